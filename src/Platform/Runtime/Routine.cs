@@ -35,10 +35,12 @@ public sealed class Routine
     internal void Stop() { IsFinished = true; _stack.Clear(); }
 
     /// <summary>Advances the routine if its wait is over; returns false once it has finished.</summary>
-    internal bool Advance(Clock clock)
+    /// <remarks><paramref name="pass"/> counts the runner's passes, one per frame: a frame wait resumes on a
+    /// later pass, so a routine started between frames resumes in the very next one.</remarks>
+    internal bool Advance(Clock clock, int pass)
     {
         if (IsFinished) return false;
-        if (!WaitIsOver(clock)) return true;
+        if (!WaitIsOver(clock, pass)) return true;
         _wait = WaitKind.None;
         try
         {
@@ -50,7 +52,7 @@ public sealed class Routine
                     _stack.Pop();
                     continue;
                 }
-                if (Accept(top.Current, clock)) return true;
+                if (Accept(top.Current, clock, pass)) return true;
             }
         }
         catch (Exception e)
@@ -64,13 +66,13 @@ public sealed class Routine
     }
 
     /// <summary>Takes what the routine yielded; true when the routine must now wait.</summary>
-    private bool Accept(object? yielded, Clock clock)
+    private bool Accept(object? yielded, Clock clock, int pass)
     {
         switch (yielded)
         {
             case null:
                 _wait = WaitKind.Frames;
-                _untilFrame = clock.FrameCount + 1;
+                _untilFrame = pass + 1;
                 return true;
             case WaitForSeconds w:
                 _wait = WaitKind.Scaled;
@@ -82,7 +84,7 @@ public sealed class Routine
                 return true;
             case WaitForFrames w:
                 _wait = WaitKind.Frames;
-                _untilFrame = clock.FrameCount + Math.Max(1, w.Frames);
+                _untilFrame = pass + Math.Max(1, w.Frames);
                 return true;
             case WaitUntil w:
                 if (w.Condition()) return false;
@@ -110,15 +112,15 @@ public sealed class Routine
             default:
                 // Any other value reads as "wait one frame", which is what a stray yield return 0 means.
                 _wait = WaitKind.Frames;
-                _untilFrame = clock.FrameCount + 1;
+                _untilFrame = pass + 1;
                 return true;
         }
     }
 
-    private bool WaitIsOver(Clock clock) => _wait switch
+    private bool WaitIsOver(Clock clock, int pass) => _wait switch
     {
         WaitKind.None => true,
-        WaitKind.Frames => clock.FrameCount >= _untilFrame,
+        WaitKind.Frames => pass >= _untilFrame,
         WaitKind.Scaled => clock.Time >= _until,
         WaitKind.Realtime => clock.RealtimeSinceStartup >= _until,
         WaitKind.Condition => _condition!(),

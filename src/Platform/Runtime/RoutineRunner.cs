@@ -8,6 +8,7 @@ public sealed class RoutineRunner
 {
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new();
+    private int _pass;
 
     internal RoutineRunner(Engine engine) => _engine = engine;
 
@@ -34,6 +35,7 @@ public sealed class RoutineRunner
 
     internal void Step()
     {
+        _pass++;
         // Routines started during this pass have already run to their first wait.
         int n = _routines.Count;
         for (int i = 0; i < n; i++)
@@ -55,7 +57,7 @@ public sealed class RoutineRunner
 
     private void RunGuarded(Routine routine)
     {
-        try { routine.Advance(_engine.Clock); }
+        try { routine.Advance(_engine.Clock, _pass); }
         catch (Exception e) when (!_engine.RethrowHookExceptions) { _engine.ReportHookException(e, "routine"); }
     }
 
