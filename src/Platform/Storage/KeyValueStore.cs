@@ -226,8 +226,8 @@ public sealed class KeyValueStore : IDisposable
         {
             DataSource = fullPath,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, so it could not be moved aside,
-            // and a later Open in the same process would skip the recovery checks.
+            // A pooled connection keeps the file open after Dispose: it could then not be moved
+            // aside, and the last close would not checkpoint the log into the file.
             Pooling = false,
         };
         var connection = new SqliteConnection(builder.ToString());
