@@ -117,7 +117,9 @@ public sealed class RoutineTests
     {
         using var host = new HeadlessHost();
         int ranOn = -1;
-        Task.Run(() => host.Engine.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        var poster = new Thread(() => host.Engine.MainThread.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
         Assert.Equal(-1, ranOn);
         host.Step();
         Assert.Equal(host.Engine.MainThreadId, ranOn);
