@@ -25,4 +25,7 @@ internal sealed class PhysicsBody
 
     /// <summary>Number of trigger colliders on the body; pairs of bodies without any skip the trigger test.</summary>
     public int TriggerCount;
+
+    /// <summary>Linear velocity as the last step began: how fast the body came into a touch.</summary>
+    public System.Numerics.Vector3 VelocityBefore;
 }

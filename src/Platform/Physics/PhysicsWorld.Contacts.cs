@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private HashSet<ColliderPair> _overlapNow = new();
     private HashSet<ColliderPair> _overlapBefore = new();
 
-    /// <summary>Where two solid colliders touch; the normal points from B towards A.</summary>
+    /// <summary>Where two solid colliders touch; the normal points from B towards A. Relative velocities are those the step began with.</summary>
     private readonly record struct Touch(Vector3 Point, Vector3 Normal);
 
     /// <summary>Called by the narrow phase; true when the pair involves a trigger (no response).</summary>
@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
+            // A pair with only a predicted (swept) touch has not met yet.
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var second)) continue;
             var pair = new ColliderPair(first, second);
@@ -79,7 +80,7 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector3 VelocityOf(Collider c) =>
-        c.Body is { Rigidbody: not null } p ? p.Body.Velocity : Vector3.Zero;
+        c.Body is { Rigidbody: not null } p ? p.VelocityBefore : Vector3.Zero;
 
     private void DeliverTriggers()
     {

@@ -86,7 +86,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed) return;
         Flush();
         int n = _bodies.Count;
-        for (int i = 0; i < n; i++) _bodies[i].BeforeStep(fixedDeltaSeconds);
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            rb.BeforeStep(fixedDeltaSeconds);
+            var p = rb.Physics!;
+            p.VelocityBefore = p.Body.Velocity;
+        }
         for (int i = 0; i < _staticColliders.Count; i++) FollowTransform(_staticColliders[i]);
 
         _world.Step(fixedDeltaSeconds, multiThread: false);

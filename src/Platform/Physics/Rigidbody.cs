@@ -36,7 +36,7 @@ public sealed partial class Rigidbody : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
-    private bool _continuous = true;
+    private bool _continuous;
 
     // Forces wait for the next step; impulses and velocity changes act at once.
     private Vector3 _pendingAcceleration;
@@ -165,7 +165,11 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>Sweeps the body between steps so a fast body cannot pass through thin geometry (on by default).</summary>
+    /// <summary>
+    /// Sweeps the body between steps so a very fast body cannot pass through thin geometry (off by
+    /// default). A swept body is stopped by a predicted touch before it meets the surface, so its
+    /// contact hooks begin a step or two later and report the slower, settled velocity.
+    /// </summary>
     public bool ContinuousDetection
     {
         get => _continuous;
