@@ -47,36 +47,52 @@ public sealed class PhysicsBench : IBenchSection
         var ours = new OurLevel();
         var direct = new DirectLevel();
 
-        // Settle both, then alternate rounds so drift of the machine hits both sides alike.
+        // Settle both, then alternate rounds of one episode each, the first side changing every
+        // round. The machine is shared and its load drifts, so the ratio is taken round by round
+        // (both halves of a pair ran under the same load) and the median of those is the figure.
         for (int i = 0; i < 2 * Episode; i++) { ours.Step(); direct.Step(); }
-        const int rounds = 41, stepsPerRound = Episode;
+        const int rounds = 61;
         var oursMs = new double[rounds];
         var directMs = new double[rounds];
-        var sw = new Stopwatch();
+        var ratios = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            sw.Restart();
-            for (int i = 0; i < stepsPerRound; i++) ours.Step();
-            oursMs[r] = sw.Elapsed.TotalMilliseconds / stepsPerRound;
-            sw.Restart();
-            for (int i = 0; i < stepsPerRound; i++) direct.Step();
-            directMs[r] = sw.Elapsed.TotalMilliseconds / stepsPerRound;
+            if (r % 2 == 0)
+            {
+                oursMs[r] = Time(ours.Step);
+                directMs[r] = Time(direct.Step);
+            }
+            else
+            {
+                directMs[r] = Time(direct.Step);
+                oursMs[r] = Time(ours.Step);
+            }
+            ratios[r] = oursMs[r] / directMs[r];
         }
         Array.Sort(oursMs);
         Array.Sort(directMs);
+        Array.Sort(ratios);
         double a = oursMs[rounds / 2], b = directMs[rounds / 2];
-        double ratio = a / b;
+        double ratio = ratios[rounds / 2];
         double bytes = BenchTable.BytesPerCall(ours.Step, calls: 2000, warmupCalls: 100);
         double frameMs = BenchTable.MedianMs(host.Step, callsPerRound: 500, rounds: 9, warmupCalls: 100);
         double frameBytes = BenchTable.BytesPerCall(host.Step, calls: 1000, warmupCalls: 100);
 
-        table.Add(Name, "level world: ms per step, our layer", a.ToString("0.0000"));
-        table.Add(Name, "level world: ms per step, Jitter2 directly", b.ToString("0.0000"));
-        table.Add(Name, "level world: our / direct", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
+        table.Add(Name, "level world: ms per step, our layer (median)", a.ToString("0.0000"));
+        table.Add(Name, "level world: ms per step, Jitter2 directly (median)", b.ToString("0.0000"));
+        table.Add(Name, "level world: our / direct (median of paired rounds)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, "level world: managed bytes per step (hooks on)", bytes.ToString("0.0"), "0", bytes == 0);
         table.Add(Name, "level world: whole engine frame of one step, ms", frameMs.ToString("0.0000"));
         table.Add(Name, "level world: whole engine frame, managed bytes", frameBytes.ToString("0.0"), "0", frameBytes == 0);
         table.Add(Name, "level world: bodies / ball contact hooks seen", $"{ours.BodyCount} / {ours.Hooks.Count}");
+    }
+
+    /// <summary>Milliseconds per step over one episode.</summary>
+    private static double Time(Action step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Episode; i++) step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Episode;
     }
 
     /// <summary>Where the floor piece at a grid cell is, and whether it is a mesh (every fifth).</summary>

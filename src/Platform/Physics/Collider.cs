@@ -31,9 +31,7 @@ public abstract class Collider : Component
     internal bool Pending;
     internal bool OwnsBody;
     internal int StaticIndex = -1;
-    internal TransformWatch Watch;
     internal Vector3 AttachedScale;
-    internal Transform? OwnTransform;
 
     private protected Collider() { }
 

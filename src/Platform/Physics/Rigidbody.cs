@@ -59,6 +59,11 @@ public sealed partial class Rigidbody : Component
     internal bool MassDirty;
     internal TransformWatch Watch;
 
+    /// <summary>
+    /// How the body moves. Turning a moving body kinematic or static stops it (its velocities
+    /// become zero), so it stays where game code puts it; a body turned dynamic starts from the
+    /// velocity it had.
+    /// </summary>
     public MotionType MotionType
     {
         get => _motion;
@@ -66,12 +71,22 @@ public sealed partial class Rigidbody : Component
         {
             if (_motion == value) return;
             if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value));
+            KeepState();
             _motion = value;
+            if (value != MotionType.Dynamic)
+            {
+                _velocity = _angularVelocity = Vector3.Zero;
+                _pendingAcceleration = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
+            }
             if (Physics is { } p)
             {
                 p.Body.MotionType = ToLibrary(value);
                 ApplyVelocities(p);
-                if (value == MotionType.Dynamic) MassDirty = true;
+                if (value == MotionType.Dynamic)
+                {
+                    MassDirty = true;
+                    p.Body.SetActivationState(true);
+                }
                 World!.FlushMass(this);
             }
             _hasMovePosition = _hasMoveRotation = false;

@@ -191,14 +191,63 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
-    public void AHingedSeesawTipsTowardsTheBall()
+    public void TurningTheBallKinematicStopsItAndItFallsAgainAfter()
     {
         using var scene = new PhysicsScene();
+        scene.Floor();
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        ball.Velocity = new Vector3(0f, 0f, 5f);
+        scene.Run(0.2f);
+
+        // As when the ball is put back at a start point: stop it, move it, let it go.
+        ball.IsKinematic = true;
+        ball.Transform.Position = new Vector3(0f, 3f, 0f);
+        scene.Run(0.5f);
+        Assert.Equal(new Vector3(0f, 3f, 0f), ball.Transform.Position);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+
+        ball.IsKinematic = false;
+        scene.Run(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(MathF.Abs(ball.Transform.Position.Z), 0f, 0.05f);
+    }
+
+    [Fact]
+    public void DisablingABodyTakesItOutAndEnablingPutsItBack()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var ball = scene.Ball(new Vector3(0f, 3f, 0f));
+        scene.Run(0.3f);
+        ball.GameObject.SetActive(false);
+        float y = ball.Transform.Position.Y;
+        Assert.False(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var hit, 7f));
+
+        scene.Run(0.5f);
+        Assert.Equal(y, ball.Transform.Position.Y);
+
+        ball.GameObject.SetActive(true);
+        scene.Run(2f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out hit));
+        Assert.Same(ball.GameObject, hit.GameObject);
+    }
+
+    [Theory]
+    [InlineData(false, 10f, 90f)]
+    [InlineData(true, 7f, 8.6f)]
+    public void AHingedSeesawTipsTowardsTheBall(bool limited, float minTilt, float maxTilt)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(top: -3f);
         var plank = scene.Box("Seesaw", new Vector3(0f, 1f, 0f), new Vector3(6f, 0.2f, 1f));
         var body = plank.GameObject.AddComponent<Rigidbody>();
         body.Mass = 2f;
         var hinge = plank.GameObject.AddComponent<HingeJoint>();
         hinge.Axis = Vector3.UnitZ;
+        hinge.UseLimits = limited;
+        hinge.MinAngle = -8f;
+        hinge.MaxAngle = 8f;
         scene.Ball(new Vector3(2.5f, 2f, 0f)).Mass = 3f;
 
         scene.Run(1f);
@@ -206,8 +255,9 @@ public sealed class BodyMotionTests
         Assert.True(hinge.IsActive);
         Assert.InRange(Vector3.Distance(plank.Transform.Position, new Vector3(0f, 1f, 0f)), 0f, 0.05f);
         // The +X end went down: the plank's right axis now points below the horizon.
-        Assert.True(plank.Transform.Right.Y < -0.2f, $"right axis {plank.Transform.Right}");
-        Assert.True(MathF.Abs(hinge.Angle) > 10f);
+        float tilt = MathF.Asin(-plank.Transform.Right.Y) * 180f / MathF.PI;
+        Assert.InRange(tilt, minTilt, maxTilt);
+        Assert.InRange(MathF.Abs(hinge.Angle), minTilt, maxTilt);
     }
 
     [Fact]

@@ -96,6 +96,33 @@ public sealed class RaycastTests
     }
 
     [Theory]
+    [InlineData("move", 5f, 3f)]
+    [InlineData("grow", 0f, 2f)]
+    [InlineData("scale parent", 0f, 3f)]
+    public void AStaticColliderFollowsItsObject(string change, float x, float top)
+    {
+        using var scene = new PhysicsScene();
+        var holder = new Quenby.Platform.Scene.GameObject("Holder");
+        var box = scene.Box("Step", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var before));
+        Assert.Equal(1f, before.Point.Y, 3);
+
+        switch (change)
+        {
+            case "move": box.Transform.Position = new Vector3(5f, 2.5f, 0f); break;
+            case "grow": box.Size = new Vector3(1f, 2f, 1f); box.Transform.Position = new Vector3(0f, 1f, 0f); break;
+            case "scale parent": holder.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+        }
+        scene.Host.Step();
+        scene.Host.Step();
+
+        Assert.True(scene.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var after));
+        Assert.Same(box.GameObject, after.GameObject);
+        Assert.Equal(top, after.Point.Y, 3);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(float.NaN, 0f, 1f)]
     public void ADegenerateRayHitsNothing(float x, float y, float z)
