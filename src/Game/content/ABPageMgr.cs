@@ -60,6 +60,13 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     private IEnumerator judgeMainPack(Action<int> callback)
     {
+        // A main package opened already (by a synchronous load) is used as it is, not opened twice.
+        if (mainPage is not null)
+        {
+            yield return null;
+            callback(abManifest!.GetAllAssetBundles().Length);
+            yield break;
+        }
         var open = PackageSource.OpenAsync(MainABPageName, Location(MainABPageName));
         yield return new WaitTask(open);
         if (TakeMain(open)) callback(abManifest!.GetAllAssetBundles().Length);
