@@ -193,7 +193,7 @@ public sealed class Instruments
 
     public double[] Crash(double velocity)
     {
-        double[] output = Signal.Silence(2.2, SampleRate);
+        double[] output = Signal.Silence(3.3, SampleRate);
         var filter = new StateVariableFilter();
         for (int i = 0; i < output.Length; i++)
         {

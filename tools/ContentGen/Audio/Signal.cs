@@ -77,6 +77,26 @@ public static class Signal
         }
     }
 
+    /// <summary>
+    /// Cuts a one-shot after the last sample louder than <paramref name="floorDb"/> decibels
+    /// below its peak, so every clip ends when its tail has died away rather than at a guess.
+    /// </summary>
+    public static double[] TrimTail(double[] signal, double floorDb = -48)
+    {
+        double peak = 0;
+        foreach (double x in signal)
+        {
+            peak = Math.Max(peak, Math.Abs(x));
+        }
+        double floor = peak * Math.Pow(10, floorDb / 20);
+        int end = signal.Length;
+        while (end > 1 && Math.Abs(signal[end - 1]) <= floor)
+        {
+            end--;
+        }
+        return signal[..end];
+    }
+
     /// <summary>Short linear fades at both ends of a one-shot, so it neither starts nor stops with a click.</summary>
     public static void FadeEdges(double[] signal, int sampleRate, double fadeInSeconds = 0.001, double fadeOutSeconds = 0.02)
     {

@@ -13,7 +13,6 @@ public static class BallSkinCatalog
 {
     private static readonly SphereCells GemCells = new(46, 0x6E6D_0001);
     private static readonly SphereCells LavaCells = new(38, 0x1A7A_0002);
-    private static readonly SphereCells IceCells = new(20, 0x1CE0_0003);
     private static readonly Vector3[] DotCentres = FibonacciSphere(32);
     private static readonly Vector3[] PentagonNormals = IcosahedronVertices();
     private static readonly Vector3[] HexagonNormals = DodecahedronVertices();
@@ -34,10 +33,8 @@ public static class BallSkinCatalog
         new("Ball_08", "Beach ball of coral, sunshine and turquoise panels between white ones, white caps", 0.55f, false, BeachBall),
         new("Ball_09", "Faceted amethyst gem with glinting lilac edges", 1.0f, false, Gem),
         new("Ball_10", "Black basalt crust split by glowing orange lava cracks", 0.3f, false, Lava),
-        new("Ball_11", "Frosted glacier ice with white cracks and frost sparkles", 0.95f, false, Ice),
-        new("Ball_12", "Sports ball of white hexagon panels and charcoal pentagons with stitched seams", 0.45f, false, SportsPanels),
-        new("Ball_13", "Pastel rainbow swirl winding around the ball", 0.7f, false, RainbowSwirl),
-        new("Ball_14", "Deep-space galaxy: indigo and magenta nebula clouds dusted with stars", 0.8f, false, Galaxy),
+        new("Ball_11", "Sports ball of white hexagon panels and charcoal pentagons with stitched seams", 0.45f, false, SportsPanels),
+        new("Ball_12", "Deep-space galaxy: indigo and magenta nebula clouds dusted with stars", 0.8f, false, Galaxy),
     ];
 
     private static Vector3 Tangerine(Vector3 d)
@@ -225,26 +222,6 @@ public static class BallSkinCatalog
         return Mix(c, glow, Smoothstep(0, 0.35f, core));
     }
 
-    private static Vector3 Ice(Vector3 d)
-    {
-        Vector3 c = Mix(Rgb(204, 238, 252), Rgb(138, 204, 238), Noise.Fbm(d * 2.5f, 71, 4) * 0.5f + 0.5f);
-        float frost = Noise.Fbm(d * 11f, 72, 3);
-        c = Mix(c, Rgb(240, 250, 255), Smoothstep(0.1f, 0.6f, frost) * 0.5f);
-        (_, float gap) = IceCells.Nearest(d);
-        c = Mix(c, Rgb(246, 252, 255), (1 - Smoothstep(0.006f, 0.016f, gap)) * 0.85f);
-        float ridge = Noise.Ridged(d * 3.5f, 73, 4);
-        c = Mix(c, Rgb(236, 248, 255), Smoothstep(0.86f, 0.95f, ridge) * 0.6f);
-        Vector3 p = d * 90f;
-        int cx = (int)MathF.Floor(p.X), cy = (int)MathF.Floor(p.Y), cz = (int)MathF.Floor(p.Z);
-        if (Noise.Hash01(cx, cy, cz, 74) > 0.985f)
-        {
-            Vector3 centre = new(cx + 0.5f, cy + 0.5f, cz + 0.5f);
-            float r = (p - centre).Length();
-            c = Mix(c, Vector3.One, 1 - Smoothstep(0.25f, 0.5f, r));
-        }
-        return c;
-    }
-
     private static Vector3 SportsPanels(Vector3 d)
     {
         float best = float.MinValue, second = float.MinValue;
@@ -275,14 +252,6 @@ public static class BallSkinCatalog
         c *= 0.92f + 0.08f * Smoothstep(0.86f, 0.97f, best);
         float seam = (best - second) / best;
         return Mix(c, Rgb(140, 142, 146), 1 - Smoothstep(0.004f, 0.010f, seam));
-    }
-
-    private static Vector3 RainbowSwirl(Vector3 d)
-    {
-        float lon = MathF.Atan2(d.X, d.Z);
-        float hue = lon / (2 * MathF.PI) + 0.9f * d.Y + 0.03f * Noise.Fbm(d * 3f, 81, 2);
-        Vector3 c = Hsv(hue, 0.55f, 1.0f);
-        return Mix(c, Rgb(255, 255, 255), Smoothstep(0.955f, 0.96f, MathF.Abs(d.Y)));
     }
 
     private static Vector3 Galaxy(Vector3 d)

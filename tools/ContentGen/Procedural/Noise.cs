@@ -43,21 +43,6 @@ public static class Noise
         return sum / norm * 1.6f;
     }
 
-    /// <summary>Ridged fractal noise in [0, 1]: sharp bright creases where the noise crosses zero.</summary>
-    public static float Ridged(Vector3 p, int seed, int octaves)
-    {
-        float sum = 0, amplitude = 1, norm = 0;
-        for (int i = 0; i < octaves; i++)
-        {
-            float n = 1 - MathF.Abs(Gradient(p, seed + i * 7919));
-            sum += amplitude * n * n;
-            norm += amplitude;
-            amplitude *= 0.5f;
-            p = p * 2.03f + new Vector3(3.1f, 7.7f, -1.3f);
-        }
-        return sum / norm;
-    }
-
     /// <summary>A well-mixed 32-bit hash of integer coordinates.</summary>
     public static uint Hash(int x, int y, int z, int seed)
     {

@@ -28,9 +28,6 @@ public sealed class Rng
     /// <summary>A double in [min, max).</summary>
     public double Range(double min, double max) => min + (max - min) * NextDouble();
 
-    /// <summary>An integer in [0, count).</summary>
-    public int Next(int count) => (int)(NextDouble() * count);
-
     /// <summary>A sample of white noise in [-1, 1).</summary>
     public double NextSigned() => NextDouble() * 2.0 - 1.0;
 }
