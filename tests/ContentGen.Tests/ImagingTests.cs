@@ -112,7 +112,7 @@ public class PngEncoderTests
 public class EquirectTests
 {
     [Theory]
-    [InlineData(0.0, 0.5)]
+    [InlineData(0.5, 0.5)]
     [InlineData(0.25, 0.5)]
     [InlineData(0.6, 0.2)]
     [InlineData(0.9, 0.85)]
@@ -127,11 +127,13 @@ public class EquirectTests
     }
 
     [Fact]
-    public void The_top_row_looks_up_and_the_first_column_forward()
+    public void The_top_row_looks_up_and_the_middle_column_forward()
     {
+        // The sky shader samples u = 0.5 + atan(x, z) / 2pi, v = acos(y) / pi.
         Assert.True(Equirect.Direction(0.3, 0).Y > 0.999f);
-        Vector3 forward = Equirect.Direction(0, 0.5);
+        Vector3 forward = Equirect.Direction(0.5, 0.5);
         Assert.True(forward.Z > 0.999f, $"{forward}");
-        Assert.True(Equirect.Direction(0.25, 0.5).X > 0.999f);
+        Assert.True(Equirect.Direction(0.75, 0.5).X > 0.999f);
+        Assert.True(Equirect.Direction(0, 0.5).Z < -0.999f);
     }
 }

@@ -14,13 +14,13 @@ public static class SkyCatalog
             new SkyLight(35, 52, Rgb(255, 248, 228), 3.0f, 1.0f, false), 0, false, 35, Day),
         new("Sky_02", "Warm sunset: violet sky fading through pink to an orange horizon, low golden sun, streaks of lit cloud",
             Rgb(40, 44, 112), Rgb(255, 148, 76), Rgb(70, 44, 92), 0.42f, 0.55f,
-            new SkyLight(200, 2.5f, Rgb(255, 206, 122), 4.5f, 2.2f, false), 0, false, 200, Sunset),
+            new SkyLight(20, 2.5f, Rgb(255, 206, 122), 4.5f, 2.2f, false), 0, false, 20, Sunset),
         new("Sky_03", "Starry night: navy sky full of stars, a faint band of the galaxy, a bright full moon",
             Rgb(6, 10, 32), Rgb(30, 50, 92), Rgb(8, 12, 28), 0.5f, 0.6f,
-            new SkyLight(130, 38, Rgb(236, 240, 255), 4.5f, 1.0f, true), 2600, true, 140, Night),
+            new SkyLight(330, 30, Rgb(236, 240, 255), 4.5f, 1.0f, true), 2600, true, 340, Night),
         new("Sky_04", "Pastel dawn: lavender sky, peach horizon, pale mint below, soft pink clouds and a gentle rising sun",
             Rgb(150, 168, 236), Rgb(255, 208, 190), Rgb(196, 232, 222), 0.6f, 0.6f,
-            new SkyLight(80, 6, Rgb(255, 238, 214), 3.5f, 1.2f, false), 0, false, 80, Dawn),
+            new SkyLight(340, 6, Rgb(255, 238, 214), 3.5f, 1.2f, false), 0, false, 340, Dawn),
         new("Sky_05", "Overcast: grey-blue sky packed with soft rolling clouds, the sun a bright patch behind them",
             Rgb(104, 124, 156), Rgb(214, 220, 230), Rgb(150, 160, 176), 0.7f, 0.6f,
             new SkyLight(300, 40, Rgb(255, 250, 240), 0f, 0.7f, false), 0, false, 300, Cloudy),
@@ -40,12 +40,12 @@ public static class SkyCatalog
         float el = MathF.Asin(Math.Clamp(d.Y, -1f, 1f));
         // A pink belt above the orange horizon, and extra warmth toward the sun.
         c = Mix(c, Rgb(236, 104, 130), 0.55f * MathF.Exp(-Square((el - 0.2f) / 0.12f)));
-        var toSun = Vector2.Normalize(new Vector2(MathF.Sin(200 * MathF.PI / 180), MathF.Cos(200 * MathF.PI / 180)));
+        var toSun = Vector2.Normalize(new Vector2(MathF.Sin(20 * MathF.PI / 180), MathF.Cos(20 * MathF.PI / 180)));
         var horizontal = new Vector2(d.X, d.Z);
         float along = horizontal.LengthSquared() > 1e-8f ? Vector2.Dot(Vector2.Normalize(horizontal), toSun) : 0;
         c = Mix(c, Rgb(255, 188, 104), MathF.Pow(Saturate(along), 4) * MathF.Exp(-MathF.Abs(el) / 0.25f) * 0.6f);
         c = CloudSea(d, c, Rgb(214, 140, 150), Rgb(78, 52, 98), 201);
-        return Clouds(d, c, coverage: 0.3f, scale: 0.9f, stretch: 3.5f, Rgb(255, 176, 140), Rgb(118, 68, 112), 202, new Vector3(-0.34f, 0, -0.94f));
+        return Clouds(d, c, coverage: 0.3f, scale: 0.9f, stretch: 3.5f, Rgb(255, 176, 140), Rgb(118, 68, 112), 202, new Vector3(0.34f, 0, 0.94f));
     }
 
     private static Vector3 Night(Vector3 d, Vector3 c)
@@ -62,7 +62,7 @@ public static class SkyCatalog
     private static Vector3 Dawn(Vector3 d, Vector3 c)
     {
         c = CloudSea(d, c, Rgb(250, 226, 236), Rgb(186, 206, 220), 401);
-        return Clouds(d, c, coverage: 0.4f, scale: 1.0f, stretch: 1.6f, Rgb(255, 222, 230), Rgb(188, 172, 216), 402, new Vector3(0.98f, 0, 0.17f));
+        return Clouds(d, c, coverage: 0.4f, scale: 1.0f, stretch: 1.6f, Rgb(255, 222, 230), Rgb(188, 172, 216), 402, new Vector3(-0.34f, 0, 0.94f));
     }
 
     private static Vector3 Cloudy(Vector3 d, Vector3 c)
