@@ -15,7 +15,7 @@ public abstract class BaseManager<T> where T : class, new()
         {
             if (instance is null)
             {
-                instance = new T();
+                instance = SingletonRegistry.Construct<T>();
                 SingletonRegistry.Track(typeof(BaseManager<T>), static () => instance = null);
             }
             return instance;

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Quenby.Game;
 
 /// <summary>
@@ -15,6 +18,23 @@ internal static class SingletonRegistry
         lock (s_resets)
         {
             if (s_tracked.Add(kind)) s_resets.Add(reset);
+        }
+    }
+
+    /// <summary>
+    /// A new <typeparamref name="T"/> from its default constructor. <c>new T()</c> on a type
+    /// parameter wraps the constructor's exception; the reader gets the constructor's own.
+    /// </summary>
+    internal static T Construct<T>() where T : new()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
         }
     }
 
