@@ -25,6 +25,8 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // Templates and screens name the game's components by class name.
+        ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
         // Demo scenes join this switch (and IsKnownScene) under their own names.
