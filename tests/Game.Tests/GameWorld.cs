@@ -24,6 +24,7 @@ public sealed class GameWorld : IDisposable
         SingletonRegistry.ResetAll();
         Host = new HeadlessHost();
         Application.SystemLanguage = "en-US";
+        Application.Platform = RuntimePlatform.Desktop;
     }
 
     public HeadlessHost Host { get; }
