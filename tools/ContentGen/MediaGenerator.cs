@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Quenby.ContentGen.Audio;
 using Quenby.ContentGen.Balls;
@@ -147,10 +148,11 @@ public sealed class MediaGenerator
         }
     }
 
+    // A plain file for tools and people, never embedded in a page: no HTML escaping needed.
     private void WriteManifest(IReadOnlyList<MediaEntry> entries)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             json.WriteStartObject();
             json.WriteString("generator", "tools/ContentGen");
