@@ -6,7 +6,7 @@ namespace Quenby.Game.Tests;
 
 internal static class TestSetup
 {
-    /// <summary>Keeps the test run's log and data out of the player's data folder.</summary>
+    /// <summary>Keeps the test run's log and data out of the player's data folder and off the console.</summary>
     [ModuleInitializer]
     internal static void Initialize()
     {

@@ -20,7 +20,7 @@ public abstract class Singleton<T> where T : class, new()
                 {
                     if (instance is null)
                     {
-                        instance = new T();
+                        instance = SingletonRegistry.Construct<T>();
                         SingletonRegistry.Track(typeof(Singleton<T>), static () => { lock (mutex) instance = null; });
                     }
                 }

@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
 namespace Quenby.Game;
 
 /// <summary>
@@ -18,11 +21,29 @@ internal static class SingletonRegistry
         }
     }
 
-    /// <summary>Forgets every instance of every kind.</summary>
+    /// <summary>
+    /// A new <typeparamref name="T"/> from its default constructor. <c>new T()</c> on a type
+    /// parameter wraps the constructor's exception; the reader gets the constructor's own.
+    /// </summary>
+    internal static T Construct<T>() where T : new()
+    {
+        try
+        {
+            return new T();
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
+    }
+
+    /// <summary>Forgets every instance of every kind, and the class-wide state of the debug window.</summary>
     internal static void ResetAll()
     {
         Action[] resets;
         lock (s_resets) resets = s_resets.ToArray();
         foreach (var reset in resets) reset();
+        DebugMgr.ResetClassState();
     }
 }

@@ -15,12 +15,6 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
     /// <summary>Where the channels come from; the audio layer sets its own before the manager is created.</summary>
     public static ISoundOutput Output { get; set; } = new SilentSoundOutput();
 
-    /// <summary>
-    /// The music and effect switches of the save record (true: on), read when the manager is
-    /// created. Start-up points this at the save record.
-    /// </summary>
-    public static Func<(bool isMusic, bool isSound)> ReadSwitches { get; set; } = static () => (true, true);
-
     public ISoundChannel music = null!;
     public readonly ISoundChannel[] sounds = new ISoundChannel[MAX_SOUNDS];
     public bool music_muted;
@@ -29,6 +23,12 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
 
     private Type _clipType = typeof(byte[]);
 
+    /// <summary>Name of the clip last started on the music channel, or null (for the status line and tests).</summary>
+    internal string? MusicClip { get; private set; }
+
+    /// <summary>Whether the music last started loops.</summary>
+    internal bool MusicLoops => music.Loop;
+
     public bool musicMuted => music_muted;
     public bool soundMuted => sound_muted;
 
@@ -36,7 +36,9 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
     {
         base.OnCreate();
         if (!IsTheInstance) return;
-        var (isMusic, isSound) = ReadSwitches();
+        // The save record is loaded before the managers are made.
+        var save = GameLocalMgr.Instance;
+        bool isMusic = save.isMusic, isSound = save.isSound;
         var output = Output;
         _clipType = output.ClipType;
         music = output.AddChannel(GameObject);
@@ -56,6 +58,7 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
         music.Clip = LoadClip(url);
         music.Loop = loop;
         music.Play();
+        MusicClip = url;
     }
 
     /// <summary>Starts the clip on the next effect channel of the ring; returns that channel's index.</summary>
@@ -96,6 +99,7 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
     {
         music.Stop();
         music.Clip = null;
+        MusicClip = null;
     }
 
     /// <summary>Stops the eight effect channels; the music goes on.</summary>

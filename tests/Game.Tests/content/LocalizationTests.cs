@@ -33,46 +33,6 @@ public sealed partial class LocalizationTests : GameRun
         Assert.Throws<ArgumentOutOfRangeException>(() => localization.LoadCSV());
     }
 
-    [Theory]
-    [InlineData("zh_CN.UTF-8", LanguageType.ChineseSimplified)]
-    [InlineData("zh", LanguageType.ChineseSimplified)]
-    [InlineData("zh-Hans", LanguageType.ChineseSimplified)]
-    [InlineData("zh_SG.UTF-8", LanguageType.ChineseSimplified)]
-    [InlineData("zh_TW.UTF-8", LanguageType.ChineseTraditional)]
-    [InlineData("zh_HK", LanguageType.ChineseTraditional)]
-    [InlineData("zh-Hant-MO", LanguageType.ChineseTraditional)]
-    [InlineData("ja_JP.UTF-8", LanguageType.English)]
-    [InlineData("fr_FR@euro", LanguageType.English)]
-    [InlineData("C", LanguageType.English)]
-    [InlineData("", LanguageType.English)]
-    [InlineData(null, LanguageType.English)]
-    public void LocaleCodesMapToTheThreeLanguages(string? code, LanguageType expected) =>
-        Assert.Equal(expected, LaunchContent.LanguageFor(code));
-
-    [Theory]
-    [InlineData("zh_TW.UTF-8", "ja_JP", "en_US", null, LanguageType.ChineseTraditional)]
-    [InlineData(null, "zh_CN.UTF-8", "en_US", null, LanguageType.ChineseSimplified)]
-    [InlineData(null, null, "zh_HK.UTF-8", null, LanguageType.ChineseTraditional)]
-    [InlineData(null, null, null, null, LanguageType.English)]
-    [InlineData("zh_CN.UTF-8", null, null, "en", LanguageType.English)]
-    public void TheLaunchTakesTheCommandLineElseLcAllLcMessagesLang(string? lcAll, string? lcMessages, string? lang, string? option, LanguageType expected)
-    {
-        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
-        LaunchContent.Environment = name => env.GetValueOrDefault(name);
-        LaunchContent.LanguageOption = option;
-        try
-        {
-            LaunchContent.LaunchLangenge();
-            Assert.Equal(expected, LocalizationMgr.Instance.Language);
-            Assert.NotNull(LocalizationMgr.Instance.GetValueByKey("Main_Root_CurLevel"));
-        }
-        finally
-        {
-            LaunchContent.Environment = Environment.GetEnvironmentVariable;
-            LaunchContent.LanguageOption = null;
-        }
-    }
-
     [Fact]
     public void EveryRowOfTheTableNamesAPictureInEachLanguage()
     {

@@ -6,13 +6,13 @@ public sealed class SoundMgrTests : GameRun
 {
     private SoundMgr Create(bool isMusic = true, bool isSound = true)
     {
-        SoundMgr.ReadSwitches = () => (isMusic, isSound);
+        GameLocalMgr.Instance.isMusic = isMusic;
+        GameLocalMgr.Instance.isSound = isSound;
         return SoundMgr.Instance;
     }
 
     public override void Dispose()
     {
-        SoundMgr.ReadSwitches = static () => (true, true);
         base.Dispose();
         if (_clipFolder is not null) Directory.Delete(_clipFolder, true);
     }

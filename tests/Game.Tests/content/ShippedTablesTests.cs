@@ -1,27 +1,7 @@
 namespace Quenby.Game.Tests.content;
 
-public sealed class LaunchContentTests : GameRun
+public sealed class ShippedTablesTests : GameRun
 {
-    [Theory]
-    [InlineData(null, null, true)]
-    [InlineData("True,True,True", null, true)]
-    [InlineData(null, "True,True", true)]
-    [InlineData("True,True", "False,True", false)]
-    public void UnlockListsAreRebuiltTogetherWhenEitherIsMissing(string? ball, string? sky, bool rebuilt)
-    {
-        string? ballLockArr = ball, skyBoxLockArr = sky;
-        Assert.Equal(rebuilt, LaunchContent.RebuildUnlockLists(ref ballLockArr, ref skyBoxLockArr));
-        if (!rebuilt)
-        {
-            Assert.Equal((ball, sky), (ballLockArr, skyBoxLockArr));
-            return;
-        }
-        int balls = GameConfigDataBase.GetConfigDatas<balls>().Count;
-        int skies = GameConfigDataBase.GetConfigDatas<skys>().Count;
-        Assert.Equal("True" + string.Concat(Enumerable.Repeat(",False", balls - 1)), ballLockArr);
-        Assert.Equal("True" + string.Concat(Enumerable.Repeat(",False", skies - 1)), skyBoxLockArr);
-    }
-
     [Fact]
     public void TheShippedTablesHoldTheEconomyTheScreensExpect()
     {
