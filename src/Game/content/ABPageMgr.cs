@@ -90,7 +90,10 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
             yield return new WaitTask(open);
             var package = Take(open, name);
             callback();
-            if (package is not null) abPageDic[name] = package;
+            if (package is null) continue;
+            // A synchronous load may have opened it while this one was under way: keep that one.
+            if (abPageDic.GetValueOrDefault(name) is null) abPageDic[name] = package;
+            else package.Unload();
         }
     }
 
@@ -270,7 +273,13 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
     private bool TakeMain(Task<AssetPackage> open)
     {
         var package = Take(open, MainABPageName);
-        if (package is null) return false;
+        if (package is null) return mainPage is not null;
+        if (mainPage is not null)
+        {
+            // Opened synchronously meanwhile: one main package is enough.
+            package.Unload();
+            return true;
+        }
         try
         {
             SetMain(package);

@@ -86,6 +86,25 @@ public sealed class ABPageMgrTests : GameRun
     }
 
     [Fact]
+    public void ASynchronousLoadDuringThePreloadLeavesOneCopyOfEachPackage()
+    {
+        var pages = ABPageMgr.Instance;
+        int count = -1, loaded = 0;
+        pages.judgePlatform(n =>
+        {
+            count = n;
+            pages.init(() => loaded++);
+        });
+        var ball = pages.LoadABPageRes<Template>("ball", "Ball_01");
+        Assert.True(RunUntil(() => count == 3 && loaded == 3));
+        Host.RunFrames(2);
+
+        Assert.NotNull(ball);
+        Assert.All(AssetPackage.OpenPackages().GroupBy(p => p.Name), group => Assert.Single(group));
+        Assert.Equal(4, AssetPackage.OpenPackages().Length);
+    }
+
+    [Fact]
     public void TwoAsyncLoadsOfOnePackageBothCallBackAndOpenItOnce()
     {
         var pages = ABPageMgr.Instance;
