@@ -67,7 +67,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         string? missing = WhyNoDevice();
         if (missing is null)
         {
-            // raylib reports a failed start itself; keep that quiet and report it once below.
+            // raylib reports a failed start itself; keep that quiet and report it once below. The
+            // window host runs raylib at warning level, which is restored after.
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -151,6 +152,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (!IsAudible) return null;
         if (clip.Voices is not null) return clip.Voices;
         if (_undecodable.Contains(clip)) return null;
+        // A bad file makes raylib print its own warning; ours below names the clip.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var wave = Raylib.LoadWaveFromMemory(clip.FileType, clip.Data);
         Sound sound = default;
         bool ok = Raylib.IsWaveValid(wave);
@@ -160,6 +163,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             ok = Raylib.IsSoundValid(sound);
         }
         Raylib.UnloadWave(wave);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!ok)
         {
             _undecodable.Add(clip);
