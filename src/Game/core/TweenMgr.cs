@@ -8,8 +8,9 @@ namespace Quenby.Game;
 /// <summary>
 /// Short forms of the common tweens: each call starts one tween with the tweening library's
 /// default ease and returns it. Kept for completeness; the game's screens call the library directly.
+/// Made on the first read of <see cref="SceneSingleton{T}.Instance"/>.
 /// </summary>
-public sealed partial class TweenMgr
+public sealed class TweenMgr : SceneSingleton<TweenMgr>
 {
     public ValueTween<Vector3> MoveTo(Transform transform, Vector3 endValue, float duration) =>
         transform.MoveTo(endValue, duration);
