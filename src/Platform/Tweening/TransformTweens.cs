@@ -37,6 +37,16 @@ public static class TransformTweens
     public static ValueTween<Vector3> LocalRotateTo(this Transform transform, Vector3 endEuler, float duration, RotationPath path = RotationPath.ShortPerAxis) =>
         new EulerRotationTween(Tweens.Runner, transform, local: true, endEuler, duration, path);
 
+    /// <summary>
+    /// Shakes the local position by up to <paramref name="strength"/> about where it is at the start,
+    /// ending there: <paramref name="vibrato"/> points per second (at least one and the way back),
+    /// each turned by up to <paramref name="randomness"/> degrees, smaller and smaller with
+    /// <paramref name="fadeOut"/>. Linear by default; a zero vibrato and randomness gives one bob.
+    /// </summary>
+    public static ValueTween<Vector3> ShakePosition(this Transform transform, float duration, Vector3 strength,
+        int vibrato = 10, float randomness = 90f, bool snapping = false, bool fadeOut = true) =>
+        new ShakeTween(Tweens.Runner, transform, duration, strength, vibrato, randomness, fadeOut).SetSnapping(snapping);
+
     private static ValueTween<Vector3> Vector(Transform transform, TransformChannel channel, Vector3 endValue, float duration) =>
         new(Tweens.Runner, new TransformAccess(transform, channel), endValue, duration, Tweens.DefaultEase);
 

@@ -62,6 +62,42 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void ShakeWithoutVibratoIsOneBobAndEndsWhereItStarted()
+    {
+        using var f = new TweenFixture();
+        f.Node.Transform.LocalPosition = new Vector3(5, 5, 0);
+        f.Node.Transform.ShakePosition(2f, new Vector3(0, 30, 0), vibrato: 0, randomness: 0f);
+        f.Host.RunFrames(5);
+        Near(new Vector3(5, 20, 0), f.Node.Transform.LocalPosition); // half way up at 0.5 s
+        f.Host.RunFrames(5);
+        Near(new Vector3(5, 35, 0), f.Node.Transform.LocalPosition);
+        f.Host.RunFrames(10);
+        Near(new Vector3(5, 5, 0), f.Node.Transform.LocalPosition);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ShakeStaysWithinItsStrengthAndFades()
+    {
+        using var f = new TweenFixture(frameSeconds: 0.01f);
+        var strength = new Vector3(2, 0, 0);
+        f.Node.Transform.ShakePosition(1f, strength, vibrato: 10, randomness: 45f);
+        float early = 0f, late = 0f;
+        for (int i = 0; i < 100; i++)
+        {
+            f.Host.Step();
+            float d = f.Node.Transform.LocalPosition.Length();
+            Assert.True(d <= strength.Length() + 1e-4f, $"frame {i}: {d}");
+            if (i < 30) early = MathF.Max(early, d);
+            else if (i > 70) late = MathF.Max(late, d);
+        }
+        Assert.True(late < early, $"{late} vs {early}");
+        Assert.True(f.Node.Transform.LocalPosition.Length() < 1e-4f);
+    }
+
+    [Fact]
     public void FadeChangesAlphaOnlyAndColourChangesAll()
     {
         using var f = new TweenFixture();
