@@ -95,7 +95,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         _startedAt = system.Now;
-        _voice = system.Start(_clip, reserve: true, EffectiveVolume(1f), _pitch);
+        _voice = system.Start(_clip, EffectiveVolume(1f), _pitch);
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever plays, at <paramref name="volumeScale"/> of the source's volume.</summary>
@@ -108,11 +108,12 @@ public sealed class AudioSource : Component
         if (_oneShotCount == MaxOneShots)
         {
             // The oldest gives way, as on a busy channel.
-            AudioSystem.Stop(_oneShots[0], release: false);
+            AudioSystem.Stop(_oneShots[0]);
             RemoveOneShot(0);
         }
         float scale = Math.Clamp(volumeScale, 0f, 1f);
-        if (system.Start(clip, reserve: false, EffectiveVolume(scale), _pitch) is { } voice)
+        // Held until this source sees it end, so no other source can take it over meanwhile.
+        if (system.Start(clip, EffectiveVolume(scale), _pitch) is { } voice)
         {
             _oneShots[_oneShotCount] = voice;
             _oneShotScales[_oneShotCount] = scale;
@@ -124,7 +125,7 @@ public sealed class AudioSource : Component
     public void Stop()
     {
         StopMain();
-        for (int i = 0; i < _oneShotCount; i++) AudioSystem.Stop(_oneShots[i], release: false);
+        for (int i = 0; i < _oneShotCount; i++) AudioSystem.Stop(_oneShots[i]);
         _oneShotCount = 0;
     }
 
@@ -193,7 +194,7 @@ public sealed class AudioSource : Component
 
     private void StopMain()
     {
-        if (_voice is { } v) AudioSystem.Stop(v, release: true);
+        if (_voice is { } v) AudioSystem.Stop(v);
         _voice = null;
         _playing = false;
         _paused = false;
@@ -202,7 +203,11 @@ public sealed class AudioSource : Component
     private void PruneOneShots()
     {
         for (int i = _oneShotCount - 1; i >= 0; i--)
-            if (!AudioSystem.IsSounding(_oneShots[i])) RemoveOneShot(i);
+        {
+            if (AudioSystem.IsSounding(_oneShots[i])) continue;
+            _oneShots[i].Clip.Release(_oneShots[i].Index);
+            RemoveOneShot(i);
+        }
     }
 
     private void RemoveOneShot(int index)

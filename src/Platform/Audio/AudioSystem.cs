@@ -111,12 +111,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     internal void Unregister(AudioSource source) => _sources.Remove(source);
 
-    /// <summary>Starts <paramref name="clip"/> on a free voice; null when nothing can be heard.</summary>
-    internal Voice? Start(AudioClip clip, bool reserve, float volume, float pitch)
+    /// <summary>Starts <paramref name="clip"/> on a voice held for the caller until it releases it; null when nothing can be heard.</summary>
+    internal Voice? Start(AudioClip clip, float volume, float pitch)
     {
         var voices = Decode(clip);
         if (voices is null) return null;
-        int index = voices.Acquire(reserve);
+        int index = voices.Acquire();
         var sound = voices[index];
         Raylib.SetSoundVolume(sound, volume);
         Raylib.SetSoundPitch(sound, pitch);
@@ -141,10 +141,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         else Raylib.ResumeSound(voice.Clip[voice.Index]);
     }
 
-    internal static void Stop(Voice voice, bool release)
+    /// <summary>Silences the voice and hands it back to its clip.</summary>
+    internal static void Stop(Voice voice)
     {
         Raylib.StopSound(voice.Clip[voice.Index]);
-        if (release) voice.Clip.Release(voice.Index);
+        voice.Clip.Release(voice.Index);
     }
 
     private ClipVoices? Decode(AudioClip clip)

@@ -18,17 +18,17 @@ internal sealed class ClipVoices
 
     public Sound Sound { get; }
 
-    /// <summary>A voice that is neither sounding nor held by a source; a new alias when all are busy.</summary>
-    public int Acquire(bool reserve)
+    /// <summary>A voice held by no source, made free for the caller; a new alias when all are held.</summary>
+    public int Acquire()
     {
-        for (int i = 0; i < _voices.Count; i++)
+        for (int i = 0; i < _reserved.Count; i++)
         {
-            if (_reserved[i] || Raylib.IsSoundPlaying(_voices[i])) continue;
-            _reserved[i] = reserve;
+            if (_reserved[i]) continue;
+            _reserved[i] = true;
             return i;
         }
         _voices.Add(Raylib.LoadSoundAlias(Sound));
-        _reserved.Add(reserve);
+        _reserved.Add(true);
         return _voices.Count - 1;
     }
 

@@ -36,6 +36,11 @@ public sealed class SequenceTests
             ["a start@0.5", "a end@0.8", "cb@0.8"]
         },
         {
+            "a placed tween keeps its own delay",
+            (f, s) => s.Append(Marked(f, "a", 0.3f).SetDelay(0.2f)).AppendCallback(f.Mark("cb")),
+            ["a start@0.2", "a end@0.5", "cb@0.5"]
+        },
+        {
             "a nested sequence plays as one piece",
             (f, s) => s.Append(Marked(f, "a", 0.2f))
                 .Append(Tweens.Sequence().Append(Marked(f, "inner", 0.3f)).AppendCallback(f.Mark("inner cb")))
