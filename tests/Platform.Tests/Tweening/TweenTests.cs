@@ -230,6 +230,49 @@ public sealed class TweenTests
         Assert.Equal(complete ? 1f : 0.6f, values[0], 3);
     }
 
+    public static TheoryData<string, Action<Tween>, float, int> OwnCallbackControls => new()
+    {
+        // what the tween's own OnUpdate does at its third frame, the value it stays at, completions
+        { "complete", t => t.Complete(), 1f, 1 },
+        { "kill", t => t.Kill(), 0.3f, 0 },
+        { "kill and complete", t => t.Kill(complete: true), 1f, 1 },
+        { "kill everything", _ => Tweens.KillAll(), 0.3f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OwnCallbackControls))]
+    public void TweenCanBeStoppedFromItsOwnCallback(string what, Action<Tween> control, float expected, int completes)
+    {
+        using var f = new TweenFixture();
+        float value = 0f;
+        int updates = 0, done = 0, kills = 0;
+        ValueTween<float>? tween = null;
+        tween = Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear)
+            .OnUpdate(() => { if (++updates == 3) control(tween!); })
+            .OnComplete(() => done++)
+            .OnKill(() => kills++);
+        f.Host.RunFrames(20);
+        Assert.True(MathF.Abs(expected - value) < 1e-4f, $"{what}: {value}");
+        Assert.Equal(completes, done);
+        Assert.Equal(1, kills);
+        Assert.False(tween.IsActive);
+    }
+
+    [Fact]
+    public void PausedTweenKeepsItsPlaceUntilPlayed()
+    {
+        using var f = new TweenFixture();
+        float value = 0f;
+        var tween = Tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);
+        f.Host.RunFrames(2);
+        tween.Pause();
+        f.Host.RunFrames(5);
+        Assert.Equal(0.2f, value, 4);
+        tween.Play();
+        f.Host.RunFrames(3);
+        Assert.Equal(0.5f, value, 4);
+    }
+
     [Fact]
     public void KillByTargetStopsOnlyThatTargetsTweens()
     {
