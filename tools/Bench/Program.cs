@@ -11,6 +11,7 @@ public static class Program
     [
         new FrameLoopBench(),
         new ContentBench(),
+        new TweenBench(),
     ];
 
     public static int Main(string[] args)
