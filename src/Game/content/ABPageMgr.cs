@@ -1,5 +1,6 @@
 using System.Collections;
 using Quenby.Platform.Assets;
+using Quenby.Platform.Audio;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 
@@ -36,6 +37,12 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     // Packages that failed to open: waits on them end, so nothing waits for a package that will never come.
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+
+    static ABPageMgr()
+    {
+        // The packages hold the game's audio clips as WAV or OGG files.
+        AssetPackage.RegisterLoader([".wav", ".ogg"], entry => AudioClip.FromBytes(entry.AssetName, entry.Bytes));
+    }
 
     /// <summary>Name of the main package on every host.</summary>
     public string MainABPageName => "Android";

@@ -12,8 +12,8 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
 {
     public const int MAX_SOUNDS = 8;
 
-    /// <summary>Where the channels come from; the audio layer sets its own before the manager is created.</summary>
-    public static ISoundOutput Output { get; set; } = new SilentSoundOutput();
+    /// <summary>Where the channels come from (audio sources on the manager's object); read when the manager is created.</summary>
+    public static ISoundOutput Output { get; set; } = new AudioSoundOutput();
 
     public ISoundChannel music = null!;
     public readonly ISoundChannel[] sounds = new ISoundChannel[MAX_SOUNDS];

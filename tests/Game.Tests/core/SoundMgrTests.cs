@@ -1,4 +1,5 @@
 using Quenby.Platform.Assets;
+using Quenby.Platform.Audio;
 
 namespace Quenby.Game.Tests.core;
 
@@ -6,6 +7,7 @@ public sealed class SoundMgrTests : GameRun
 {
     private SoundMgr Create(bool isMusic = true, bool isSound = true)
     {
+        SoundMgr.Output = new SilentSoundOutput();
         GameLocalMgr.Instance.isMusic = isMusic;
         GameLocalMgr.Instance.isSound = isSound;
         return SoundMgr.Instance;
@@ -13,6 +15,7 @@ public sealed class SoundMgrTests : GameRun
 
     public override void Dispose()
     {
+        SoundMgr.Output = new AudioSoundOutput();
         base.Dispose();
         if (_clipFolder is not null) Directory.Delete(_clipFolder, true);
     }
@@ -37,18 +40,25 @@ public sealed class SoundMgrTests : GameRun
     }
 
     [Fact]
-    public void ShippedClipsPlayFromThePackageAndAMissingOneIsSilent()
+    public void EveryClipNameIsAShippedClipAndAMissingOneIsSilent()
     {
-        var sound = Create();
+        var names = typeof(SoundName).GetFields().Select(f => (string)f.GetValue(null)!).ToArray();
+        Assert.Equal(15, names.Length);
+        foreach (var name in names)
+            Assert.True(ABPageMgr.Instance.LoadABPageRes<AudioClip>("audioclip", name) is { Length: > 0 }, name);
+
+        SoundMgr.Output = new AudioSoundOutput();
+        var sound = SoundMgr.Instance;
         sound.play_music(SoundName.BgMusic, true);
         int missing = sound.play_sound("no such clip", false);
-
-        var music = Channel(sound.music);
-        if (ABPageMgr.Instance.LoadABPageRes<byte[]>("audioclip", SoundName.BgMusic) is not null)
-            Assert.True(music.IsAudible);
+        var music = sound.GetComponent<AudioSource>()!;
+        Assert.True(music.IsPlaying);
         Assert.True(music.Loop);
+        var sources = new List<AudioSource>();
+        sound.GameObject.GetComponents(sources);
+        Assert.Equal(9, sources.Count);
         Assert.Null(sound.sounds[missing].Clip);
-        Assert.False(Channel(sound.sounds[missing]).IsAudible);
+        Assert.Equal(SoundName.BgMusic, ((AudioClip)sound.music.Clip!).Name);
     }
 
     [Theory]
