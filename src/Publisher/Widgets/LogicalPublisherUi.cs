@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Quenby.Publisher;
+
+/// <summary>
+/// The interface layer kept as data: a "Canvas" of the reference size 1080 × 1920 and the
+/// elements under it. Used headless and by tests; what is live is read from <see cref="Canvas"/>.
+/// </summary>
+public sealed class LogicalPublisherUi : IPublisherUi
+{
+    public LogicalPublisherUi(int screenWidth = 1080, int screenHeight = 1920)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Canvas = new LogicalPublisherNode("Canvas", new Vector2(1080, 1920));
+    }
+
+    public int ScreenWidth { get; set; }
+
+    public int ScreenHeight { get; set; }
+
+    /// <summary>The interface root; null it to play a scene without one.</summary>
+    public LogicalPublisherNode? Canvas { get; set; }
+
+    public IPublisherNode? FindCanvas() => Canvas;
+
+    public IPublisherNode Instantiate(KoWidgetTemplate template, IPublisherNode? parent)
+    {
+        var node = new LogicalPublisherNode(template.Name, new Vector2(template.Width, template.Height))
+        {
+            Template = template,
+            Text = template.Caption,
+        };
+        foreach (string button in template.Buttons)
+            new LogicalPublisherNode(button, new Vector2(80, 80)).SetParent(node);
+        if (parent != null) node.SetParent(parent);
+        return node;
+    }
+
+    public IPublisherNode CreatePanel(string name, IPublisherNode parent, Vector2 size, Vector4 color)
+    {
+        var node = new LogicalPublisherNode(name, size) { Color = color };
+        node.SetParent(parent);
+        return node;
+    }
+
+    public IPublisherNode CreateText(string name, IPublisherNode parent, Vector2 size, string text, string fontPath, int fontSize, Vector4 color)
+    {
+        var node = new LogicalPublisherNode(name, size) { Text = text, FontPath = fontPath, FontSize = fontSize, Color = color };
+        node.SetParent(parent);
+        return node;
+    }
+}
