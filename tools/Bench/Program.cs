@@ -1,7 +1,27 @@
 namespace Quenby.Bench;
 
-/// <summary>Whole-frame benchmarks of the engine and the game, printed as a table.</summary>
+/// <summary>
+/// Whole-frame benchmarks of the engine and the game, printed as a table.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Every section, by the name used on the command line.</summary>
+    private static readonly IBenchSection[] Sections =
+    [
+        new FrameLoopBench(),
+    ];
+
+    public static int Main(string[] args)
+    {
+        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        var table = new BenchTable();
+        foreach (var section in Sections)
+        {
+            if (wanted.Count > 0 && !wanted.Contains(section.Name)) continue;
+            section.Run(table);
+        }
+        table.Print(Console.Out);
+        return table.AllPassed ? 0 : 1;
+    }
 }

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quenby.Platform.Input;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Runtime;
+using Raylib_cs;
+
+namespace Quenby.Platform.Hosts;
+
+/// <summary>Options of the desktop window.</summary>
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Quenby";
+    public bool Resizable { get; init; } = true;
+    public bool Hidden { get; init; }
+
+    /// <summary>Stop after this many frames (0: run until the window closes).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Write a PNG of the window after <see cref="ScreenshotFrame"/> frames (or the last frame).</summary>
+    public string? ScreenshotPath { get; init; }
+    public int ScreenshotFrame { get; init; }
+}
+
+/// <summary>
+/// Runs the engine in a desktop window (raylib): feeds mouse and keyboard, runs the frame loop
+/// capped at the target frame rate, draws the layers, and closes cleanly.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowOptions _options;
+    private bool _open;
+    private int _appliedFps = int.MinValue;
+
+    public WindowHost(WindowOptions options)
+    {
+        _options = options;
+        if (!HasDisplay())
+            throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run) or use --headless.");
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _open = true;
+        Engine = new Engine { RethrowHookExceptions = false };
+        Application.ScreenWidth = Raylib.GetScreenWidth();
+        Application.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Colour behind everything.</summary>
+    public Rgba ClearColour { get; set; } = new(0.36f, 0.62f, 0.86f);
+
+    /// <summary>Lines drawn at the top left over everything (frame rate, state), or null.</summary>
+    public Func<string>? Overlay { get; set; }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs frames until the window is closed, the game quits or the frame limit is reached.</summary>
+    public void Run()
+    {
+        int frame = 0;
+        int shotAt = _options.ScreenshotFrame > 0 ? _options.ScreenshotFrame : _options.MaxFrames;
+        bool shot = false;
+        while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
+        {
+            ApplyFrameRate();
+            FeedInput();
+            Application.ScreenWidth = Raylib.GetScreenWidth();
+            Application.ScreenHeight = Raylib.GetScreenHeight();
+            Application.NotifyFocus(Raylib.IsWindowFocused());
+            Application.NotifyPause(Raylib.IsWindowMinimized());
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(ClearColour.R8, ClearColour.G8, ClearColour.B8, (byte)255));
+            Engine.RunFrame(Raylib.GetFrameTime(), draw: true);
+            Engine.Scene.CallGui();
+            DrawOverlay();
+            Raylib.EndDrawing();
+            frame++;
+
+            if (!shot && _options.ScreenshotPath is not null && shotAt > 0 && frame >= shotAt)
+            {
+                SaveScreenshot(_options.ScreenshotPath);
+                shot = true;
+            }
+            if (_options.MaxFrames > 0 && frame >= _options.MaxFrames) break;
+        }
+        if (!shot && _options.ScreenshotPath is not null) SaveScreenshot(_options.ScreenshotPath);
+        Application.NotifyQuitting();
+    }
+
+    /// <summary>Writes what the window shows now to a PNG file.</summary>
+    public static void SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Log.Warning($"Could not write the screenshot {path}.");
+            else Log.Info($"Screenshot written to {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Application.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        Raylib.SetTargetFPS(fps < 0 ? 0 : fps);
+        _appliedFps = fps;
+    }
+
+    private void FeedInput()
+    {
+        var input = Engine.Input;
+        input.FeedPointer(Raylib.GetMousePosition());
+        input.FeedButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.FeedButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.FeedScroll(Raylib.GetMouseWheelMoveV());
+        foreach (var key in TrackedKeys) input.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+    }
+
+    private static readonly Key[] TrackedKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private void DrawOverlay()
+    {
+        var text = Overlay?.Invoke();
+        if (string.IsNullOrEmpty(text)) return;
+        Raylib.DrawText(text, 10, 10, 20, Color.White);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        if (_open)
+        {
+            Raylib.CloseWindow();
+            _open = false;
+        }
+    }
+
+    /// <summary>Whether a PNG is a blank frame: a single colour everywhere (or unreadable).</summary>
+    public static bool IsBlankImage(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Width == 0 || image.Height == 0) return true;
+            var first = Raylib.GetImageColor(image, 0, 0);
+            int stepX = Math.Max(1, image.Width / 64), stepY = Math.Max(1, image.Height / 64);
+            for (int y = 0; y < image.Height; y += stepY)
+                for (int x = 0; x < image.Width; x += stepX)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    if (c.R != first.R || c.G != first.G || c.B != first.B) return false;
+                }
+            return true;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

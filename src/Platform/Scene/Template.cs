@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quenby.Platform.Runtime;
+
+namespace Quenby.Platform.Scene;
+
+/// <summary>
+/// A tree of objects read from JSON (a scene, level, screen, prop or effect) that can be
+/// instantiated any number of times.
+/// </summary>
+/// <remarks>
+/// Form of one object: <c>{"name", "tag", "active", "layer", "position", "rotation" (Euler degrees),
+/// "scale", "components": [{"type": "Name", "enabled": true, field: value...}], "children": [...],
+/// "template": "path"}</c>. "template" builds another template in place, with this object's
+/// name, transform and extra components applied on top. A field that holds an object, transform or
+/// component is written <c>{"$ref": "Child/Path"}</c>, relative to the template's root ("" for the
+/// root itself). An unknown component type or field is an error naming the file and path.
+/// </remarks>
+public sealed class Template
+{
+    private const int MaxNesting = 16;
+    private readonly JsonObject _root;
+
+    private Template(string source, JsonObject root)
+    {
+        Source = source;
+        _root = root;
+    }
+
+    /// <summary>Where the template came from (a resource path or file name), used in error messages.</summary>
+    public string Source { get; }
+
+    public string RootName => (string?)_root["name"] ?? "GameObject";
+
+    /// <summary>Looks up nested templates named by "template"; set by the resource store.</summary>
+    public static Func<string, Template?>? NestedLoader { get; set; }
+
+    public static Template Parse(string json, string source)
+    {
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new TemplateException($"{source}: not valid JSON ({e.Message})", e);
+        }
+        if (node is not JsonObject obj) throw new TemplateException($"{source}: a template must be a JSON object.");
+        return new Template(source, obj);
+    }
+
+    /// <summary>Builds the tree under <paramref name="parent"/> (the scene root when null); hooks run once the whole tree exists.</summary>
+    public GameObject Instantiate(Transform? parent = null)
+    {
+        var build = new Build(this);
+        var root = build.Object(_root, "", parent, 0, null);
+        build.ResolveRefs();
+        build.RunCreateHooks(root);
+        return root;
+    }
+
+    public GameObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var go = Instantiate(parent);
+        go.Transform.SetPositionAndRotation(position, rotation);
+        return go;
+    }
+
+    private sealed class Build
+    {
+        private readonly Template _template;
+        private readonly List<(object Target, MemberInfo Member, JsonNode Value, GameObject Root, string Where)> _refs = new();
+
+        public Build(Template template) => _template = template;
+
+        public GameObject Object(JsonObject node, string path, Transform? parent, int depth, GameObject? root)
+        {
+            if (depth > MaxNesting) throw new TemplateException($"{_template.Source}: {path}: templates nest too deeply (a template that includes itself?).");
+            GameObject go;
+            var nested = (string?)node["template"];
+            if (nested is not null)
+            {
+                var inner = NestedLoader?.Invoke(nested) ?? throw new TemplateException($"{_template.Source}: {Show(path)}: nested template '{nested}' not found.");
+                var innerBuild = new Build(inner);
+                go = innerBuild.Object(inner._root, "", parent, depth + 1, null);
+                innerBuild.ResolveRefs();
+                root ??= go;
+            }
+            else
+            {
+                go = new GameObject((string?)node["name"] ?? "GameObject", Engine.Current.Scene);
+                if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+                root ??= go;
+            }
+            string where = Show(path);
+            if (node["name"] is JsonValue name) go.Name = (string?)name ?? go.Name;
+            if (node["tag"] is JsonValue tag) go.Tag = (string?)tag ?? GameObject.Untagged;
+            if (node["layer"] is JsonValue layer) go.Layer = (int)layer;
+            if (node["position"] is JsonNode pos) go.Transform.LocalPosition = Read<Vector3>(pos, where, "position");
+            if (node["rotation"] is JsonNode rot) go.Transform.LocalRotation = Read<Quaternion>(rot, where, "rotation");
+            if (node["scale"] is JsonNode scale) go.Transform.LocalScale = Read<Vector3>(scale, where, "scale");
+
+            if (node["components"] is JsonArray components)
+                foreach (var c in components)
+                    AddComponent(go, c as JsonObject ?? throw new TemplateException($"{_template.Source}: {where}: a component must be a JSON object."), where, root);
+
+            if (node["children"] is JsonArray children)
+                foreach (var child in children)
+                {
+                    if (child is not JsonObject childObj) throw new TemplateException($"{_template.Source}: {where}: a child must be a JSON object.");
+                    var childName = (string?)childObj["name"] ?? "GameObject";
+                    Object(childObj, path.Length == 0 ? childName : path + "/" + childName, go.Transform, depth, root);
+                }
+
+            // Deactivate last, so building children under an inactive parent behaves the same.
+            if (node["active"] is JsonValue active && !(bool)active) go.SetActive(false);
+            return go;
+        }
+
+        private void AddComponent(GameObject go, JsonObject node, string where, GameObject root)
+        {
+            var typeName = (string?)node["type"] ?? throw new TemplateException($"{_template.Source}: {where}: a component has no \"type\".");
+            var type = ComponentRegistry.Resolve(typeName) ?? throw new TemplateException($"{_template.Source}: {where}: unknown component type '{typeName}'.");
+            var component = (Component)(Activator.CreateInstance(type) ?? throw new TemplateException($"{_template.Source}: {where}: cannot create '{typeName}'."));
+            go.AddComponent(component, runHooks: false);
+            foreach (var (key, value) in node)
+            {
+                if (key == "type") continue;
+                if (key == "enabled") { component.Enabled = value is not null && (bool)value; continue; }
+                var member = FindMember(type, key) ?? throw new TemplateException($"{_template.Source}: {where}: component '{typeName}' has no field '{key}'.");
+                var memberType = MemberType(member);
+                if (value is not null && IsSceneReference(memberType))
+                {
+                    _refs.Add((component, member, value, root, $"{where}: {typeName}.{key}"));
+                    continue;
+                }
+                object? converted;
+                try { converted = value?.Deserialize(memberType, TemplateJson.Options); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+                {
+                    throw new TemplateException($"{_template.Source}: {where}: {typeName}.{key}: {e.Message}", e);
+                }
+                SetMember(component, member, converted);
+            }
+        }
+
+        public void ResolveRefs()
+        {
+            foreach (var (target, member, value, root, where) in _refs)
+            {
+                var memberType = MemberType(member);
+                if (value is JsonArray array)
+                {
+                    var elementType = memberType.IsArray ? memberType.GetElementType()! : memberType.GetGenericArguments()[0];
+                    var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+                    foreach (var item in array) list.Add(item is null ? null : ResolveOne(item, elementType, root, where));
+                    if (memberType.IsArray)
+                    {
+                        var arr = Array.CreateInstance(elementType, list.Count);
+                        list.CopyTo(arr, 0);
+                        SetMember(target, member, arr);
+                    }
+                    else SetMember(target, member, list);
+                }
+                else SetMember(target, member, ResolveOne(value, memberType, root, where));
+            }
+            _refs.Clear();
+        }
+
+        private object? ResolveOne(JsonNode value, Type type, GameObject root, string where)
+        {
+            string? path = value switch
+            {
+                JsonObject o when o["$ref"] is JsonValue v => (string?)v,
+                JsonValue v when v.TryGetValue<string>(out var s) => s,
+                _ => throw new TemplateException($"{_template.Source}: {where}: expected {{\"$ref\": \"path\"}}."),
+            };
+            if (path is null) return null;
+            var target = path.Length == 0 ? root.Transform : root.Transform.Find(path)
+                ?? throw new TemplateException($"{_template.Source}: {where}: no object at '{path}'.");
+            if (type == typeof(GameObject)) return target.GameObject;
+            if (type == typeof(Transform)) return target;
+            return target.GameObject.GetComponent(type)
+                ?? throw new TemplateException($"{_template.Source}: {where}: object '{path}' has no {type.Name}.");
+        }
+
+        public void RunCreateHooks(GameObject root)
+        {
+            var graph = Engine.Current.Scene;
+            foreach (var c in root.Components) graph.CreateComponent(c);
+            var kids = root.Transform.ChildList;
+            for (int i = 0; i < kids.Count; i++) RunCreateHooks(kids[i].GameObject);
+        }
+
+        private T Read<T>(JsonNode node, string where, string what)
+        {
+            try { return node.Deserialize<T>(TemplateJson.Options)!; }
+            catch (JsonException e) { throw new TemplateException($"{_template.Source}: {where}: {what}: {e.Message}", e); }
+        }
+
+        private static string Show(string path) => path.Length == 0 ? "(root)" : path;
+    }
+
+    private static bool IsSceneReference(Type t)
+    {
+        if (t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t)) return true;
+        if (t.IsArray) return IsSceneReference(t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return IsSceneReference(t.GetGenericArguments()[0]);
+        return false;
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public;
+        MemberInfo? Lookup(BindingFlags f)
+        {
+            if (type.GetField(name, f) is { } field) return field;
+            return type.GetProperty(name, f) is { CanWrite: true } property ? property : null;
+        }
+        return Lookup(flags) ?? Lookup(flags | BindingFlags.IgnoreCase);
+    }
+
+    private static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+
+    private static void SetMember(object target, MemberInfo m, object? value)
+    {
+        if (m is FieldInfo f) f.SetValue(target, value);
+        else ((PropertyInfo)m).SetValue(target, value);
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace Quenby.Platform.Scene;
+
+/// <summary>
+/// Where an object is: local position, rotation and scale under its parent, and the world pose
+/// derived from them. Space is left-handed: +X right, +Y up, +Z forward. Euler angles are degrees
+/// applied Z, then X, then Y, and read back each in [0, 360).
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Counts changes to this transform's local values; physics uses it to notice moves made by game code.</summary>
+    public int Version { get; private set; }
+
+    internal List<Transform> ChildList => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null) t = t.Parent;
+            return t;
+        }
+    }
+
+    public int SiblingIndex => Parent is null ? 0 : Parent._children.IndexOf(this);
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Version++; }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); Version++; }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Version++; }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(_localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>World scale, ignoring any shear that rotated parents with uneven scale would cause.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Sets world position and rotation in one go.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        return Parent is null ? p : Parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var inParent = Parent is null ? world : Parent.InverseTransformPoint(world);
+        var p = Vector3.Transform(inParent - _localPosition, Quaternion.Inverse(_localRotation));
+        return SafeDivide(p, _localScale);
+    }
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>World matrix (row-vector convention of System.Numerics: v * M).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        }
+    }
+
+    /// <summary>Turns the object so its forward axis points at the target, keeping its up near worldUp.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = EulerMath.LookRotation(dir, worldUp ?? Vector3.UnitY);
+    }
+
+    public void LookAt(Transform target, Vector3? worldUp = null) => LookAt(target.Position, worldUp);
+
+    public void Translate(Vector3 delta, bool worldSpace = false)
+    {
+        Position += worldSpace ? delta : TransformDirection(delta);
+    }
+
+    /// <summary>Rotates by Euler degrees, about the local axes (or the world axes).</summary>
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = EulerMath.FromEuler(eulerDegrees);
+        if (worldSpace) Rotation = q * Rotation;
+        else LocalRotation = _localRotation * q;
+    }
+
+    /// <summary>Child by path "A/B/C" (names separated by '/'), or null when any step is missing.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            int length = end - start;
+            if (length > 0)
+            {
+                Transform? next = null;
+                var kids = current._children;
+                for (int i = 0; i < kids.Count; i++)
+                {
+                    var name = kids[i].GameObject.Name;
+                    if (name.Length == length && string.CompareOrdinal(name, 0, path, start, length) == 0) { next = kids[i]; break; }
+                }
+                if (next is null) return null;
+                current = next;
+            }
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>Moves this object under a new parent (null for the root), by default keeping its world pose.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{parent!.GameObject.Name}'.");
+        if (parent is not null && parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under destroyed object '{parent.GameObject.Name}'.");
+
+        Vector3 worldPos = default, worldScale = default;
+        Quaternion worldRot = default;
+        if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        var graph = GameObject.Graph;
+        if (Parent is null) graph?.RemoveRoot(GameObject);
+        else Parent._children.Remove(this);
+
+        Parent = parent;
+        if (parent is null) graph?.AddRoot(GameObject);
+        else parent._children.Add(this);
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            LocalScale = parent is null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
+        }
+        Version++;
+        GameObject.RefreshHierarchyActive();
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
+        b.X == 0 ? 0 : a.X / b.X,
+        b.Y == 0 ? 0 : a.Y / b.Y,
+        b.Z == 0 ? 0 : a.Z / b.Z);
+
+    public override string ToString() => GameObject.Name;
+}

@@ -1,0 +1,190 @@
+using System.Text.RegularExpressions;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Storage;
+
+namespace Quenby.Platform.Tests.Logging;
+
+/// <summary>The log's switches, its file and the console: process-wide, so these run alone.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed partial class LogOutputTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _dataDirectory = DataPaths.DataDirectory;
+    private readonly LogLevel _minimumLevel = Log.MinimumLevel;
+    private readonly bool _consoleEnabled = Log.ConsoleEnabled;
+    private readonly bool _fileEnabled = Log.FileEnabled;
+    private readonly TextWriter _out = Console.Out;
+    private readonly TextWriter _error = Console.Error;
+    private readonly StringWriter _consoleOut = new();
+    private readonly StringWriter _consoleError = new();
+
+    public LogOutputTests()
+    {
+        DataPaths.DataDirectory = _folder.Path;
+        Console.SetOut(_consoleOut);
+        Console.SetError(_consoleError);
+    }
+
+    public void Dispose()
+    {
+        Log.FileEnabled = false;
+        Console.SetOut(_out);
+        Console.SetError(_error);
+        DataPaths.DataDirectory = _dataDirectory;
+        Log.MinimumLevel = _minimumLevel;
+        Log.ConsoleEnabled = _consoleEnabled;
+        Log.FileEnabled = _fileEnabled;
+        _folder.Dispose();
+    }
+
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[(INFO|WARN|ERROR)\] (.*)$")]
+    private static partial Regex LinePattern();
+
+    [Theory]
+    [InlineData(LogLevel.Info, "i w e")]
+    [InlineData(LogLevel.Warning, "w e")]
+    [InlineData(LogLevel.Error, "e")]
+    public void Minimum_level_drops_lower_lines_everywhere(LogLevel minimum, string kept)
+    {
+        Log.MinimumLevel = minimum;
+        Log.ConsoleEnabled = true;
+        Log.FileEnabled = true;
+        using var capture = Log.Capture();
+        Log.Info("i");
+        Log.Warning("w");
+        Log.Error("e");
+
+        Assert.Equal(kept.Split(' '), capture.Lines.Select(l => l.Message));
+        Assert.Equal(kept.Split(' '), Messages(ReadLog()));
+        Assert.Equal(kept.Split(' '), Messages(_consoleOut.ToString() + _consoleError));
+        Assert.Equal(minimum <= LogLevel.Info, Log.IsEnabled(LogLevel.Info));
+    }
+
+    [Fact]
+    public void Lines_are_appended_to_the_file_and_split_between_stdout_and_stderr()
+    {
+        Log.ConsoleEnabled = true;
+        Log.FileEnabled = true;
+        File.WriteAllText(DataPaths.LogFile, "an earlier run\n");
+        Log.Info("started");
+        Log.Warning("careful");
+        Log.Error("failed");
+
+        string[] file = ReadLog().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("an earlier run", file[0]);
+        Assert.Equal(["INFO started", "WARN careful", "ERROR failed"], file[1..].Select(Describe));
+        Assert.Equal(["INFO started"], Lines(_consoleOut.ToString()).Select(Describe));
+        Assert.Equal(["WARN careful", "ERROR failed"], Lines(_consoleError.ToString()).Select(Describe));
+    }
+
+    [Fact]
+    public void The_file_follows_a_change_of_data_folder()
+    {
+        Log.FileEnabled = true;
+        Log.Info("first");
+        string firstFile = DataPaths.LogFile;
+        DataPaths.DataDirectory = Path.Combine(_folder.Path, "moved");
+        Log.Info("second");
+
+        Assert.Equal(["first"], Messages(File.ReadAllText(firstFile)));
+        Assert.Equal(["second"], Messages(ReadLog()));
+    }
+
+    [Fact]
+    public void A_large_file_is_kept_as_old_and_a_new_one_started()
+    {
+        Log.FileEnabled = true;
+        File.WriteAllText(DataPaths.LogFile, new string('x', 5 * 1024 * 1024));
+        Log.Info("fresh");
+
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(DataPaths.LogFile + ".old").Length);
+        Assert.Equal(["fresh"], Messages(ReadLog()));
+    }
+
+    [Theory]
+    [InlineData("folder is a file")]
+    [InlineData("file is a folder")]
+    public void A_file_that_cannot_be_opened_leaves_the_console(string obstacle)
+    {
+        if (obstacle == "folder is a file")
+        {
+            File.WriteAllText(_folder.File("blocker"), "");
+            DataPaths.DataDirectory = Path.Combine(_folder.File("blocker"), "data");
+        }
+        else
+        {
+            Directory.CreateDirectory(DataPaths.LogFile);
+        }
+        Log.ConsoleEnabled = true;
+        Log.FileEnabled = true;
+
+        Log.Info("one");
+        Log.Error("two");
+
+        Assert.Equal(["one"], Messages(_consoleOut.ToString()));
+        // The notice comes once, not on every line.
+        var errors = Lines(_consoleError.ToString());
+        Assert.Equal(2, errors.Length);
+        Assert.Contains("cannot be opened", errors[0]);
+        Assert.EndsWith("[ERROR] two", errors[1]);
+    }
+
+    [Fact]
+    public void Lines_from_many_threads_reach_the_file_whole()
+    {
+        const int threads = 8;
+        const int perThread = 500;
+        Log.FileEnabled = true;
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < perThread; i++)
+                Log.Info($"t{t} n{i}");
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+
+        string[] messages = Messages(ReadLog());
+        Assert.Equal(threads * perThread, messages.Length);
+        Assert.Equal(threads * perThread, messages.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_dropped_line_allocates_nothing()
+    {
+        Log.MinimumLevel = LogLevel.Error;
+        Log.ConsoleEnabled = true;
+        Log.FileEnabled = true;
+        using var capture = Log.Capture();
+        const string message = "dropped";
+        Log.Info(message);
+        Log.Warning(message);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            Log.Info(message);
+            Log.Warning(message);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(capture.Lines);
+    }
+
+    private static string ReadLog()
+    {
+        using var stream = new FileStream(DataPaths.LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string[] Messages(string text) =>
+        Lines(text).Select(l => LinePattern().Match(l)).Select(m => m.Success ? m.Groups[2].Value : "?").ToArray();
+
+    private static string Describe(string line)
+    {
+        var match = LinePattern().Match(line);
+        return match.Success ? $"{match.Groups[1].Value} {match.Groups[2].Value}" : "unparsed: " + line;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quenby.Platform.Assets;
+using Quenby.Platform.Hosts;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Platform.Tests.Scene;
+
+public sealed class TemplateTests : IDisposable
+{
+    public sealed class Spinner : Component
+    {
+        public float speed;
+        public Vector3 axis;
+        public Rgba tint;
+        public List<int> steps = new();
+        public GameObject? target;
+        public Spinner? partner;
+        public Transform[] points = [];
+        public bool sawFieldsAtCreate;
+        public string? childAtCreate;
+
+        protected internal override void OnCreate()
+        {
+            sawFieldsAtCreate = speed != 0;
+            childAtCreate = Transform.Find("Arm")?.GameObject.Name;
+        }
+    }
+
+    private readonly HeadlessHost _host = new();
+    private readonly string _dir = Directory.CreateTempSubdirectory("quenby-templates").FullName;
+
+    public TemplateTests()
+    {
+        ComponentRegistry.Register<Spinner>();
+        Resources.Root = _dir;
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Resources.Root = Resources.DefaultRoot();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private void Write(string path, string json)
+    {
+        var file = Path.Combine(_dir, path + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    [Fact]
+    public void BuildsTreeWithFieldsReferencesAndNestedTemplates()
+    {
+        Write("Prop/Post", """{ "name": "Post", "tag": "Collision_obstacle", "scale": [1, 3, 1] }""");
+        Write("Level", """
+        {
+          "name": "Level1", "position": [1, 2, 3], "rotation": [0, 90, 0],
+          "components": [{ "type": "Spinner", "speed": 2.5, "axis": [0, 1, 0], "tint": "#FF000080",
+                           "steps": [1, 2], "target": { "$ref": "Arm/Tip" }, "partner": { "$ref": "Arm" },
+                           "points": [{ "$ref": "" }, { "$ref": "Arm/Tip" }] }],
+          "children": [
+            { "name": "Arm", "active": false, "components": [{ "type": "Spinner", "speed": 1 }],
+              "children": [{ "name": "Tip", "position": [0, 0, 2] }] },
+            { "name": "Left", "template": "Prop/Post", "position": [-1, 0, 0] }
+          ]
+        }
+        """);
+        var level = Resources.LoadTemplate("Level")!.Instantiate();
+        var spinner = level.GetComponent<Spinner>()!;
+        Assert.Equal(2.5f, spinner.speed);
+        Assert.Equal(Vector3.UnitY, spinner.axis);
+        Assert.Equal(0.5f, spinner.tint.A, 2);
+        Assert.Equal([1, 2], spinner.steps);
+        Assert.Same(level.Find("Arm/Tip"), spinner.target);
+        Assert.Same(level.Find("Arm")!.GetComponent<Spinner>(), spinner.partner);
+        Assert.Equal(["Level1", "Tip"], spinner.points.Select(p => p.GameObject.Name));
+        Assert.True(spinner.sawFieldsAtCreate);
+        Assert.Equal("Arm", spinner.childAtCreate);
+        Assert.False(level.Find("Arm")!.ActiveSelf);
+
+        var post = level.Find("Left")!;
+        Assert.Equal("Collision_obstacle", post.Tag);
+        Assert.Equal(new Vector3(1, 3, 1), post.Transform.LocalScale);
+        Assert.Equal(new Vector3(-1, 0, 0), post.Transform.LocalPosition);
+        // The tip sits 2 forward of a level turned to the right: 2 along +X from the level.
+        Assert.True(Vector3.Distance(new Vector3(3, 2, 3), level.Find("Arm/Tip")!.Transform.Position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "R", "components": [{ "type": "NoSuchThing" }] }""", "unknown component type 'NoSuchThing'")]
+    [InlineData("""{ "name": "R", "children": [{ "name": "A", "components": [{ "type": "Spinner", "sped": 1 }] }] }""", "A: component 'Spinner' has no field 'sped'")]
+    [InlineData("""{ "name": "R", "components": [{ "type": "Spinner", "speed": "fast" }] }""", "Spinner.speed")]
+    [InlineData("""{ "name": "R", "components": [{ "type": "Spinner", "target": { "$ref": "Nope" } }] }""", "no object at 'Nope'")]
+    [InlineData("""{ "name": "R", "template": "Missing" }""", "nested template 'Missing' not found")]
+    [InlineData("""{ "name": "R", "position": [1, 2] }""", "position")]
+    [InlineData("""{ "name": "R", """, "not valid JSON")]
+    public void BadTemplatesNameTheFileAndPath(string json, string expected)
+    {
+        Write("Bad/One", json);
+        var e = Assert.Throws<TemplateException>(() => Resources.LoadTemplate("Bad/One")!.Instantiate());
+        Assert.Contains("One.json", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void NonTemplateResourcesAreNotTemplates()
+    {
+        File.WriteAllText(Path.Combine(_dir, "GameRoot.txt"), "just text");
+        Assert.Null(Resources.LoadTemplate("GameRoot"));
+        Assert.Equal("just text", Resources.LoadText("GameRoot"));
+        Assert.Null(Resources.LoadText("Missing"));
+        Assert.Null(Resources.LoadText("../escape"));
+    }
+
+    [Fact]
+    public void SceneLoadKeepsOnlyMarkedObjects()
+    {
+        Write("Scene", """{ "name": "Fresh" }""");
+        var kept = new GameObject("kept");
+        kept.KeepAcrossSceneLoads();
+        var dropped = new GameObject("dropped");
+        _host.Engine.Scene.LoadScene(Resources.LoadTemplate("Scene")!);
+        _host.Step();
+        Assert.False(kept.IsDestroyed);
+        Assert.True(dropped.IsDestroyed);
+        Assert.NotNull(GameObject.FindByName("Fresh"));
+    }
+}
