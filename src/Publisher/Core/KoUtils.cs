@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Publisher;
 
@@ -7,9 +9,10 @@ namespace Quenby.Publisher;
 /// configuration and its typed getters, readiness, the SDK log, the result messages of the
 /// Android SDK and the host hooks. One live instance serves the whole run; screens reach the
 /// layer through <see cref="instance"/>, <see cref="adManager"/>, <see cref="koTool"/> and the
-/// class-wide getters. Main thread only.
+/// class-wide getters. Main thread only. As a component, the live instance survives scene
+/// changes and runs <see cref="PublisherServices.Frame"/> from its frame hook.
 /// </summary>
-public sealed partial class KoUtils
+public sealed partial class KoUtils : Component
 {
     /// <summary>SDK version printed in the start-up log.</summary>
     public string version = "1.0.4";
@@ -39,6 +42,28 @@ public sealed partial class KoUtils
     public static bool commonIsInit;
 
     private static readonly List<Action> serverInitEvents = [];
+
+    /// <summary>True when the component is attached to a scene object.</summary>
+    public bool IsAttached { get; private set; }
+
+    protected override void OnCreate()
+    {
+        IsAttached = true;
+        init();
+        if (instance != this) return;
+        GameObject.KeepAcrossSceneLoads();
+        Application.PauseChanged += KoTimer.OnApplicationPause;
+    }
+
+    protected override void OnFrame()
+    {
+        if (instance == this) PublisherServices.Frame();
+    }
+
+    protected override void OnDispose()
+    {
+        if (instance == this) Application.PauseChanged -= KoTimer.OnApplicationPause;
+    }
 
     /// <summary>Start-up: runs when the component is created.</summary>
     public void init()

@@ -36,6 +36,21 @@ public static class PublisherServices
     public static PublisherMainThread MainThread { get; } = new();
 
     /// <summary>
+    /// Runs the layer on the engine: its clock, log, built-in resources and routines, the given
+    /// persistent store, and the window size for placements. The SDK component then drives
+    /// <see cref="Frame"/> from its own frame hook.
+    /// </summary>
+    public static void UseEngine(Quenby.Platform.Storage.KeyValueStore store)
+    {
+        Clock = new EnginePublisherClock();
+        Store = new KeyValueStoreAdapter(store);
+        Log = new EnginePublisherLog();
+        Resources = new EngineResourceText();
+        Routines = new EnginePublisherRoutines();
+        Ui = new LogicalPublisherUi(() => Quenby.Platform.Runtime.Application.ScreenWidth, () => Quenby.Platform.Runtime.Application.ScreenHeight);
+    }
+
+    /// <summary>
     /// One frame of the publisher layer: host messages, routines, the timer pass, then the
     /// per-frame work of placeholder ads. Allocates nothing when nothing is pending.
     /// </summary>

@@ -8,16 +8,32 @@ namespace Quenby.Publisher;
 /// </summary>
 public sealed class LogicalPublisherUi : IPublisherUi
 {
+    private Func<int> _width, _height;
+
     public LogicalPublisherUi(int screenWidth = 1080, int screenHeight = 1920)
+        : this(() => screenWidth, () => screenHeight)
     {
-        ScreenWidth = screenWidth;
-        ScreenHeight = screenHeight;
+    }
+
+    /// <summary>A layer whose screen size is read from the given sources (the window).</summary>
+    public LogicalPublisherUi(Func<int> screenWidth, Func<int> screenHeight)
+    {
+        _width = screenWidth;
+        _height = screenHeight;
         Canvas = new LogicalPublisherNode("Canvas", new Vector2(1080, 1920));
     }
 
-    public int ScreenWidth { get; set; }
+    public int ScreenWidth
+    {
+        get => _width();
+        set => _width = () => value;
+    }
 
-    public int ScreenHeight { get; set; }
+    public int ScreenHeight
+    {
+        get => _height();
+        set => _height = () => value;
+    }
 
     /// <summary>The interface root; null it to play a scene without one.</summary>
     public LogicalPublisherNode? Canvas { get; set; }
