@@ -1,3 +1,7 @@
+using Quenby.Platform.Hosts;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Storage;
+
 namespace Quenby.Game;
 
 /// <summary>Command line entry of the game.</summary>
@@ -5,7 +9,69 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Quenby");
+        GameOptions options;
+        try
+        {
+            options = GameOptions.Parse(args);
+        }
+        catch (ArgumentException error)
+        {
+            Console.Error.WriteLine($"quenby: {error.Message}");
+            Console.Error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        if (options.CheckImagePath is not null) return CheckImage(options.CheckImagePath);
+        if (options.DataDirectory is not null) DataPaths.DataDirectory = Path.GetFullPath(options.DataDirectory);
+
+        if (options.Headless) return RunHeadless(options);
+        if (!WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("quenby: no display found (DISPLAY is not set); use --headless or run under xvfb-run");
+            return 3;
+        }
+        return RunWindow(options);
+    }
+
+    private static int RunHeadless(GameOptions options)
+    {
+        using var host = new HeadlessHost(1f / 60f, options.Width, options.Height);
+        GameBoot.Start(host.Engine, options);
+        int frames = options.Frames > 0 ? options.Frames : 600;
+        host.RunFrames(frames);
+        Log.Info($"headless run finished after {frames} frames");
         return 0;
+    }
+
+    private static int RunWindow(GameOptions options)
+    {
+        using var host = new WindowHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            MaxFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotFrame = options.ScreenshotFrame,
+        });
+        host.Overlay = () => GameBoot.Status(host.Engine);
+        GameBoot.Start(host.Engine, options);
+        host.Run();
+        return 0;
+    }
+
+    private static int CheckImage(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Console.Error.WriteLine($"quenby: no image at {path}");
+            return 1;
+        }
+        bool blank = WindowHost.IsBlankImage(path);
+        Console.WriteLine(blank ? $"{path}: blank" : $"{path}: not blank");
+        return blank ? 1 : 0;
     }
 }

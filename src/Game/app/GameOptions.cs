@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Quenby.Game;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class GameOptions
+{
+    public const string Usage = """
+        Usage: Quenby [options]
+          --headless            run without a window (fixed 60 Hz frames)
+          --frames N            stop after N frames (0: run until closed)
+          --data DIR            keep the save store and log in DIR
+          --screenshot PATH     write a PNG of the window after the last frame (or --shot-frame)
+          --shot-frame N        take the screenshot after frame N instead
+          --scene NAME          start a named demo scene instead of the game
+          --level N             start playing at level N
+          --lang CODE           language instead of the desktop's (e.g. en, zh-CN, zh-TW)
+          --host NAME           publisher host: editor (default), android or wechat
+          --autoplay            let the autopilot play
+          --width W --height H  window size (default 540 x 960)
+          --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
+          --help                show this text
+        """;
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public int Frames { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int ScreenshotFrame { get; private set; }
+    public string? Scene { get; private set; }
+    public int? Level { get; private set; }
+    public string? Language { get; private set; }
+    public string Host { get; private set; } = "editor";
+    public bool Autoplay { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? CheckImagePath { get; private set; }
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h": options.Help = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--frames": options.Frames = NonNegative(arg, Value(args, ref i)); break;
+                case "--shot-frame": options.ScreenshotFrame = NonNegative(arg, Value(args, ref i)); break;
+                case "--width": options.Width = Positive(arg, Value(args, ref i)); break;
+                case "--height": options.Height = Positive(arg, Value(args, ref i)); break;
+                case "--level": options.Level = Positive(arg, Value(args, ref i)); break;
+                case "--data": options.DataDirectory = Value(args, ref i); break;
+                case "--screenshot": options.ScreenshotPath = Value(args, ref i); break;
+                case "--scene": options.Scene = Value(args, ref i); break;
+                case "--lang": options.Language = Value(args, ref i); break;
+                case "--check-image": options.CheckImagePath = Value(args, ref i); break;
+                case "--host":
+                    string host = Value(args, ref i);
+                    if (host is not ("editor" or "android" or "wechat"))
+                        throw new ArgumentException($"--host must be editor, android or wechat, not \"{host}\"");
+                    options.Host = host;
+                    break;
+                default: throw new ArgumentException($"unknown option \"{arg}\"");
+            }
+        }
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{args[i]} needs a value");
+        return args[++i];
+    }
+
+    private static int NonNegative(string name, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value))
+            throw new ArgumentException($"{name} needs a whole number, not \"{text}\"");
+        return value;
+    }
+
+    private static int Positive(string name, string text)
+    {
+        int value = NonNegative(name, text);
+        if (value == 0) throw new ArgumentException($"{name} must be at least 1");
+        return value;
+    }
+}
