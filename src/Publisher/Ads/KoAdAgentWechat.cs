@@ -62,7 +62,14 @@ public sealed class KoAdAgentWechat : KoAdAgentBase
 
     public override void showReardVideo(RewardVideoCallBack? rewardVideoCallBack)
     {
+        var earlier = this.rewardVideoCallBack;
         this.rewardVideoCallBack = rewardVideoCallBack;
+        if (earlier != null && !ReferenceEquals(earlier, rewardVideoCallBack))
+        {
+            // A caller that is replaced would otherwise wait for ever: it is told its video failed.
+            KoUtils.showLog("warn:新的激励视频请求替换了等待中的请求");
+            earlier.onFail?.Invoke("激励视频加载失败！");
+        }
         var ad = rewardedVideoAd;
         if (ad == null)
         {

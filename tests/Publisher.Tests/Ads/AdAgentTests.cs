@@ -160,6 +160,21 @@ public sealed class AdAgentTests
     }
 
     [Fact]
+    public void Wechat_caller_replaced_by_a_new_request_is_told_it_failed()
+    {
+        using var h = Started(PublisherHostKind.Wechat, "{}");
+        h.Wechat!.VideoScripts.Enqueue([WechatVideoEvent.ShowSucceeded]);
+        var outcomes = new List<string>();
+
+        h.Ads.showReardVideoAd(new RewardVideoCallBack(() => outcomes.Add("first paid"), m => outcomes.Add("first:" + m)));
+        h.Run(0.5f);
+        h.Ads.showReardVideoAd(null);
+        h.Run(0.5f);
+
+        Assert.Equal(["first:激励视频加载失败！"], outcomes);
+    }
+
+    [Fact]
     public void Wechat_failed_show_reloads_the_ad_and_a_stray_error_only_logs()
     {
         using var h = Started(PublisherHostKind.Wechat, "{}");
