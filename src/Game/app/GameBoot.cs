@@ -1,4 +1,6 @@
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Storage;
+using Quenby.Publisher;
 
 namespace Quenby.Game;
 
@@ -13,6 +15,9 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        var store = engine.GetOrAddService(_ => KeyValueStore.Open(DataPaths.StoreFile));
+        PublisherBoot.Start(engine, options.Host, store, options.PublisherApi);
+        if (options.Scene == "ads-demo") AdsDemo.Start(engine);
     }
 
     /// <summary>One line of state for the window's overlay.</summary>

@@ -47,10 +47,31 @@ public sealed class LogicalPublisherUi : IPublisherUi
             Template = template,
             Text = template.Caption,
         };
-        foreach (string button in template.Buttons)
-            new LogicalPublisherNode(button, new Vector2(80, 80)).SetParent(node);
+        foreach (string button in template.Buttons) LayOutButton(button, template).SetParent(node);
         if (parent != null) node.SetParent(parent);
         return node;
+    }
+
+    // Where a template's buttons sit: close in the top right corner, download at the right of a
+    // strip or the bottom of a panel, the hidden download (and a widget's only button) over all of it.
+    private static LogicalPublisherNode LayOutButton(string name, KoWidgetTemplate template)
+    {
+        float w = template.Width, h = template.Height;
+        bool strip = h < 400;
+        bool whole = name == "BtnHideDownLoad" || template.Buttons.Count == 1 && name != "BtnClose";
+        if (whole) return new LogicalPublisherNode(name, new Vector2(w, h));
+        if (name == "BtnClose")
+        {
+            float side = MathF.Min(90f, h * 0.4f);
+            return new LogicalPublisherNode(name, new Vector2(side, side))
+            {
+                Text = "X",
+                LocalPosition = new Vector3(w / 2 - side * 0.6f, h / 2 - side * 0.6f, 0),
+            };
+        }
+        var size = strip ? new Vector2(260, h * 0.55f) : new Vector2(MathF.Min(420, w * 0.8f), 110);
+        var at = strip ? new Vector3(w / 2 - 130 - h * 0.55f, 0, 0) : new Vector3(0, -h / 2 + 100, 0);
+        return new LogicalPublisherNode(name, size) { Text = name == "BtnDownLoad" ? "Download" : null, LocalPosition = at };
     }
 
     public IPublisherNode CreatePanel(string name, IPublisherNode parent, Vector2 size, Vector4 color)

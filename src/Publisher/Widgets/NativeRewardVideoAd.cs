@@ -72,6 +72,6 @@ public sealed class NativeRewardVideoAd
         int left = RemainingSeconds;
         if (left == _shownSeconds) return;
         _shownSeconds = left;
-        gameObject.Text = "激励视频 " + KoText.Of(left) + "s";
+        gameObject.Text = "Rewarded video  " + KoText.Of(left) + " s";
     }
 }
