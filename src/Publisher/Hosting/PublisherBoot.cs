@@ -23,7 +23,11 @@ public static class PublisherBoot
         var args = new List<string> { "--host", host };
         if (apiBaseAddress != null) args.AddRange(["--publisher-api", apiBaseAddress]);
         if (!PublisherHostOptions.TryParse(args, out var options, out string? error)) throw new ArgumentException(error);
+        // A new engine is a new run: nothing of an earlier one (its instance, timers, flags) carries over.
+        PublisherServices.ForgetRun();
         PublisherServices.UseEngine(store);
+        PublisherServices.Android = null;
+        PublisherServices.Wechat = null;
         PublisherHostSetup.Install(options);
         var node = new GameObject("KoUtils");
         return node.AddComponent<KoUtils>();

@@ -70,7 +70,7 @@ public static class PublisherServices
     }
 
     /// <summary>Forgets every run-time state of the layer, as a new run of the program would start.</summary>
-    internal static void ResetForTests()
+    internal static void ForgetRun()
     {
         KoUtils.Reset();
         KoTimer.Reset();

@@ -21,7 +21,7 @@ public sealed class KoHarness : IDisposable
     public KoHarness(MemoryKeyValue? store = null)
     {
         Store = store ?? new MemoryKeyValue();
-        PublisherServices.ResetForTests();
+        PublisherServices.ForgetRun();
         PublisherServices.Clock = Clock;
         PublisherServices.Store = Store;
         PublisherServices.Log = Log;
@@ -108,5 +108,5 @@ public sealed class KoHarness : IDisposable
 
     public bool Logged(string sdkLine) => SdkLines.Contains(sdkLine);
 
-    public void Dispose() => PublisherServices.ResetForTests();
+    public void Dispose() => PublisherServices.ForgetRun();
 }
