@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Quenby.Tools.PublisherStub;
 
 /// <summary>
@@ -41,6 +43,12 @@ public static class Program
             e.Cancel = true;
             stop.TrySetResult();
         };
+        // A plain kill (SIGTERM) stops it too.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.TrySetResult();
+        });
         await stop.Task;
         return 0;
     }
