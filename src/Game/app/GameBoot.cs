@@ -29,6 +29,8 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
+
         // Templates and screens name the game's components by class name.
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
