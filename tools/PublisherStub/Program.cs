@@ -4,7 +4,7 @@ namespace Quenby.Tools.PublisherStub;
 
 /// <summary>
 /// Runs the publisher API stub by hand:
-/// <c>dotnet run --project tools/PublisherStub -- [--port 5480] [--fail none|down|slow|servererror|malformed] [--slow-ms 3000]</c>.
+/// <c>dotnet run --project tools/PublisherStub -- [--port 5480] [--fail none|down|slow|servererror|malformed|empty] [--slow-ms 3000]</c>.
 /// Point the game at it with <c>--host wechat --publisher-api http://127.0.0.1:5480/</c>.
 /// </summary>
 public static class Program
@@ -29,7 +29,7 @@ public static class Program
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine("usage: PublisherStub [--port N] [--fail none|down|slow|servererror|malformed] [--slow-ms N]");
+                    Console.Error.WriteLine("usage: PublisherStub [--port N] [--fail none|down|slow|servererror|malformed|empty] [--slow-ms N]");
                     return 2;
             }
         }

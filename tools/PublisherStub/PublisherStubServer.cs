@@ -11,7 +11,7 @@ namespace Quenby.Tools.PublisherStub;
 /// <summary>
 /// A local stand-in for the publisher HTTP API: answers the "gss?m=" requests (gconfig, login,
 /// rlevel, revent), records every request it gets, and can be told to fail (down, slow, 500,
-/// malformed body). Bound to 127.0.0.1 only. Control routes for runs by hand:
+/// malformed or empty body). Bound to 127.0.0.1 only. Control routes for runs by hand:
 /// GET /_stub/requests, DELETE /_stub/requests, POST /_stub/fail/{mode}.
 /// </summary>
 public sealed class PublisherStubServer : IAsyncDisposable
@@ -120,6 +120,9 @@ public sealed class PublisherStubServer : IAsyncDisposable
             case StubFailMode.Malformed:
                 context.Response.ContentType = "application/json";
                 await context.Response.WriteAsync("<html>502 Bad Gateway{\"uid\":").ConfigureAwait(false);
+                return;
+            case StubFailMode.Empty:
+                context.Response.StatusCode = StatusCodes.Status200OK;
                 return;
             case StubFailMode.Slow:
                 try

@@ -17,4 +17,7 @@ public enum StubFailMode
 
     /// <summary>Answers 200 with a body that is not JSON.</summary>
     Malformed,
+
+    /// <summary>Answers 200 with an empty body.</summary>
+    Empty,
 }

@@ -119,6 +119,7 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
     [InlineData(StubFailMode.ServerError)]
     [InlineData(StubFailMode.Malformed)]
     [InlineData(StubFailMode.Slow)]
+    [InlineData(StubFailMode.Empty)]
     public void A_failing_api_leaves_the_local_configuration_and_the_game_going(StubFailMode mode)
     {
         _stub.FailMode = mode;
@@ -157,6 +158,19 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
 
         Assert.All(outcomes, o => Assert.StartsWith("fail:", o));
         Assert.Contains(outcomes, o => o.Contains("404"));
+    }
+
+    [Fact]
+    public void An_empty_reply_is_a_success_with_an_empty_body()
+    {
+        using var h = new KoHarness();
+        _stub.FailMode = StubFailMode.Empty;
+        string? body = null;
+
+        KoUtils.sendGetRequest(_stub.BaseAddress + "gss?m=rlevel&app_id=a", new HttpRequestCallBack(b => body = b, e => body = "fail:" + e));
+        Assert.True(h.PumpUntil(() => body != null));
+
+        Assert.Equal("", body);
     }
 
     [Theory]
