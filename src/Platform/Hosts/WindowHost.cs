@@ -49,6 +49,7 @@ public sealed class WindowHost : IDisposable
         _open = true;
         Engine = new Engine { RethrowHookExceptions = false };
         Engine.SetService<IScreenPainter>(new RaylibScreenPainter());
+        Audio.AudioSystem.Current.OpenDevice();
         Application.ScreenWidth = Raylib.GetScreenWidth();
         Application.ScreenHeight = Raylib.GetScreenHeight();
     }
