@@ -11,6 +11,8 @@ public static class Program
     [
         new FrameLoopBench(),
         new PhysicsBench(),
+        new ContentBench(),
+        new TweenBench(),
     ];
 
     public static int Main(string[] args)
