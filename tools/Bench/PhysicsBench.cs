@@ -50,7 +50,13 @@ public sealed class PhysicsBench : IBenchSection
         // Settle both, then alternate rounds of one episode each, the first side changing every
         // round. The machine is shared and its load drifts, so the ratio is taken round by round
         // (both halves of a pair ran under the same load) and the median of those is the figure.
-        for (int i = 0; i < 2 * Episode; i++) { ours.Step(); direct.Step(); }
+        // The warm-up is long and pauses, so the runtime's background compiler has given both
+        // sides their optimised code before anything is timed.
+        for (int warm = 0; warm < 3; warm++)
+        {
+            for (int i = 0; i < 8 * Episode; i++) { ours.Step(); direct.Step(); }
+            Thread.Sleep(250);
+        }
         const int rounds = 61;
         var oursMs = new double[rounds];
         var directMs = new double[rounds];
@@ -74,7 +80,8 @@ public sealed class PhysicsBench : IBenchSection
         Array.Sort(ratios);
         double a = oursMs[rounds / 2], b = directMs[rounds / 2];
         double ratio = ratios[rounds / 2];
-        double bytes = BenchTable.BytesPerCall(ours.Step, calls: 2000, warmupCalls: 100);
+        double bytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
+        double directBytes = BenchTable.BytesPerCall(direct.Step, calls: 4 * Episode, warmupCalls: Episode);
         double frameMs = BenchTable.MedianMs(host.Step, callsPerRound: 500, rounds: 9, warmupCalls: 100);
         double frameBytes = BenchTable.BytesPerCall(host.Step, calls: 1000, warmupCalls: 100);
 
@@ -82,6 +89,7 @@ public sealed class PhysicsBench : IBenchSection
         table.Add(Name, "level world: ms per step, Jitter2 directly (median)", b.ToString("0.0000"));
         table.Add(Name, "level world: our / direct (median of paired rounds)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, "level world: managed bytes per step (hooks on)", bytes.ToString("0.0"), "0", bytes == 0);
+        table.Add(Name, "level world: managed bytes per step, Jitter2 directly", directBytes.ToString("0.0"));
         table.Add(Name, "level world: whole engine frame of one step, ms", frameMs.ToString("0.0000"));
         table.Add(Name, "level world: whole engine frame, managed bytes", frameBytes.ToString("0.0"), "0", frameBytes == 0);
         table.Add(Name, "level world: bodies / ball contact hooks seen", $"{ours.BodyCount} / {ours.Hooks.Count}");

@@ -16,10 +16,10 @@ public sealed partial class PhysicsWorld
 
     // Touches and overlaps of this step and of the one before; swapped after each delivery so
     // that steady contact allocates nothing.
-    private Dictionary<ColliderPair, Touch> _touchNow = new();
-    private Dictionary<ColliderPair, Touch> _touchBefore = new();
-    private HashSet<ColliderPair> _overlapNow = new();
-    private HashSet<ColliderPair> _overlapBefore = new();
+    private Dictionary<ColliderPair, Touch> _touchNow = new(64);
+    private Dictionary<ColliderPair, Touch> _touchBefore = new(64);
+    private HashSet<ColliderPair> _overlapNow = new(32);
+    private HashSet<ColliderPair> _overlapBefore = new(32);
 
     /// <summary>Where two solid colliders touch; the normal points from B towards A. Relative velocities are those the step began with.</summary>
     private readonly record struct Touch(Vector3 Point, Vector3 Normal);
