@@ -65,6 +65,40 @@ public sealed class BodyMotionTests
         Assert.True(ball.Velocity.Length() < 0.05f, $"still moving at {ball.Velocity}");
     }
 
+    /// <summary>Turns its kinematic body about Y at a constant rate with MoveRotation, as a hammer does.</summary>
+    private sealed class Spinner : Component
+    {
+        public float DegreesPerSecond;
+        public float Angle;
+        protected internal override void OnPhysicsStep()
+        {
+            Angle += DegreesPerSecond * PhysicsScene.Step;
+            GetComponent<Rigidbody>()!.MoveRotation(EulerMath.FromEuler(0f, Angle, 0f));
+        }
+    }
+
+    [Fact]
+    public void ASpinningKinematicArmKnocksTheBallAway()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var arm = scene.Box("Arm", new Vector3(0f, 0.5f, 0f), new Vector3(6f, 0.6f, 0.4f), kinematic: true);
+        var spinner = arm.GameObject.AddComponent<Spinner>();
+        spinner.DegreesPerSecond = 180f;
+        // A quarter turn ahead of the arm's +X end, turning towards it: positive Y turns +X towards −Z.
+        var ball = scene.Ball(new Vector3(0f, 0.5f, -2f));
+
+        scene.Run(1f);
+
+        Assert.True(spinner.Angle > 170f);
+        Assert.Equal(EulerMath.Wrap(spinner.Angle), arm.Transform.EulerAngles.Y, 1);
+        // The body itself turned there by its velocity, not only its object.
+        var body = arm.GetComponent<Rigidbody>()!;
+        Assert.True(MathF.Abs(Quaternion.Dot(body.Rotation, EulerMath.FromEuler(0f, spinner.Angle, 0f))) > 0.9999f, $"body at {EulerMath.ToEuler(body.Rotation)}");
+        // Struck at a quarter turn, the ball flies off along the arm end's path, towards −X.
+        Assert.True(ball.Transform.Position.X < -1f, $"ball at {ball.Transform.Position}");
+    }
+
     // A ball on a platform that starts sideways rolls (it keeps 2/7 of the speed, as a real one
     // would), so sideways carrying is shown with a crate and lifting with the ball.
     [Theory]

@@ -95,6 +95,26 @@ public sealed class RaycastTests
         Assert.Equal(0, allocated);
     }
 
+    // A mesh is one-sided: what comes from behind, a ray or a ball, passes through.
+    [Theory]
+    [InlineData(5f, -1f, true)]
+    [InlineData(-5f, 1f, false)]
+    public void AMeshIsMetFromItsFrontOnly(float fromY, float directionY, bool hits)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = Vector3.Zero;
+        scene.MeshFloor();
+        var origin = new Vector3(0.3f, fromY, 0.3f);
+
+        Assert.Equal(hits, scene.World.Raycast(origin, new Vector3(0f, directionY, 0f), out var hit, 10f));
+        if (hits) Assert.True(hit.Normal.Y > 0.99f && MathF.Abs(hit.Point.Y) < 1e-3f, $"hit {hit}");
+
+        var ball = scene.Ball(origin - new Vector3(0f, fromY / 2.5f, 0f));
+        ball.Velocity = new Vector3(0f, 3f * directionY, 0f);
+        scene.Run(2f);
+        Assert.Equal(hits, MathF.Abs(ball.Transform.Position.Y - 0.5f) < 0.05f);
+    }
+
     [Theory]
     [InlineData("move", 5f, 3f)]
     [InlineData("grow", 0f, 2f)]
