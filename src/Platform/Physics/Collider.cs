@@ -30,6 +30,7 @@ public abstract class Collider : Component
     internal int Id;
     internal bool Pending;
     internal bool OwnsBody;
+    internal bool AttachedAsTrigger;
     internal int StaticIndex = -1;
     internal Vector3 AttachedScale;
 

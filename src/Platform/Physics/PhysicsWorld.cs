@@ -193,7 +193,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (!c.OwnsBody && !_disposed && shape.RigidBody is not null) p.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
             p.Colliders.Remove(c);
-            if (c.IsTrigger) p.TriggerCount--;
+            // The flag as attached: IsTrigger may have changed since, which is why this runs.
+            if (c.AttachedAsTrigger) p.TriggerCount--;
             if (c.OwnsBody)
             {
                 if (!_disposed) _world.Remove(p.Body);
@@ -250,6 +251,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             _shapeOwners[shape.ShapeId] = c;
         }
         p.Colliders.Add(c);
+        c.AttachedAsTrigger = c.IsTrigger;
         if (c.IsTrigger) p.TriggerCount++;
         c.Body = p;
         c.World = this;

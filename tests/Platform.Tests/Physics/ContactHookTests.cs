@@ -58,6 +58,28 @@ public sealed class ContactHookTests
     }
 
     [Fact]
+    public void ASolidColliderTurnedTriggerLetsTheBallThroughAndBack()
+    {
+        using var scene = new PhysicsScene();
+        var lid = scene.Floor(tag: "Lid");
+        var log = lid.GameObject.AddComponent<HookLog>();
+        var ball = scene.Ball(new Vector3(0f, 1f, 0f));
+        scene.Run(0.5f);
+        Assert.Equal(["enter Player"], log.Events);
+
+        lid.IsTrigger = true;
+        scene.Run(0.5f);
+        Assert.True(ball.Transform.Position.Y < 0f, "the ball should fall through a trigger");
+        Assert.Equal(["enter Player", "exit Player", "trigger enter Ball"], log.Events);
+
+        lid.IsTrigger = false;
+        ball.Teleport(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        scene.Run(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal("enter Player", log.Events[^1]);
+    }
+
+    [Fact]
     public void ABallRestingInATriggerStaysInside()
     {
         using var scene = new PhysicsScene();
