@@ -82,6 +82,9 @@ public sealed class PhysicsBench : IBenchSection
         double ratio = ratios[rounds / 2];
         double bytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
         double directBytes = BenchTable.BytesPerCall(direct.Step, calls: 4 * Episode, warmupCalls: Episode);
+        // Trigger volumes (coins) strewn over the ball's loops, for the trigger hooks' allocation figure.
+        var triggers = ours.AddTriggers();
+        double triggerBytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
         double frameMs = BenchTable.MedianMs(host.Step, callsPerRound: 500, rounds: 9, warmupCalls: 100);
         double frameBytes = BenchTable.BytesPerCall(host.Step, calls: 1000, warmupCalls: 100);
 
@@ -90,6 +93,8 @@ public sealed class PhysicsBench : IBenchSection
         table.Add(Name, "level world: our / direct (median of paired rounds)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, "level world: managed bytes per step (hooks on)", bytes.ToString("0.0"), "0", bytes == 0);
         table.Add(Name, "level world: managed bytes per step, Jitter2 directly", directBytes.ToString("0.0"));
+        table.Add(Name, "level world + 40 triggers: managed bytes per step", triggerBytes.ToString("0.0"), "0", triggerBytes == 0);
+        table.Add(Name, "level world + 40 triggers: trigger hooks seen", triggers.Count.ToString());
         table.Add(Name, "level world: whole engine frame of one step, ms", frameMs.ToString("0.0000"));
         table.Add(Name, "level world: whole engine frame, managed bytes", frameBytes.ToString("0.0"), "0", frameBytes == 0);
         table.Add(Name, "level world: bodies / ball contact hooks seen", $"{ours.BodyCount} / {ours.Hooks.Count}");
@@ -206,6 +211,23 @@ public sealed class PhysicsBench : IBenchSection
 
         public int BodyCount => _world.BodyCount;
 
+        public TriggerCounter AddTriggers()
+        {
+            TriggerCounter? first = null;
+            for (int i = 0; i < 40; i++)
+            {
+                var coin = new GameObject("Coin") { Tag = "Coin" };
+                coin.Transform.Position = new Vector3((i % 8 - 3.5f) * 2.5f, 0.5f, (i / 8 - 2f) * 2.5f);
+                var box = coin.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.8f, 1f, 0.8f);
+                box.IsTrigger = true;
+                var counter = coin.AddComponent<TriggerCounter>();
+                first ??= counter;
+                counter.Shared = first;
+            }
+            return first!;
+        }
+
         /// <summary>One step as the engine runs it, without the frame loop around it: the game code that drives the bodies, then the world.</summary>
         public void Step()
         {
@@ -244,6 +266,15 @@ public sealed class PhysicsBench : IBenchSection
         protected override void OnContactEnter(Contact contact) => Count++;
         protected override void OnContactStay(Contact contact) => Count++;
         protected override void OnContactExit(Contact contact) => Count++;
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public TriggerCounter? Shared;
+        public int Count;
+        protected override void OnTriggerEnter(GameObject other) => Shared!.Count++;
+        protected override void OnTriggerStay(GameObject other) => Shared!.Count++;
+        protected override void OnTriggerExit(GameObject other) => Shared!.Count++;
     }
 
     /// <summary>The same bodies made and moved with Jitter2 alone.</summary>
