@@ -299,21 +299,30 @@ public sealed class BodyMotionTests
     {
         using var scene = new PhysicsScene();
         ComponentRegistry.RegisterAssembly(typeof(Rigidbody).Assembly);
-        scene.Floor();
         var template = Template.Parse("""
-            {"name": "Ball", "tag": "Player", "position": [0, 3, 0],
-             "components": [
-               {"type": "SphereCollider", "radius": 0.25, "bounciness": 0.2},
-               {"type": "Rigidbody", "mass": 2, "maxAngularVelocity": 30, "useGravity": true}
-             ]}
-            """, "ball.json");
+            {"name": "Level", "children": [
+              {"name": "Floor", "tag": "Floor", "components": [
+                {"type": "MeshCollider", "friction": 0.8,
+                 "vertices": [[-5, 0, -5], [5, 0, -5], [-5, 0, 5], [5, 0, 5]], "indices": [0, 2, 1, 1, 2, 3]}]},
+              {"name": "Lift", "position": [3, 0.25, 0], "components": [
+                {"type": "BoxCollider", "size": [2, 0.5, 2]},
+                {"type": "Rigidbody", "motionType": "Kinematic"}]},
+              {"name": "Ball", "tag": "Player", "position": [0, 3, 0], "components": [
+                {"type": "SphereCollider", "radius": 0.25, "bounciness": 0.2},
+                {"type": "Rigidbody", "mass": 2, "maxAngularVelocity": 30, "useGravity": true}]}
+            ]}
+            """, "level.json");
 
-        var ball = template.Instantiate();
+        var level = template.Instantiate();
         scene.Run(3f);
 
+        var ball = level.Find("Ball")!;
         var rb = ball.GetComponent<Rigidbody>()!;
         Assert.Equal(2f, rb.Mass);
         Assert.Equal(30f, rb.MaxAngularVelocity);
+        Assert.Equal(MotionType.Kinematic, level.Find("Lift")!.GetComponent<Rigidbody>()!.MotionType);
         Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+        Assert.True(scene.World.Raycast(new Vector3(3f, 5f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal("Lift", hit.GameObject.Name);
     }
 }
