@@ -26,20 +26,26 @@ public sealed class BodyMotionTests
 
     // Our space is left-handed; a spin about +X turns +Y towards +Z, so the ball rolls forward.
     [Theory]
-    [InlineData(1f, 0f, 0f, 0f, 0f, 1f)]
-    [InlineData(-1f, 0f, 0f, 0f, 0f, -1f)]
-    [InlineData(0f, 0f, 1f, -1f, 0f, 0f)]
-    [InlineData(0f, 0f, -1f, 1f, 0f, 0f)]
-    public void ABallUnderTorqueRollsTheExpectedWay(float tx, float ty, float tz, float dx, float dy, float dz)
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, false)]
+    [InlineData(-1f, 0f, 0f, 0f, 0f, -1f, false)]
+    [InlineData(0f, 0f, 1f, -1f, 0f, 0f, false)]
+    [InlineData(0f, 0f, -1f, 1f, 0f, 0f, false)]
+    [InlineData(1f, 0f, 0f, 0f, 0f, 1f, true)]
+    public void ABallUnderTorqueRollsTheExpectedWay(float tx, float ty, float tz, float dx, float dy, float dz, bool asleepFirst)
     {
         using var scene = new PhysicsScene();
         scene.Floor();
         var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        if (asleepFirst)
+        {
+            scene.Run(4f);
+            Assert.True(ball.IsSleeping);
+        }
         ball.GameObject.AddComponent<Roller>().Torque = new Vector3(tx, ty, tz) * 2f;
 
         scene.Run(2f);
 
-        var moved = ball.Transform.Position - new Vector3(0f, 0.5f, 0f);
+        var moved = ball.Transform.Position * new Vector3(1f, 0f, 1f);
         var expected = new Vector3(dx, dy, dz);
         Assert.True(Vector3.Dot(moved, expected) > 1f, $"moved {moved}, expected along {expected}");
         Assert.True(MathF.Abs(Vector3.Dot(moved, Vector3.Normalize(Vector3.Cross(expected, Vector3.UnitY)))) < 0.2f, $"moved {moved} sideways");
