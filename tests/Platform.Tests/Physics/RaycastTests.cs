@@ -74,6 +74,24 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void ARayDownFromTheBallFindsTheFloorAndAMissLeavesTheBufferAlone()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(top: -5f, tag: "Collision_DeadPanel");
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        var buffer = new RaycastHit[1];
+
+        Assert.True(scene.World.Raycast(ball.Position, -Vector3.UnitY, out var hit, 200f));
+        Assert.Equal(1, scene.World.RaycastAll(ball.Position, -Vector3.UnitY, buffer, 200f));
+
+        Assert.Equal("Collision_DeadPanel", hit.GameObject.Tag);
+        Assert.Equal(5.5f, buffer[0].Distance, 3);
+        // Nothing above: the buffer still holds the last hit.
+        Assert.Equal(0, scene.World.RaycastAll(ball.Position, Vector3.UnitY, buffer, 200f));
+        Assert.Equal("Floor", buffer[0].GameObject.Name);
+    }
+
+    [Fact]
     public void RaysAllocateNothing()
     {
         using var scene = Corridor();
