@@ -340,21 +340,21 @@ public sealed partial class Rigidbody : Component
     {
         MassDirty = false;
         if (Physics is not { } p) return;
-        if (p.Body.Shapes.Count == 0)
+        if (p.Body.Shapes.Count == 0 || _motion != MotionType.Dynamic)
         {
-            // No collider yet: a point mass until one arrives.
+            // Nothing pushes a kinematic body, and one without colliders yet has no shape to weigh:
+            // a point mass will do until it turns dynamic or gets a collider.
             var unit = JSymmetricMatrix.Identity;
             p.Body.SetMassInertia(in unit, _mass, setAsInverse: false);
             return;
         }
         try { p.Body.SetMassInertia(_mass); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            // A body made only of triangles has no volume to take inertia from; keep it moving as a point mass.
+            // A triangle mesh has no volume to take inertia from; keep the body moving as a point mass.
             var unit = JSymmetricMatrix.Identity;
-            p.Body.SetMassInertia(in unit, _mass);
-            if (_motion == MotionType.Dynamic)
-                Logging.Log.Warning($"{this}: a dynamic body needs a collider with volume; a mesh collider gives it no inertia.");
+            p.Body.SetMassInertia(in unit, _mass, setAsInverse: false);
+            Logging.Log.Warning($"{this}: a dynamic body needs colliders with volume; a mesh collider gives it no inertia.");
         }
     }
 

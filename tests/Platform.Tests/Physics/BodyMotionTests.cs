@@ -110,15 +110,22 @@ public sealed class BodyMotionTests
     [Theory]
     [InlineData("lift ball", 0f, 1f)]
     [InlineData("slide crate", 1f, 0f)]
+    [InlineData("lift ball on a mesh", 0f, 1f)]
     public void AKinematicPlatformCarriesWhatRestsOnIt(string what, float vx, float vy)
     {
         using var scene = new PhysicsScene();
         scene.Floor();
-        var platform = scene.Box("Platform", new Vector3(0f, 0.25f, 0f), new Vector3(4f, 0.5f, 4f), kinematic: true);
-        Transform rider = what == "lift ball"
-            ? scene.Ball(new Vector3(0f, 1f, 0f)).Transform
+        Collider platform;
+        if (what.EndsWith("mesh", StringComparison.Ordinal))
+        {
+            platform = scene.MeshFloor(top: 0.25f, cells: 2);
+            platform.GameObject.AddComponent<Rigidbody>().MotionType = MotionType.Kinematic;
+        }
+        else platform = scene.Box("Platform", new Vector3(0f, 0.25f, 0f), new Vector3(4f, 0.5f, 4f), kinematic: true);
+        Transform rider = what.StartsWith("lift ball", StringComparison.Ordinal)
+            ? scene.Ball(new Vector3(0.3f, 1f, 0.3f)).Transform
             : scene.Box("Crate", new Vector3(0f, 1f, 0f), new Vector3(0.8f, 0.8f, 0.8f)).Transform;
-        if (what != "lift ball") rider.GameObject.AddComponent<Rigidbody>();
+        if (what == "slide crate") rider.GameObject.AddComponent<Rigidbody>();
         scene.Run(0.5f);
         var offset = rider.Position - platform.Transform.Position;
         var velocity = new Vector3(vx, vy, 0f);
@@ -129,6 +136,20 @@ public sealed class BodyMotionTests
         Assert.InRange(Vector3.Distance(platform.Transform.Position, new Vector3(0f, 0.25f, 0f) + velocity * 2f), 0f, 0.05f);
         var drift = rider.Position - platform.Transform.Position - offset;
         Assert.True(drift.Length() < 0.15f, $"the rider drifted {drift} from its place on the platform");
+    }
+
+    [Fact]
+    public void ADynamicMeshBodyWarnsAndStillFalls()
+    {
+        using var scene = new PhysicsScene();
+        using var log = Quenby.Platform.Logging.Log.Capture();
+        var mesh = scene.MeshFloor(top: 5f, cells: 2);
+        mesh.GameObject.AddComponent<Rigidbody>();
+
+        scene.Run(0.5f);
+
+        Assert.Contains(log.Lines, l => l.Message.Contains("no inertia", StringComparison.Ordinal));
+        Assert.True(mesh.Transform.Position.Y < 4f && float.IsFinite(mesh.Transform.Position.Y));
     }
 
     [Fact]
