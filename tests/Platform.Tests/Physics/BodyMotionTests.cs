@@ -105,6 +105,52 @@ public sealed class BodyMotionTests
         Assert.True(ball.Transform.Position.X < -1f, $"ball at {ball.Transform.Position}");
     }
 
+    // Each shape dropped onto the floor comes to rest at its own half height: the shape is the size it says.
+    [Theory]
+    [InlineData("box", 0.4f)]
+    [InlineData("capsule lying", 0.3f)]
+    [InlineData("cylinder standing", 0.6f)]
+    [InlineData("hull", 0.5f)]
+    [InlineData("scaled sphere", 0.75f)]
+    public void EachShapeRestsOnTheFloorAtItsSize(string shape, float restingHeight)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var go = new GameObject(shape);
+        go.Transform.Position = new Vector3(0f, 2f, 0f);
+        switch (shape)
+        {
+            case "box": go.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.8f, 1f); break;
+            case "capsule lying":
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.3f;
+                capsule.Height = 2f;
+                capsule.Direction = 0;
+                break;
+            case "cylinder standing":
+                var cylinder = go.AddComponent<CylinderCollider>();
+                cylinder.Radius = 0.5f;
+                cylinder.Height = 1.2f;
+                break;
+            case "hull":
+                var points = new List<Vector3>();
+                for (int i = 0; i < 8; i++) points.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+                points.Add(Vector3.Zero);
+                go.AddComponent<ConvexHullCollider>().Points = points.ToArray();
+                break;
+            case "scaled sphere":
+                go.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+                go.AddComponent<SphereCollider>();
+                break;
+        }
+        var rb = go.AddComponent<Rigidbody>();
+
+        scene.Run(3f);
+
+        Assert.InRange(go.Transform.Position.Y, restingHeight - 0.03f, restingHeight + 0.03f);
+        Assert.True(rb.Velocity.Length() < 0.05f, $"still moving at {rb.Velocity}");
+    }
+
     // A ball on a platform that starts sideways rolls (it keeps 2/7 of the speed, as a real one
     // would), so sideways carrying is shown with a crate and lifting with the ball.
     [Theory]
