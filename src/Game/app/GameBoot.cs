@@ -13,6 +13,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Scene == PhysicsDemo.SceneName) PhysicsDemo.Build(engine);
     }
 
     /// <summary>One line of state for the window's overlay.</summary>
