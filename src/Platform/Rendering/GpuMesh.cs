@@ -96,13 +96,9 @@ internal sealed unsafe class GpuMesh : GpuResource
                 m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
             }
         }
-        // The mirror of Z turns our clockwise front faces counter-clockwise, raylib's front.
-        for (int i = 0; i < indices.Count; i += 3)
-        {
-            m.Indices[i] = (ushort)indices[i];
-            m.Indices[i + 1] = (ushort)indices[i + 2];
-            m.Indices[i + 2] = (ushort)indices[i + 1];
-        }
+        var theirs = new int[indices.Count];
+        RaylibSpace.Indices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), theirs);
+        for (int i = 0; i < theirs.Length; i++) m.Indices[i] = (ushort)theirs[i];
         Raylib.UploadMesh(ref m, false);
         _parts.Add(new Part(m, subMesh));
         foreach (int v in used) map[v] = -1;

@@ -8,7 +8,8 @@ namespace Quenby.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    private static readonly Material s_fallback = new() { Name = "Default", Colour = new Rgba(0.8f, 0.8f, 0.8f) };
+    /// <summary>Drawn when a renderer has no material: light grey.</summary>
+    public static readonly Material DefaultMaterial = new() { Name = "Default", Colour = new Rgba(0.8f, 0.8f, 0.8f) };
     private Material[] _materials = [];
     private MeshShape? _shape;
 
@@ -40,7 +41,7 @@ public sealed class MeshRenderer : Component
 
     /// <summary>The material for sub-mesh <paramref name="index"/>.</summary>
     public Material MaterialFor(int index) =>
-        _materials.Length == 0 ? s_fallback : _materials[Math.Min(index, _materials.Length - 1)];
+        _materials.Length == 0 ? DefaultMaterial : _materials[Math.Min(index, _materials.Length - 1)];
 
     protected internal override void OnEnable() => RenderWorld.Current.Renderers.Add(this);
 

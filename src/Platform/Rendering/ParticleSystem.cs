@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Component
     private float _rateCarry;
     private int _nextBurst;
     private uint _random;
+    private bool _playPending;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 1f;
@@ -27,7 +28,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Start a new cycle when one ends, until stopped.</summary>
     public bool Looping { get; set; }
 
-    /// <summary>Start playing when the component becomes enabled.</summary>
+    /// <summary>Start playing on the first frame after the component becomes enabled (so settings made right after adding it apply).</summary>
     public bool PlayOnEnable { get; set; } = true;
 
     /// <summary>Lifetime range of one particle in seconds (min, max).</summary>
@@ -102,6 +103,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Starts a cycle from its beginning; does nothing while a cycle is running.</summary>
     public void Play()
     {
+        _playPending = false;
         if (IsPlaying) return;
         EnsureBuffer();
         IsPlaying = true;
@@ -115,6 +117,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
+        _playPending = false;
         IsPlaying = false;
         if (clear) Clear();
     }
@@ -155,7 +158,7 @@ public sealed class ParticleSystem : Component
     protected internal override void OnEnable()
     {
         RenderWorld.Current.ParticleSystems.Add(this);
-        if (PlayOnEnable) Play();
+        _playPending = true;
     }
 
     protected internal override void OnDisable()
@@ -164,7 +167,12 @@ public sealed class ParticleSystem : Component
         Stop(clear: true);
     }
 
-    protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+    protected internal override void OnFrame()
+    {
+        if (_playPending && PlayOnEnable) Play();
+        _playPending = false;
+        Simulate(Time.DeltaTime);
+    }
 
     private void EmitDueBursts(float upTo)
     {

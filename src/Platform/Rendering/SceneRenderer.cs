@@ -84,6 +84,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             CameraProjection.Perspective);
     }
 
+    /// <summary>Where raylib puts a world point of ours on a screen of the given size, through <paramref name="camera"/>; needs no window.</summary>
+    internal static Vector2 ProjectAsDrawn(Camera camera, Vector3 world, int width, int height) =>
+        Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), ToRaylib(camera), width, height);
+
     private void DrawThrough(Camera camera, RenderWorld world)
     {
         var bg = camera.BackgroundColour;
