@@ -36,6 +36,9 @@ public sealed class DemoBallPath : Component
         return new Vector3(x, PhysicsDemo.PipeRadius - r * MathF.Cos(angle), r * MathF.Sin(angle));
     }
 
+    // At the top of the ramp from the start, not at the origin until the first physics step.
+    protected override void OnCreate() => Transform.Position = PositionAt(0f);
+
     protected override void OnPhysicsStep()
     {
         _time += Time.FixedDeltaTime;
