@@ -36,7 +36,14 @@ public sealed class RenderBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        using var host = new WindowHost(new WindowOptions { Width = 540, Height = 960, MaxFrames = FramesPerRound, Resizable = false });
+        // The full window, and a small one where filling pixels costs little and the layer's own work shows.
+        Measure(table, 540, 960);
+        Measure(table, 180, 320);
+    }
+
+    private void Measure(BenchTable table, int width, int height)
+    {
+        using var host = new WindowHost(new WindowOptions { Width = width, Height = height, MaxFrames = FramesPerRound, Resizable = false });
         Application.TargetFrameRate = -1;
         var renderers = BuildScene();
         var bare = new BareDrawLoop(renderers, Camera.Main!);
@@ -52,16 +59,21 @@ public sealed class RenderBench : IBenchSection
             ours[r] = FramesPerRound / sw.Elapsed.TotalSeconds;
             theirs[r] = RunBare(bare, renderers);
         }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Run();
+        double bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
         bare.Dispose();
         Array.Sort(ours);
         Array.Sort(theirs);
         double o = ours[Rounds / 2], t = theirs[Rounds / 2];
         double ratio = o / t;
         var renderer = host.Engine.GetService<SceneRenderer>();
-        table.Add(Name, $"{Pieces} pieces + ball, scene renderer: fps", o.ToString("0.0"));
-        table.Add(Name, $"{Pieces} pieces + ball, bare raylib loop: fps", t.ToString("0.0"));
-        table.Add(Name, "scene renderer / bare loop", ratio.ToString("0.000"), ">= 0.9", ratio >= 0.9);
-        table.Add(Name, "draw calls per frame", (renderer?.DrawCalls ?? 0).ToString());
+        string size = $"{width}x{height}";
+        table.Add(Name, $"{size}, {Pieces} pieces + ball, scene renderer: fps", o.ToString("0.0"));
+        table.Add(Name, $"{size}, {Pieces} pieces + ball, bare raylib loop: fps", t.ToString("0.0"));
+        table.Add(Name, $"{size}, scene renderer / bare loop", ratio.ToString("0.000"), ">= 0.9", ratio >= 0.9);
+        table.Add(Name, $"{size}, scene renderer: managed bytes per frame", bytesPerFrame.ToString("0.0"), "0", bytesPerFrame == 0);
+        table.Add(Name, $"{size}, draw calls per frame", (renderer?.DrawCalls ?? 0).ToString());
     }
 
     /// <summary>Frames per second of the reference loop, moving the same pieces the same way.</summary>

@@ -20,8 +20,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private readonly Engine _engine;
     private readonly List<Camera> _targetCameras = new();
     private readonly List<TransparentDraw> _transparent = new();
-    private readonly Comparison<TransparentDraw> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
-    private readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    // Comparers as objects: List.Sort with a delegate wraps it in a new comparer on every call.
+    private static readonly IComparer<TransparentDraw> s_farFirst = Comparer<TransparentDraw>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    private static readonly IComparer<Camera> s_byDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private bool _loaded;
     private bool _disposed;
     private Raylib_cs.Material _lit;
@@ -32,6 +33,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private Mesh? _skyMesh;
     private Texture? _dot;
     private Material? _lastMaterial;
+    private MaterialShading _shading;
+    private bool _shadingSent;
 
     private SceneRenderer(Engine engine) => _engine = engine;
 
@@ -58,7 +61,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         _targetCameras.Clear();
         foreach (var c in world.Cameras)
             if (c.TargetTexture is not null) _targetCameras.Add(c);
-        _targetCameras.Sort(_byDepth);
+        _targetCameras.Sort(s_byDepth);
         foreach (var c in _targetCameras)
         {
             var target = c.TargetTexture!;
@@ -128,7 +131,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         }
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(_farFirst);
+            _transparent.Sort(s_farFirst);
             Rlgl.DisableDepthMask();
             foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix);
             Rlgl.EnableDepthMask();
@@ -145,15 +148,27 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             var texture = material.Texture;
             _lit.Maps[0].Texture = texture is null ? _white : GpuTexture.For(texture).Handle;
             _lit.Maps[0].Color = ToColor(material.Colour);
-            var shader = _lit.Shader;
-            Raylib.SetShaderValue(shader, _litLoc.Tiling, material.Tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, _litLoc.Lit, material.Lit ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _litLoc.UseVertexColours, material.UseVertexColours ? 1f : 0f, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _litLoc.Specular, material.Specular, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(shader, _litLoc.Shininess, Math.Clamp(material.Shininess, 1f, 256f), ShaderUniformDataType.Float);
+            SetMaterialUniforms(material);
         }
         Raylib.DrawMesh(gpu.PartMesh(part), _lit, matrix);
         DrawCalls++;
+    }
+
+    /// <summary>Sends the material's shading values, skipping those the shader already holds (most materials share them).</summary>
+    private void SetMaterialUniforms(Material material)
+    {
+        var shader = _lit.Shader;
+        var shading = new MaterialShading(material.Tiling, material.Lit ? 1f : 0f, material.UseVertexColours ? 1f : 0f,
+            material.Specular, Math.Clamp(material.Shininess, 1f, 256f));
+        var held = _shading;
+        bool all = !_shadingSent;
+        if (all || shading.Tiling != held.Tiling) Raylib.SetShaderValue(shader, _litLoc.Tiling, shading.Tiling, ShaderUniformDataType.Vec2);
+        if (all || shading.Lit != held.Lit) Raylib.SetShaderValue(shader, _litLoc.Lit, shading.Lit, ShaderUniformDataType.Float);
+        if (all || shading.VertexColours != held.VertexColours) Raylib.SetShaderValue(shader, _litLoc.UseVertexColours, shading.VertexColours, ShaderUniformDataType.Float);
+        if (all || shading.Specular != held.Specular) Raylib.SetShaderValue(shader, _litLoc.Specular, shading.Specular, ShaderUniformDataType.Float);
+        if (all || shading.Shininess != held.Shininess) Raylib.SetShaderValue(shader, _litLoc.Shininess, shading.Shininess, ShaderUniformDataType.Float);
+        _shading = shading;
+        _shadingSent = true;
     }
 
     private void SetFrameUniforms(RenderWorld world, Vector3 eye, Vector3 lightDirection, Rgba lightColour, float intensity)
@@ -281,6 +296,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.UnloadMaterial(_lit);
         Raylib.UnloadMaterial(_sky);
     }
+
+    private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess);
 
     private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance);
 
