@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Quenby.Platform.Rendering;
@@ -39,21 +38,35 @@ internal sealed unsafe class GpuMesh : GpuResource
         return gpu;
     }
 
-    private void Upload()
+    /// <summary>
+    /// A run of one sub-mesh small enough for raylib: the mesh's vertices it uses (in order of
+    /// first use) and its triangles indexing into that list.
+    /// </summary>
+    internal readonly record struct Chunk(int SubMesh, int[] Vertices, int[] Indices);
+
+    /// <summary>Cuts each sub-mesh into chunks of at most <paramref name="maxVertices"/> vertices, keeping triangles whole.</summary>
+    internal static List<Chunk> Split(Mesh mesh, int maxVertices = MaxVertices)
     {
-        var mesh = _owner;
+        var chunks = new List<Chunk>();
         var map = new int[mesh.VertexCount];
         Array.Fill(map, -1);
         var used = new List<int>();
         var indices = new List<int>();
+        void Flush(int subMesh)
+        {
+            if (indices.Count == 0) return;
+            chunks.Add(new Chunk(subMesh, used.ToArray(), indices.ToArray()));
+            foreach (int v in used) map[v] = -1;
+            used.Clear();
+            indices.Clear();
+        }
         var subMeshes = mesh.SubMeshes;
         for (int s = 0; s < subMeshes.Count; s++)
         {
             var sub = subMeshes[s];
-            int end = sub.Start + sub.Count;
-            for (int t = sub.Start; t < end; t += 3)
+            for (int t = sub.Start; t < sub.Start + sub.Count; t += 3)
             {
-                if (used.Count + 3 > MaxVertices) Flush(s, map, used, indices);
+                if (used.Count + 3 > maxVertices) Flush(s);
                 for (int k = 0; k < 3; k++)
                 {
                     int v = mesh.Indices[t + k];
@@ -61,23 +74,30 @@ internal sealed unsafe class GpuMesh : GpuResource
                     indices.Add(map[v]);
                 }
             }
-            Flush(s, map, used, indices);
+            Flush(s);
         }
+        return chunks;
     }
 
-    private void Flush(int subMesh, int[] map, List<int> used, List<int> indices)
+    private void Upload()
     {
-        if (indices.Count == 0) return;
+        foreach (var chunk in Split(_owner)) UploadChunk(chunk);
+    }
+
+    private void UploadChunk(Chunk chunk)
+    {
         var mesh = _owner;
-        int n = used.Count;
+        var used = chunk.Vertices;
+        int n = used.Length;
+        int indexCount = chunk.Indices.Length;
         var m = new Raylib_cs.Mesh
         {
             VertexCount = n,
-            TriangleCount = indices.Count / 3,
+            TriangleCount = indexCount / 3,
             Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(indices.Count * sizeof(ushort))),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort))),
         };
         var colours = mesh.Colours;
         if (colours is not null) m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
@@ -96,14 +116,11 @@ internal sealed unsafe class GpuMesh : GpuResource
                 m.Colors[i * 4] = c.R8; m.Colors[i * 4 + 1] = c.G8; m.Colors[i * 4 + 2] = c.B8; m.Colors[i * 4 + 3] = c.A8;
             }
         }
-        var theirs = new int[indices.Count];
-        RaylibSpace.Indices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices), theirs);
+        var theirs = new int[indexCount];
+        RaylibSpace.Indices(chunk.Indices, theirs);
         for (int i = 0; i < theirs.Length; i++) m.Indices[i] = (ushort)theirs[i];
         Raylib.UploadMesh(ref m, false);
-        _parts.Add(new Part(m, subMesh));
-        foreach (int v in used) map[v] = -1;
-        used.Clear();
-        indices.Clear();
+        _parts.Add(new Part(m, chunk.SubMesh));
     }
 
     protected override void Free()
