@@ -57,6 +57,19 @@ public sealed class SkyMaterial
     }
 
     /// <summary>
+    /// A sky by resource or file path: a ".json" file is read by <see cref="FromJson"/>, a picture
+    /// becomes a panorama sky named after the file (its gradient stays the fallback). Null when there is no such file.
+    /// </summary>
+    public static SkyMaterial? Load(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var file = Assets.Resources.FindFile(path) ?? (File.Exists(path) ? path : null);
+        if (file is null) return null;
+        if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return FromJson(File.ReadAllText(file), file);
+        return new SkyMaterial { Name = Path.GetFileNameWithoutExtension(file), Kind = SkyKind.Panorama, Texture = file };
+    }
+
+    /// <summary>
     /// Reads a sky from JSON, for example
     /// <c>{"Name": "Dusk", "Kind": "Gradient", "TopColour": "#203060", "HorizonColour": "#F0A070", "BottomColour": "#403030"}</c>.
     /// Colours are "#RRGGBB[AA]" or [r, g, b, a]. An unknown property or bad value is an error naming <paramref name="source"/>.

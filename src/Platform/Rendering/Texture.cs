@@ -94,6 +94,19 @@ public sealed class Texture
         rgba.CopyTo(EnsurePixels());
     }
 
+    /// <summary>Writes the pixels to a PNG file (a read-back render target, a generated picture); needs no window.</summary>
+    public unsafe void SavePng(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir is not null) Directory.CreateDirectory(dir);
+        fixed (byte* pixels = EnsurePixels())
+        {
+            var image = new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write the picture {path}.");
+        }
+    }
+
     /// <summary>Sends the edited pixels to the GPU at the next draw.</summary>
     public void Apply() => Version++;
 

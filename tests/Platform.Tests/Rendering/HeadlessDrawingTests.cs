@@ -39,4 +39,23 @@ public sealed class HeadlessDrawingTests
         var panorama = Assert.Throws<InvalidDataException>(() => SkyMaterial.FromJson("""{"Kind": "Panorama"}""", "Sky_04.json"));
         Assert.Contains("Texture", panorama.Message);
     }
+
+    [Fact]
+    public void SkiesLoadFromPanoramaPicturesOrJson()
+    {
+        using var folder = new TempFolder();
+        var png = Path.Combine(folder.Path, "Sky_05.png");
+        var picture = new Texture(8, 4, Rgba.Blue);
+        picture.SavePng(png);
+        var json = Path.Combine(folder.Path, "dusk.json");
+        File.WriteAllText(json, """{"Name": "Dusk", "TopColour": [0.1, 0.1, 0.3, 1]}""");
+
+        var panorama = SkyMaterial.Load(png)!;
+        Assert.Equal(("Sky_05", SkyKind.Panorama), (panorama.Name, panorama.Kind));
+        Assert.Equal(8, panorama.PanoramaTexture!.Width);
+        Assert.Equal(Rgba.Blue, panorama.PanoramaTexture.GetPixel(3, 2));
+        var dusk = SkyMaterial.Load(json)!;
+        Assert.Equal((SkyKind.Gradient, 0.3f), (dusk.Kind, dusk.TopColour.B));
+        Assert.Null(SkyMaterial.Load(Path.Combine(folder.Path, "none.png")));
+    }
 }
