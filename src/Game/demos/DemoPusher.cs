@@ -11,7 +11,7 @@ public sealed class DemoPusher : Component
     private float _time;
 
     /// <summary>Farthest distance from the start along Z.</summary>
-    public float Reach { get; set; } = 1.3f;
+    public float Reach { get; set; } = 0.8f;
 
     /// <summary>Seconds for one trip there and back.</summary>
     public float Period { get; set; } = 2.4f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Raylib_cs;
 
@@ -35,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private Material? _lastMaterial;
     private MaterialShading _shading;
     private bool _shadingSent;
+    private bool _hasSkyShader;
 
     private SceneRenderer(Engine engine) => _engine = engine;
 
@@ -102,7 +104,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
         var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
         float intensity = light?.Intensity ?? 1f;
-        if (camera.ClearFlags == CameraClear.Skybox && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
+        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
 
         var eye = camera.Transform.Position;
@@ -146,7 +148,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         {
             _lastMaterial = material;
             var texture = material.Texture;
-            _lit.Maps[0].Texture = texture is null ? _white : GpuTexture.For(texture).Handle;
+            _lit.Maps[0].Texture = texture is null ? _white : Handle(texture);
             _lit.Maps[0].Color = ToColor(material.Colour);
             SetMaterialUniforms(material);
         }
@@ -186,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     {
         var shader = _sky.Shader;
         var panorama = sky.Kind == SkyKind.Panorama ? sky.PanoramaTexture : null;
-        _sky.Maps[0].Texture = panorama is null ? _white : GpuTexture.For(panorama).Handle;
+        _sky.Maps[0].Texture = panorama is null ? _white : Handle(panorama);
         _sky.Maps[0].Color = ToColor(sky.Tint);
         Raylib.SetShaderValue(shader, _skyLoc.Panorama, panorama is null ? 0f : 1f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _skyLoc.Turn, sky.Rotation / 360f, ShaderUniformDataType.Float);
@@ -246,20 +248,27 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         _loaded = true;
         _lit = Raylib.LoadMaterialDefault();
         _white = _lit.Maps[0].Texture;
-        _lit.Shader = LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit");
+        // Without the lit shader raylib's own (unlit) one draws; its missing uniforms are skipped.
+        if (LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit") is { } lit) _lit.Shader = lit;
         _litLoc = new LitLocations(_lit.Shader);
         _sky = Raylib.LoadMaterialDefault();
-        _sky.Shader = LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky");
+        if (LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky") is { } skyShader)
+        {
+            _sky.Shader = skyShader;
+            _hasSkyShader = true;
+        }
         _skyLoc = new SkyLocations(_sky.Shader);
         _skyMesh = MeshBuilder.Sphere(1f, 48, 24);
         _dot = SoftDot(32);
     }
 
-    private static Shader LoadShader(string vertex, string fragment, string name)
+    /// <summary>The compiled shader, or null (logged once) when this GPU refuses it.</summary>
+    private static Shader? LoadShader(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException($"The {name} shader did not compile on this GPU.");
-        return shader;
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return shader;
+        Log.Error($"The {name} shader did not compile on this GPU; drawing without it.");
+        return null;
     }
 
     /// <summary>A white disc whose alpha falls off smoothly to the edge: every particle's sprite.</summary>
@@ -276,6 +285,13 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>The texture's GPU handle, or plain white when the GPU could not take the picture.</summary>
+    private Texture2D Handle(Texture texture)
+    {
+        var handle = GpuTexture.For(texture).Handle;
+        return handle.Id == 0 ? _white : handle;
     }
 
     private static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);

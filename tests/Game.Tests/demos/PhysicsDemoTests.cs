@@ -36,7 +36,7 @@ public sealed class PhysicsDemoTests : IDisposable
         Assert.Equal(1, trigger.Entries);
         Assert.Equal(1, trigger.Exits);
         Assert.Contains(log.Lines, l => l.Message == "physics-demo: Ball entered Trigger");
-        Assert.True(pusherZMax - pusherZMin > 2f, "the pusher should slide across the pipe");
+        Assert.True(pusherZMax - pusherZMin > 1.5f, "the pusher should slide across the pipe");
     }
 
     [Fact]
