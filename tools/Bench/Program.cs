@@ -13,6 +13,7 @@ public static class Program
         new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
+        new RenderBench(),
     ];
 
     public static int Main(string[] args)

@@ -19,7 +19,7 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName => true,
         _ => false,
     };
 
@@ -46,6 +46,9 @@ public static class GameBoot
                 break;
             case AdsDemoScene:
                 AdsDemo.Start(engine);
+                break;
+            case PhysicsDemo.SceneName:
+                PhysicsDemo.Build(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");
