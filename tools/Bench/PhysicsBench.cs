@@ -83,6 +83,7 @@ public sealed class PhysicsBench : IBenchSection
         double bytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
         double directBytes = BenchTable.BytesPerCall(direct.Step, calls: 4 * Episode, warmupCalls: Episode);
         // Trigger volumes (coins) strewn over the ball's loops, for the trigger hooks' allocation figure.
+        int bodies = ours.BodyCount;
         var triggers = ours.AddTriggers();
         double triggerBytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
         double frameMs = BenchTable.MedianMs(host.Step, callsPerRound: 500, rounds: 9, warmupCalls: 100);
@@ -97,7 +98,7 @@ public sealed class PhysicsBench : IBenchSection
         table.Add(Name, "level world + 40 triggers: trigger hooks seen", triggers.Count.ToString());
         table.Add(Name, "level world: whole engine frame of one step, ms", frameMs.ToString("0.0000"));
         table.Add(Name, "level world: whole engine frame, managed bytes", frameBytes.ToString("0.0"), "0", frameBytes == 0);
-        table.Add(Name, "level world: bodies / ball contact hooks seen", $"{ours.BodyCount} / {ours.Hooks.Count}");
+        table.Add(Name, "level world: bodies / ball contact hooks seen", $"{bodies} / {ours.Hooks.Count}");
     }
 
     /// <summary>Milliseconds per step over one episode.</summary>
