@@ -13,6 +13,7 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (options.Scene == "ui-demo") UiDemo.Start(engine);
     }
 
     /// <summary>One line of state for the window's overlay.</summary>

@@ -10,6 +10,9 @@ public sealed class FrameRateDisplay : Component
     private int _frames;
     private string _label = "-- fps";
 
+    /// <summary>Top left of the label in window pixels.</summary>
+    public System.Numerics.Vector2 Position { get; set; } = new(8, 8);
+
     /// <summary>The last figure shown.</summary>
     public float Fps { get; private set; }
 
@@ -24,5 +27,5 @@ public sealed class FrameRateDisplay : Component
         _frames = 0;
     }
 
-    protected internal override void OnGui() => Gui.Label(new UIRect(8, 8, 120, Gui.LineHeight), _label);
+    protected internal override void OnGui() => Gui.Label(new UIRect(Position.X, Position.Y, 120, Gui.LineHeight), _label);
 }

@@ -72,20 +72,34 @@ public sealed class RaylibUIRenderer : IUIRenderer, IDisposable
         uint texture = Rlgl.GetTextureIdDefault();
         if (sprite is not null && TextureOf(sprite) is { Id: > 0 } t) texture = t.Id;
         bool shaded = material is not null && BeginShader(material);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(vertices.Length);
-        Rlgl.SetTexture(texture);
+        // rlBegin resets the texture of a new draw call, so the texture is set after it.
         Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
-        for (int i = 0; i < vertices.Length; i++)
+        for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
-            Rlgl.TexCoord2f(vertices[i].UV.X, vertices[i].UV.Y);
-            Rlgl.Vertex2f(vertices[i].Position.X, vertices[i].Position.Y);
+            var a = vertices[i];
+            var b = vertices[i + 1];
+            var c = vertices[i + 2];
+            // Back faces are culled when the batch is drawn: give every triangle the front
+            // (counter-clockwise on screen) winding, whatever order its maker used.
+            var ab = b.Position - a.Position;
+            var ac = c.Position - a.Position;
+            if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
+            Vertex(a);
+            Vertex(b);
+            Vertex(c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
         if (shaded) Raylib.EndShaderMode();
+    }
+
+    private static void Vertex(in UIVertex v)
+    {
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     public Vector2 MeasureText(string text, float size)

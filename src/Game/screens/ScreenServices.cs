@@ -1,0 +1,47 @@
+using Quenby.Platform.Assets;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// What the screens need from the managers beside them: built-in resources, localised picture
+/// names, sounds and warnings. Each defaults to the plain engine service; the bootstrap points
+/// them at the managers, and tests at fixtures.
+/// </summary>
+public static class ScreenServices
+{
+    /// <summary>A template by resource path, or null.</summary>
+    public static Func<string, Template?> LoadTemplate { get; set; } = DefaultLoadTemplate;
+
+    /// <summary>A picture by resource path, or null.</summary>
+    public static Func<string, Sprite?> LoadSprite { get; set; } = DefaultLoadSprite;
+
+    /// <summary>The value of a localisation key (a picture name under "UGUI/UI_Images/"), or null.</summary>
+    public static Func<string, string?> GetValueByKey { get; set; } = DefaultGetValueByKey;
+
+    /// <summary>Plays a sound by clip name.</summary>
+    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+
+    /// <summary>Reports a fault in a screen's code (a missing widget, a wrong component).</summary>
+    public static Action<string> LogWarning { get; set; } = Log.Warning;
+
+    /// <summary>Puts every service back to its default.</summary>
+    public static void Reset()
+    {
+        LoadTemplate = DefaultLoadTemplate;
+        LoadSprite = DefaultLoadSprite;
+        GetValueByKey = DefaultGetValueByKey;
+        PlaySound = DefaultPlaySound;
+        LogWarning = Log.Warning;
+    }
+
+    private static Template? DefaultLoadTemplate(string path) => Resources.Load<Template>(path);
+
+    private static Sprite? DefaultLoadSprite(string path) => Sprite.Load(path);
+
+    private static string? DefaultGetValueByKey(string key) => null;
+
+    private static void DefaultPlaySound(string clip) { }
+}

@@ -1,0 +1,213 @@
+using Quenby.Platform;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Creates, shows, hides and destroys the screens by name. A screen is the template
+/// "UGUI/UI_Prefabs/" + name under "Canvas/UIRoot", brought to life by the component class
+/// name + "_Ctrl"; the open-screen registry keeps it from its creation to its destruction.
+/// Sub-views (tip toasts) are made under another screen and never registered.
+/// </summary>
+/// <remarks>
+/// A missing template or screen class is a fault in the game's content or code: the showing call
+/// logs an error naming it, makes no registry entry and returns null.
+/// </remarks>
+public sealed class UIMgr : Component
+{
+    private const string PrefabFolder = "UGUI/UI_Prefabs/";
+    private static UIMgr? s_instance;
+
+    public GameObject? UIRoot;
+    public GameObject? canvas;
+
+    /// <summary>The camera the canvas renders with; null, as this engine draws canvases straight over the window.</summary>
+    public Component? uicamera;
+
+    private readonly Dictionary<string, UI_ctrl> uiDic = new(StringComparer.Ordinal);
+
+    /// <summary>The manager, made on an object of its own on first use.</summary>
+    public static UIMgr Instance
+    {
+        get
+        {
+            if (s_instance is null || s_instance.IsDestroyed)
+            {
+                var owner = new GameObject(nameof(UIMgr));
+                owner.KeepAcrossSceneLoads();
+                s_instance = owner.AddComponent<UIMgr>();
+            }
+            return s_instance;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        if (s_instance is null || s_instance.IsDestroyed) s_instance = this;
+    }
+
+    protected override void OnDispose()
+    {
+        if (ReferenceEquals(s_instance, this)) s_instance = null;
+    }
+
+    /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
+    public void init()
+    {
+        UIComponents.Register();
+        Sprite.EnsureLoaderRegistered();
+        canvas = GameObject.FindByName("Canvas") ?? MakeCanvas();
+        if (canvas.GetComponent<Canvas>() is null) canvas.AddComponent<Canvas>();
+        if (canvas.GetComponent<RectTransform>() is null) canvas.AddComponent<RectTransform>();
+        uicamera = canvas.GetComponent<Canvas>()!.WorldCamera;
+        UIRoot = canvas.Find("UIRoot");
+        if (UIRoot is null)
+        {
+            UIRoot = new GameObject("UIRoot");
+            UIRoot.Transform.SetParent(canvas.Transform, false);
+            UIRoot.AddComponent<RectTransform>().Stretch();
+        }
+        uiDic.Clear();
+    }
+
+    private static GameObject MakeCanvas()
+    {
+        var go = new GameObject("Canvas");
+        go.KeepAcrossSceneLoads();
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>();
+        return go;
+    }
+
+    /// <summary>Shows the screen, creating it on first use, above every other screen; returns its controller or null.</summary>
+    public UI_ctrl? ShowUIView(string name, string overridePath = "")
+    {
+        var key = KeyOf(name);
+        if (uiDic.TryGetValue(key, out var shown) && !shown.IsDestroyed)
+        {
+            shown.GameObject.SetActive(true);
+            shown.Transform.SetAsLastSibling();
+            return shown;
+        }
+        var path = string.IsNullOrEmpty(overridePath) ? PrefabFolder + name : overridePath;
+        if (Instantiate(path, key + "_Ctrl", Root) is not { } made) return null;
+        if (made is not UI_ctrl ctrl)
+        {
+            Log.Error($"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
+            GameObject.Destroy(made.GameObject);
+            return null;
+        }
+        uiDic[ctrl.GameObject.Name] = ctrl;
+        return ctrl;
+    }
+
+    /// <summary>Makes a new, unregistered instance of the screen under <paramref name="parent"/> (under UIRoot when null).</summary>
+    public Component? ShowSubView(string name, GameObject? parent)
+    {
+        var under = parent is { IsGone: false } ? parent : Root;
+        return Instantiate(PrefabFolder + name, name + "_Ctrl", under);
+    }
+
+    private static Component? Instantiate(string path, string className, GameObject parent)
+    {
+        var template = ScreenServices.LoadTemplate(path);
+        if (template is null)
+        {
+            Log.Error($"UIMgr: the screen template \"{path}\" is not in the built-in resources.");
+            return null;
+        }
+        var type = ComponentRegistry.Resolve(className);
+        if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+        {
+            Log.Error($"UIMgr: no screen class \"{className}\" is registered.");
+            return null;
+        }
+        // The widgets' own hooks have run when Instantiate returns, so the controller's OnCreate
+        // (then OnShow) finds every widget ready.
+        var obj = template.Instantiate(parent.Transform);
+        return obj.AddComponent(type);
+    }
+
+    /// <summary>Deactivates the registered screen; names that are not registered screens under UIRoot are ignored.</summary>
+    public void HideUIView(string name)
+    {
+        var key = KeyOf(name);
+        if (FindChild(key) is not null && uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed)
+            ctrl.GameObject.SetActive(false);
+    }
+
+    /// <summary>Deactivates every registered screen; sub-views are left alone.</summary>
+    public void HideAllViews()
+    {
+        foreach (var key in Keys())
+            if (uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed) ctrl.GameObject.SetActive(false);
+    }
+
+    /// <summary>Destroys the screen under UIRoot (at the end of the frame) and forgets it.</summary>
+    public void DestroyView(string name)
+    {
+        var child = FindChild(KeyOf(name));
+        if (child is null) return;
+        uiDic.Remove(child.Name);
+        GameObject.Destroy(child);
+    }
+
+    /// <summary>Destroys every registered screen and empties the registry.</summary>
+    public void DestroyAllView()
+    {
+        foreach (var key in Keys())
+            if (uiDic.TryGetValue(key, out var ctrl)) GameObject.Destroy(ctrl.GameObject);
+        uiDic.Clear();
+    }
+
+    /// <summary>The registered screen, or null.</summary>
+    public UI_ctrl? GetViewByName(string name) => uiDic.TryGetValue(name, out var ctrl) && !ctrl.IsDestroyed ? ctrl : null;
+
+    public bool IsAvtiveUIctrl(string name) => GetViewByName(name) is { } ctrl && ctrl.GameObject.ActiveInHierarchy;
+
+    /// <summary>Width ratio to the design; 1 unless the ratio is negative (it never is for a real screen).</summary>
+    public float zoomSceneX()
+    {
+        float r = Application.ScreenWidth / 1080f;
+        return r < 0 ? r : 1f;
+    }
+
+    /// <summary>Height ratio to the design; 1 unless the ratio is negative.</summary>
+    public float zoomSceneY()
+    {
+        float r = Application.ScreenHeight / 1920f;
+        return r < 0 ? r : 1f;
+    }
+
+    private GameObject Root => UIRoot is { IsGone: false } root ? root : throw new InvalidOperationException("UIMgr.init has not run.");
+
+    // A direct child of UIRoot that is not already on its way out.
+    private GameObject? FindChild(string name)
+    {
+        var t = Root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (go.Name == name && !go.IsGone) return go;
+        }
+        return null;
+    }
+
+    // A snapshot: hiding or destroying a screen may run code that shows or destroys others.
+    private string[] Keys()
+    {
+        var keys = new string[uiDic.Count];
+        uiDic.Keys.CopyTo(keys, 0);
+        return keys;
+    }
+
+    /// <summary>The registry key: the name after its last "/", unless that "/" is its first character.</summary>
+    private static string KeyOf(string name)
+    {
+        int slash = name.LastIndexOf('/');
+        return slash > 0 ? name[(slash + 1)..] : name;
+    }
+}
