@@ -18,7 +18,6 @@ public enum FillMethod
 /// </summary>
 public sealed class Image : Graphic
 {
-    private const int RadialSegments = 48;
     private UIVertex[] _vertices = new UIVertex[6];
     private int _vertexCount;
     private string? _spritePath;
@@ -117,24 +116,42 @@ public sealed class Image : Graphic
         _vertexCount = 6;
     }
 
-    // A fan from the centre, sweeping clockwise from straight up by the fill amount.
+    // A fan from the centre, sweeping clockwise from straight up by the fill amount. The edges
+    // are straight, so the fan needs only the start, each corner passed and the end.
     private void Radial(in Matrix3x2 m, in UIRect r)
     {
-        int segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * _fill));
-        Ensure(segments * 3);
+        Ensure(6 * 3);
+        float dir = fillReverse ? 1f : -1f;
+        float start = MathF.PI * 0.5f;
+        float sweep = MathF.Tau * _fill;
         var centre = r.Center;
-        float sweep = MathF.Tau * _fill * (fillReverse ? 1f : -1f);
         var cv = V(m, r, centre);
-        var prev = V(m, r, EdgePoint(r, MathF.PI * 0.5f));
-        for (int i = 1; i <= segments; i++)
+        var prev = V(m, r, EdgePoint(r, start));
+        // Angles (from the start, in the sweep's direction) at which the ray meets a corner.
+        Span<float> corners = stackalloc float[4];
+        corners[0] = CornerSweep(r.XMax, r.YMax, centre, start, dir);
+        corners[1] = CornerSweep(r.XMax, r.YMin, centre, start, dir);
+        corners[2] = CornerSweep(r.XMin, r.YMin, centre, start, dir);
+        corners[3] = CornerSweep(r.XMin, r.YMax, centre, start, dir);
+        corners.Sort();
+        for (int i = 0; i <= 4; i++)
         {
-            float angle = MathF.PI * 0.5f + sweep * i / segments;
-            var next = V(m, r, EdgePoint(r, angle));
+            float at = i < 4 ? corners[i] : sweep;
+            if (i < 4 && at >= sweep) continue;
+            var next = V(m, r, EdgePoint(r, start + dir * at));
             _vertices[_vertexCount++] = cv;
             _vertices[_vertexCount++] = prev;
             _vertices[_vertexCount++] = next;
             prev = next;
         }
+    }
+
+    // How far the sweep turns from the start before it meets the corner, in [0, 2π).
+    private static float CornerSweep(float x, float y, Vector2 centre, float start, float dir)
+    {
+        float a = (MathF.Atan2(y - centre.Y, x - centre.X) - start) * dir;
+        a %= MathF.Tau;
+        return a < 0 ? a + MathF.Tau : a;
     }
 
     // Where a ray from the centre at the angle (counter-clockwise from +x) leaves the rectangle.

@@ -19,11 +19,34 @@ public sealed class ScrollRect : Component, IDragHandler
     /// <summary>Canvas units moved per wheel notch.</summary>
     public float scrollSensitivity { get; set; } = 60f;
 
-    void IDragHandler.OnBeginDrag(PointerEventData e) { }
+    private Vector2 _dragStartContent;
+    private Vector2 _dragStartPointer;
 
-    void IDragHandler.OnDrag(PointerEventData e) => MoveByScreenDelta(e.Delta);
+    // The content follows the pointer from where the press began, so the movement taken up by
+    // the drag threshold is not lost.
+    void IDragHandler.OnBeginDrag(PointerEventData e)
+    {
+        if (content is null) return;
+        _dragStartContent = content.AnchoredPosition;
+        _dragStartPointer = e.PressPosition;
+        DragTo(e.Position);
+    }
+
+    void IDragHandler.OnDrag(PointerEventData e) => DragTo(e.Position);
 
     void IDragHandler.OnEndDrag(PointerEventData e) { }
+
+    private void DragTo(Vector2 pointer)
+    {
+        if (content is null || GameObject.GetComponent<RectTransform>() is not { } rt) return;
+        var m = rt.ComputeScreenMatrix();
+        float scale = new Vector2(m.M11, m.M12).Length();
+        if (scale <= 0) return;
+        var moved = pointer - _dragStartPointer;
+        // Window pixels to canvas units: y flips (pixels grow downward).
+        var target = _dragStartContent + new Vector2(moved.X, -moved.Y) / scale;
+        ScrollBy(target - content.AnchoredPosition);
+    }
 
     protected internal override void OnFrame()
     {
@@ -31,16 +54,6 @@ public sealed class ScrollRect : Component, IDragHandler
         if (wheel == Vector2.Zero || GameObject.GetComponent<RectTransform>() is not { } rt) return;
         if (!rt.ContainsScreenPoint(Runtime.Engine.Current.Input.PointerPosition)) return;
         ScrollBy(new Vector2(-wheel.X, -wheel.Y) * scrollSensitivity);
-    }
-
-    private void MoveByScreenDelta(Vector2 delta)
-    {
-        if (GameObject.GetComponent<RectTransform>() is not { } rt) return;
-        // Window pixels to this object's units: y flips (pixels grow downward).
-        var m = rt.ComputeScreenMatrix();
-        float scale = new Vector2(m.M11, m.M12).Length();
-        if (scale <= 0) return;
-        ScrollBy(new Vector2(delta.X, -delta.Y) / scale);
     }
 
     /// <summary>Moves the content by canvas units, keeping it over the view.</summary>

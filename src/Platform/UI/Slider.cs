@@ -18,6 +18,10 @@ public enum SliderDirection
 public sealed class Slider : Selectable, IPointerDownHandler, IDragHandler
 {
     private float _value;
+
+    // The value follows the pointer exactly, so the slider does not shrink while held.
+    public Slider() => PressScale = 1f;
+
     private float _min;
     private float _max = 1f;
 
