@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (!GameBoot.IsKnownScene(options.Scene))
+        {
+            Console.Error.WriteLine($"quenby: unknown scene \"{options.Scene}\"");
+            return 2;
+        }
         if (options.CheckImagePath is not null) return CheckImage(options.CheckImagePath);
         if (options.DataDirectory is not null) DataPaths.DataDirectory = Path.GetFullPath(options.DataDirectory);
 

@@ -1,4 +1,5 @@
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
 
@@ -8,15 +9,60 @@ namespace Quenby.Game;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The scene name that starts the game itself; also what no --scene means.</summary>
+    public const string GameScene = "game";
+
+    /// <summary>A screen with every kind of widget, a tip and the coin fly-in, for looking at the UI.</summary>
+    public const string UiDemoScene = "ui-demo";
+
+    /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
+    public static bool IsKnownScene(string? scene) => scene switch
+    {
+        null or GameScene or UiDemoScene => true,
+        _ => false,
+    };
+
     /// <summary>Builds the starting scene for <paramref name="options"/> in <paramref name="engine"/>.</summary>
+    /// <exception cref="ArgumentException">The options name a scene that does not exist.</exception>
     public static void Start(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Scene == "ui-demo") UiDemo.Start(engine);
+        // Templates and screens name the game's components by class name.
+        ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
+        Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
+
+        // Demo scenes join this switch (and IsKnownScene) under their own names.
+        switch (options.Scene)
+        {
+            case null or GameScene:
+                StartGame();
+                break;
+            case UiDemoScene:
+                UiDemo.Start(engine);
+                break;
+            default:
+                throw new ArgumentException($"unknown scene \"{options.Scene}\"");
+        }
     }
+
+    /// <summary>The desktop's language tag ("de-DE"), or null when it sets none (the C locale).</summary>
+    private static string? DesktopLanguage()
+    {
+        var name = System.Globalization.CultureInfo.CurrentUICulture.Name;
+        return string.IsNullOrEmpty(name) ? null : name;
+    }
+
+    /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
+    private static void StartGame() => new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
 
     /// <summary>One line of state for the window's overlay.</summary>
     public static string Status(Engine engine) =>
-        $"Quenby  {Time.FrameCount} frames  {(Time.UnscaledDeltaTime > 0 ? 1f / Time.UnscaledDeltaTime : 0):0} fps";
+        $"Quenby  {Time.FrameCount} frames  {(Time.UnscaledDeltaTime > 0 ? 1f / Time.UnscaledDeltaTime : 0):0} fps  {CurrentProcedureName()}";
+
+    private static string CurrentProcedureName()
+    {
+        var procedures = ProcedureManager.Instance;
+        return procedures.IsInitialized ? procedures.CurrentProcedure?.GetType().Name ?? "" : "";
+    }
 }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quenby.Platform.Scene;
+using Quenby.Platform.Tweening;
 using Quenby.Platform.UI;
 
 namespace Quenby.Game;
@@ -19,16 +19,16 @@ public sealed class CoinCounterPulse
     /// <paramref name="coinTotal"/> reads the saved total, which does not include it yet.
     /// <paramref name="format"/> writes the shown number (the plain number when null).
     /// </summary>
-    public void GoldTween(Component owner, Text text, int amount, Func<int> coinTotal, Func<int, string>? format = null, Action? finished = null)
+    public void GoldTween(Text text, int amount, Func<int> coinTotal, Func<int, string>? format = null, Action? finished = null)
     {
         void Step()
         {
-            ScreenMotion.Scale(owner, text.Transform, new Vector3(1.1f, 1.1f, 0f), 0.1f, () =>
+            text.Transform.ScaleTo(new Vector3(1.1f, 1.1f, 0f), 0.1f).OnComplete(() =>
             {
                 timeNum += 0.2f;
                 int shown = (int)MathF.Floor(timeNum * amount + coinTotal());
                 text.text = format is null ? shown.ToString(CultureInfo.InvariantCulture) : format(shown);
-                ScreenMotion.Scale(owner, text.Transform, new Vector3(1f, 1f, 0f), 0.1f, () =>
+                text.Transform.ScaleTo(new Vector3(1f, 1f, 0f), 0.1f).OnComplete(() =>
                 {
                     if (timeNum < 1f) Step();
                     else finished?.Invoke();

@@ -1,5 +1,3 @@
-using Quenby.Platform.Assets;
-using Quenby.Platform.Logging;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
 
@@ -7,8 +5,7 @@ namespace Quenby.Game;
 
 /// <summary>
 /// What the screens need from the managers beside them: built-in resources, localised picture
-/// names, sounds and warnings. Each defaults to the plain engine service; the bootstrap points
-/// them at the managers, and tests at fixtures.
+/// names, sounds and warnings. Each goes to its manager; tests point them at fixture tables.
 /// </summary>
 public static class ScreenServices
 {
@@ -25,7 +22,7 @@ public static class ScreenServices
     public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
 
     /// <summary>Reports a fault in a screen's code (a missing widget, a wrong component).</summary>
-    public static Action<string> LogWarning { get; set; } = Log.Warning;
+    public static Action<string> LogWarning { get; set; } = Debugger.LogWarning;
 
     /// <summary>Puts every service back to its default.</summary>
     public static void Reset()
@@ -34,14 +31,19 @@ public static class ScreenServices
         LoadSprite = DefaultLoadSprite;
         GetValueByKey = DefaultGetValueByKey;
         PlaySound = DefaultPlaySound;
-        LogWarning = Log.Warning;
+        LogWarning = Debugger.LogWarning;
     }
 
-    private static Template? DefaultLoadTemplate(string path) => Resources.Load<Template>(path);
+    private static Template? DefaultLoadTemplate(string path) => ResMgr.Instance.GetAssetCache<Template>(path);
 
-    private static Sprite? DefaultLoadSprite(string path) => Sprite.Load(path);
+    private static Sprite? DefaultLoadSprite(string path)
+    {
+        Sprite.EnsureLoaderRegistered();
+        return ResMgr.Instance.GetAssetCache<Sprite>(path);
+    }
 
-    private static string? DefaultGetValueByKey(string key) => null;
+    private static string? DefaultGetValueByKey(string key) => LocalizationMgr.Instance.GetValueByKey(key);
 
+    // The sound manager has no effect channel yet; the fly-in's clicks join it there.
     private static void DefaultPlaySound(string clip) { }
 }

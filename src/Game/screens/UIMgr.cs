@@ -16,10 +16,9 @@ namespace Quenby.Game;
 /// A missing template or screen class is a fault in the game's content or code: the showing call
 /// logs an error naming it, makes no registry entry and returns null.
 /// </remarks>
-public sealed class UIMgr : Component
+public sealed class UIMgr : SingletonMono<UIMgr>
 {
     private const string PrefabFolder = "UGUI/UI_Prefabs/";
-    private static UIMgr? s_instance;
 
     public GameObject? UIRoot;
     public GameObject? canvas;
@@ -28,31 +27,6 @@ public sealed class UIMgr : Component
     public Component? uicamera;
 
     private readonly Dictionary<string, UI_ctrl> uiDic = new(StringComparer.Ordinal);
-
-    /// <summary>The manager, made on an object of its own on first use.</summary>
-    public static UIMgr Instance
-    {
-        get
-        {
-            if (s_instance is null || s_instance.IsDestroyed)
-            {
-                var owner = new GameObject(nameof(UIMgr));
-                owner.KeepAcrossSceneLoads();
-                s_instance = owner.AddComponent<UIMgr>();
-            }
-            return s_instance;
-        }
-    }
-
-    protected override void OnCreate()
-    {
-        if (s_instance is null || s_instance.IsDestroyed) s_instance = this;
-    }
-
-    protected override void OnDispose()
-    {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
-    }
 
     /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
     public void init()

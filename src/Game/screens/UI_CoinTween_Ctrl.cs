@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenby.Platform.Scene;
+using Quenby.Platform.Tweening;
 
 namespace Quenby.Game;
 
@@ -45,7 +46,7 @@ public sealed class UI_CoinTween_Ctrl : UI_ctrl
             var coin = CoinRoot.Transform.GetChild(i);
             coin.LocalPosition = start;
             float dx = Uniform(-200f, 200f), dy = Uniform(-200f, 200f);
-            ScreenMotion.MoveLocal(this, coin, start + new Vector3(dx, dy, 0), Uniform(0.5f, 1f), () =>
+            coin.LocalMoveTo(start + new Vector3(dx, dy, 0), Uniform(0.5f, 1f)).OnComplete(() =>
             {
                 curIndex++;
                 if (curIndex != childCount) return;
@@ -62,7 +63,7 @@ public sealed class UI_CoinTween_Ctrl : UI_ctrl
         var end = new Vector3(endPos, 0);
         for (int i = 0; i < childCount; i++)
         {
-            ScreenMotion.MoveLocal(this, CoinRoot!.Transform.GetChild(i), end, Uniform(0.5f, 1f), () =>
+            CoinRoot!.Transform.GetChild(i).LocalMoveTo(end, Uniform(0.5f, 1f)).OnComplete(() =>
             {
                 curIndex++;
                 ScreenServices.PlaySound(ArriveSound);

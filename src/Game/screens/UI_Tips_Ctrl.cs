@@ -1,3 +1,4 @@
+using Quenby.Platform.Tweening;
 using Quenby.Platform.UI;
 
 namespace Quenby.Game;
@@ -35,11 +36,11 @@ public sealed class UI_Tips_Ctrl : UI_ctrl
             case TipsEnum.textTips:
                 TipsText.GameObject.SetActive(true);
                 TipsImg.GameObject.SetActive(false);
-                ScreenMotion.After(this, 0.5f, Close);
+                Tweens.DelayedCall(0.5f, Close).OnKill(Close);
                 break;
             default:
                 // An unknown kind keeps the template's picture.
-                ScreenMotion.MoveLocalY(this, TipsImg.Transform, 150f, 0.8f, Close);
+                TipsImg.Transform.LocalMoveYTo(150f, 0.8f).OnKill(Close);
                 break;
         }
     }
@@ -47,8 +48,13 @@ public sealed class UI_Tips_Ctrl : UI_ctrl
     private void Rise(string key, float y, float seconds)
     {
         TipsImg!.sprite = LocalizedPicture(key);
-        ScreenMotion.MoveLocalY(this, TipsImg.Transform, y, seconds, Close);
+        TipsImg.Transform.LocalMoveYTo(y, seconds).OnKill(Close);
     }
 
-    private void Close() => Quenby.Platform.Scene.GameObject.Destroy(GameObject);
+    // Runs when the move ends, and also when it is cut short (the paying screens stop every
+    // tween at once), so a toast never stays behind.
+    private void Close()
+    {
+        if (!IsDestroyed) Quenby.Platform.Scene.GameObject.Destroy(GameObject);
+    }
 }

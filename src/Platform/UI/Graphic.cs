@@ -7,12 +7,19 @@ namespace Quenby.Platform.UI;
 /// Something a UI object shows: a colour (with alpha), whether it catches the pointer, and an
 /// optional material whose shader values effects can animate.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IColourTarget
 {
     private RectTransform? _rect;
 
     /// <summary>Colour multiplied into the picture or text; its alpha is the graphic's opacity.</summary>
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The colour that fade and colour tweens change.</summary>
+    Rgba IColourTarget.Colour
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>The opacity, 0 (invisible) to 1.</summary>
     public float Alpha

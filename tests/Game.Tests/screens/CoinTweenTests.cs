@@ -82,14 +82,14 @@ public sealed class CoinTweenTests
     public void TheCounterPulseCountsUpInFivePulses(int amount, int total, string? format, string[] shown)
     {
         using var w = new ScreenWorld();
-        var screen = w.Mgr.ShowUIView("UI_Probe", "")!;
+        var screen = w.Mgr.ShowUIView("UI_Sample", "")!;
         var text = screen.view["Root_Coin/CoinNum"].GetComponent<Text>()!;
         var pulse = new CoinCounterPulse();
         var seen = new List<string>();
         float biggest = 1f;
         bool finished = false;
         Func<int, string>? write = format is null ? null : n => string.Format(CultureInfo.InvariantCulture, format, n, 1500);
-        pulse.GoldTween(screen, text, amount, () => total, write, () => finished = true);
+        pulse.GoldTween(text, amount, () => total, write, () => finished = true);
         for (int i = 0; i < 120 && !finished; i++)
         {
             w.Host.Step();

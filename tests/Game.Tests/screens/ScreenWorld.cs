@@ -19,16 +19,17 @@ internal sealed class ScreenWorld : IDisposable
     public ScreenWorld(int width = 540, int height = 960)
     {
         Host = new HeadlessHost(1f / 60f, width, height);
-        ScreenClasses.Register();
-        ComponentRegistry.Register<UI_Probe_Ctrl>();
-        ComponentRegistry.Register<UI_Probe_Ctrl>("UI_Other_Ctrl");
+        ComponentRegistry.RegisterAssembly(typeof(UIMgr).Assembly);
+        SingletonRegistry.ResetAll();
+        ComponentRegistry.Register<UI_Sample_Ctrl>();
+        ComponentRegistry.Register<UI_Sample_Ctrl>("UI_Other_Ctrl");
         ComponentRegistry.Register<UI_NotAScreen_Ctrl>();
         ScreenServices.LoadTemplate = LoadTemplate;
         ScreenServices.LoadSprite = path => Pictures.TryGetValue(path, out var s) ? s : null;
         ScreenServices.GetValueByKey = key => Localisation.TryGetValue(key, out var v) ? v : null;
         ScreenServices.PlaySound = Sounds.Add;
         ScreenServices.LogWarning = Warnings.Add;
-        Templates["UGUI/UI_Prefabs/UI_Probe"] = ProbeTemplate("UI_Probe");
+        Templates["UGUI/UI_Prefabs/UI_Sample"] = ProbeTemplate("UI_Sample");
         Templates["UGUI/UI_Prefabs/UI_Other"] = ProbeTemplate("UI_Other");
         Templates["UGUI/UI_Prefabs/UI_NotAScreen"] = """{"name": "UI_NotAScreen"}""";
         Mgr = UIMgr.Instance;
@@ -72,7 +73,7 @@ internal sealed class ScreenWorld : IDisposable
 }
 
 /// <summary>A screen that writes its hooks into a journal and keeps a field across showings.</summary>
-public sealed class UI_Probe_Ctrl : UI_ctrl
+public sealed class UI_Sample_Ctrl : UI_ctrl
 {
     public readonly List<string> Journal = new();
     public int uses;

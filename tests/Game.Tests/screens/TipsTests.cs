@@ -99,12 +99,25 @@ public sealed class TipsTests
     public void ATipInsideAScreenGoesAwayWithIt()
     {
         using var w = WorldWithPictures();
-        var screen = w.Mgr.ShowUIView("UI_Probe", "")!;
+        var screen = w.Mgr.ShowUIView("UI_Sample", "")!;
         var tip = Toast(w, TipsEnum.yesGet, parent: screen);
         w.Host.Step();
-        w.Mgr.DestroyView("UI_Probe");
+        w.Mgr.DestroyView("UI_Sample");
         w.Host.Step();
         Assert.True(tip.GameObject.IsDestroyed);
         w.RunFor(1f); // its move, stopped with it, never calls back into a destroyed toast
+    }
+
+    [Fact]
+    public void StoppingEveryTweenAtOnceStillTakesTheTipsAway()
+    {
+        using var w = WorldWithPictures();
+        var rising = Toast(w, TipsEnum.noCoin);
+        var text = Toast(w, TipsEnum.textTips, "a");
+        w.RunFor(0.2f);
+        Quenby.Platform.Tweening.Tweens.KillAll();
+        w.Host.Step();
+        Assert.True(rising.GameObject.IsDestroyed);
+        Assert.True(text.GameObject.IsDestroyed);
     }
 }

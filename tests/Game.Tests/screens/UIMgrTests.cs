@@ -6,7 +6,7 @@ namespace Quenby.Game.Tests.Screens;
 
 public sealed class UIMgrTests
 {
-    private static UI_Probe_Ctrl Show(ScreenWorld w, string name = "UI_Probe") => Assert.IsType<UI_Probe_Ctrl>(w.Mgr.ShowUIView(name, ""));
+    private static UI_Sample_Ctrl Show(ScreenWorld w, string name = "UI_Sample") => Assert.IsType<UI_Sample_Ctrl>(w.Mgr.ShowUIView(name, ""));
 
     [Fact]
     public void AScreenRunsItsHooksInOrderFromCreationToDestruction()
@@ -17,10 +17,10 @@ public sealed class UIMgrTests
         w.Host.Step();
         Assert.Equal(["create", "show", "first", "frame", "late"], probe.Journal);
         probe.Journal.Clear();
-        w.Mgr.HideUIView("UI_Probe");
+        w.Mgr.HideUIView("UI_Sample");
         w.Host.Step();
         Show(w);
-        w.Mgr.DestroyView("UI_Probe");
+        w.Mgr.DestroyView("UI_Sample");
         Assert.Equal(["hide", "show"], probe.Journal);
         w.Host.Step();
         Assert.Equal(["hide", "show", "frame", "late", "hide", "dispose"], probe.Journal);
@@ -31,7 +31,7 @@ public sealed class UIMgrTests
     {
         using var w = new ScreenWorld();
         var first = Show(w);
-        w.Mgr.HideUIView("UI_Probe");
+        w.Mgr.HideUIView("UI_Sample");
         Show(w, "UI_Other");
         var again = Show(w);
         Assert.Same(first, again);
@@ -39,7 +39,7 @@ public sealed class UIMgrTests
         var root = w.Mgr.UIRoot!.Transform;
         Assert.Equal(2, root.ChildCount);
         Assert.Same(first.Transform, root.GetChild(root.ChildCount - 1));
-        Assert.True(w.Mgr.IsAvtiveUIctrl("UI_Probe"));
+        Assert.True(w.Mgr.IsAvtiveUIctrl("UI_Sample"));
     }
 
     [Fact]
@@ -49,12 +49,12 @@ public sealed class UIMgrTests
         var probe = Show(w);
         probe.uses = 3;
         w.Mgr.HideUIView(probe.GameObject.Name);
-        Assert.False(w.Mgr.IsAvtiveUIctrl("UI_Probe"));
-        Assert.Same(probe, w.Mgr.GetViewByName("UI_Probe"));
+        Assert.False(w.Mgr.IsAvtiveUIctrl("UI_Sample"));
+        Assert.Same(probe, w.Mgr.GetViewByName("UI_Sample"));
         Assert.Equal(3, Show(w).uses);
 
         w.Mgr.DestroyAllView();
-        Assert.Null(w.Mgr.GetViewByName("UI_Probe"));
+        Assert.Null(w.Mgr.GetViewByName("UI_Sample"));
         var fresh = Show(w);
         Assert.NotSame(probe, fresh);
         Assert.Equal(0, fresh.uses);
@@ -69,28 +69,28 @@ public sealed class UIMgrTests
     {
         using var w = new ScreenWorld();
         var screen = Show(w);
-        var a = w.Mgr.ShowSubView("UI_Probe", null);
-        var b = w.Mgr.ShowSubView("UI_Probe", null);
-        var inside = w.Mgr.ShowSubView("UI_Probe", screen.GameObject);
+        var a = w.Mgr.ShowSubView("UI_Sample", null);
+        var b = w.Mgr.ShowSubView("UI_Sample", null);
+        var inside = w.Mgr.ShowSubView("UI_Sample", screen.GameObject);
         Assert.NotNull(a);
         Assert.NotSame(a, b);
         Assert.Same(w.Mgr.UIRoot!.Transform, a!.Transform.Parent);
         Assert.Same(screen.Transform, inside!.Transform.Parent);
-        Assert.Same(screen, w.Mgr.GetViewByName("UI_Probe"));
+        Assert.Same(screen, w.Mgr.GetViewByName("UI_Sample"));
 
         w.Mgr.HideAllViews();
         Assert.False(screen.GameObject.ActiveSelf);
         Assert.True(a.GameObject.ActiveSelf && b!.GameObject.ActiveSelf);
 
         // A sub-view goes away with the screen it was placed in.
-        w.Mgr.DestroyView("UI_Probe");
+        w.Mgr.DestroyView("UI_Sample");
         w.Host.Step();
         Assert.True(inside.GameObject.IsDestroyed);
     }
 
     [Theory]
-    [InlineData("Popups/UI_Probe", "UGUI/UI_Prefabs/Popups/UI_Probe", "UI_Probe")]
-    [InlineData("A/B/UI_Probe", "UGUI/UI_Prefabs/A/B/UI_Probe", "UI_Probe")]
+    [InlineData("Popups/UI_Sample", "UGUI/UI_Prefabs/Popups/UI_Sample", "UI_Sample")]
+    [InlineData("A/B/UI_Sample", "UGUI/UI_Prefabs/A/B/UI_Sample", "UI_Sample")]
     public void APathInTheNameLoadsFromThereAndRegistersTheLastPart(string name, string templatePath, string key)
     {
         using var w = new ScreenWorld();
@@ -105,17 +105,17 @@ public sealed class UIMgrTests
     public void AnOverridePathReplacesTheTemplateFolder()
     {
         using var w = new ScreenWorld();
-        w.Templates["Elsewhere/Probe"] = ScreenWorld.ProbeTemplate("UI_Probe");
-        w.Templates.Remove("UGUI/UI_Prefabs/UI_Probe");
-        Assert.NotNull(w.Mgr.ShowUIView("UI_Probe", "Elsewhere/Probe"));
+        w.Templates["Elsewhere/Probe"] = ScreenWorld.ProbeTemplate("UI_Sample");
+        w.Templates.Remove("UGUI/UI_Prefabs/UI_Sample");
+        Assert.NotNull(w.Mgr.ShowUIView("UI_Sample", "Elsewhere/Probe"));
     }
 
     [Fact]
     public void NamesThatAreNotRegisteredScreensAreIgnored()
     {
         using var w = new ScreenWorld();
-        var toast = w.Mgr.ShowSubView("UI_Probe", null)!;
-        w.Mgr.HideUIView("UI_Probe");    // a child of UIRoot, but not registered
+        var toast = w.Mgr.ShowSubView("UI_Sample", null)!;
+        w.Mgr.HideUIView("UI_Sample");    // a child of UIRoot, but not registered
         w.Mgr.HideUIView("UI_Nothing");
         w.Mgr.DestroyView("UI_Nothing");
         Assert.True(toast.GameObject.ActiveSelf);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Tweening;
 using Quenby.Platform.UI;
 
 namespace Quenby.Game;
@@ -69,9 +70,11 @@ public sealed class UI_Demo_Ctrl : UI_ctrl
         const int award = 50;
         fly.coinTweenStart(new Vector2(0, -20), end, () =>
         {
+            // As every paying screen does: stop what still runs (a pulse), then pay and show the total.
+            Tweens.KillAll();
             _coins += award;
             _pulse.timeNum = 0;
             _coinNum.text = _coins.ToString(CultureInfo.InvariantCulture);
-        }, () => _pulse.GoldTween(this, _coinNum, award, () => _coins));
+        }, () => _pulse.GoldTween(_coinNum, award, () => _coins));
     }
 }

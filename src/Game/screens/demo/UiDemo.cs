@@ -9,7 +9,6 @@ public static class UiDemo
 {
     public static void Start(Engine engine)
     {
-        ScreenClasses.Register();
         var mgr = UIMgr.Instance;
         mgr.init();
         mgr.ShowUIView("UI_Demo", "");

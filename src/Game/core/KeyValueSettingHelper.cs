@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Quenby.Platform.Storage;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The settings backend on the persistent key-value store: booleans as the integers 1 and 0,
+/// objects as JSON text of their public fields. The store cannot list its keys.
+/// </summary>
+public sealed class KeyValueSettingHelper : SettingHelperBase
+{
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
+    private readonly KeyValueStore? _store;
+
+    /// <summary>A backend on the running engine's store (<see cref="PlayerStore"/>).</summary>
+    public KeyValueSettingHelper() { }
+
+    /// <summary>A backend on the given store.</summary>
+    public KeyValueSettingHelper(KeyValueStore store) => _store = store ?? throw new ArgumentNullException(nameof(store));
+
+    private KeyValueStore Store => _store ?? PlayerStore.Current;
+
+    public override int Count => -1;
+
+    public override bool Load() => true;
+
+    /// <summary>Flushes the store to permanent storage.</summary>
+    public override bool Save()
+    {
+        Store.Flush();
+        return true;
+    }
+
+    public override string[]? GetAllSettingNames()
+    {
+        Debugger.LogWarning("GetAllSettingNames is not supported.");
+        return null;
+    }
+
+    public override void GetAllSettingNames(List<string> results)
+    {
+        if (results is null) throw new FrameworkException("Results is invalid.");
+        results.Clear();
+        Debugger.LogWarning("GetAllSettingNames is not supported.");
+    }
+
+    public override bool HasSetting(string settingName) => Store.HasKey(settingName);
+
+    public override bool RemoveSetting(string settingName)
+    {
+        if (!Store.HasKey(settingName)) return false;
+        Store.DeleteKey(settingName);
+        return true;
+    }
+
+    public override void RemoveAllSettings() => Store.DeleteAll();
+
+    public override bool GetBool(string settingName) => Store.GetInt(settingName) != 0;
+
+    public override bool GetBool(string settingName, bool defaultValue) => Store.GetInt(settingName, defaultValue ? 1 : 0) != 0;
+
+    public override void SetBool(string settingName, bool value) => Store.SetInt(settingName, value ? 1 : 0);
+
+    public override int GetInt(string settingName) => Store.GetInt(settingName);
+
+    public override int GetInt(string settingName, int defaultValue) => Store.GetInt(settingName, defaultValue);
+
+    public override void SetInt(string settingName, int value) => Store.SetInt(settingName, value);
+
+    public override float GetFloat(string settingName) => Store.GetFloat(settingName);
+
+    public override float GetFloat(string settingName, float defaultValue) => Store.GetFloat(settingName, defaultValue);
+
+    public override void SetFloat(string settingName, float value) => Store.SetFloat(settingName, value);
+
+    public override string GetString(string settingName) => Store.GetString(settingName);
+
+    public override string GetString(string settingName, string defaultValue) => Store.GetString(settingName, defaultValue);
+
+    public override void SetString(string settingName, string value) => Store.SetString(settingName, value);
+
+    public override T? GetObject<T>(string settingName) where T : default =>
+        GetObject(typeof(T), settingName) is T value ? value : default;
+
+    /// <summary>The object read from the text under the name; none when the name holds no text.</summary>
+    public override object? GetObject(Type objectType, string settingName)
+    {
+        var text = Store.GetString(settingName);
+        return text.Length == 0 ? null : JsonSerializer.Deserialize(text, objectType, s_json);
+    }
+
+    public override T? GetObject<T>(string settingName, T? defaultObj) where T : default =>
+        GetObject(typeof(T), settingName, defaultObj) is T value ? value : defaultObj;
+
+    /// <summary>The object read from the text under the name, or <paramref name="defaultObj"/> when the name holds none.</summary>
+    public override object? GetObject(Type objectType, string settingName, object? defaultObj)
+    {
+        if (!Store.HasKey(settingName)) return defaultObj;
+        return GetObject(objectType, settingName) ?? defaultObj;
+    }
+
+    public override void SetObject<T>(string settingName, T obj) => SetObject(settingName, (object?)obj);
+
+    public override void SetObject(string settingName, object? obj) =>
+        Store.SetString(settingName, JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), s_json));
+}
