@@ -45,9 +45,9 @@ public sealed class UI_Demo_Ctrl : UI_ctrl
         if (!autoPlay) return;
         float before = _clock;
         _clock += Time.DeltaTime;
-        if (Crossed(before, _clock, 0.2f, 1.5f))
-            ShowTip(_tipsShown++ % 2 == 0 ? TipsEnum.textTips : TipsEnum.getCoin, "金币 +10 · 获得钥匙");
-        if (Crossed(before, _clock, 0.4f, 4f)) FlyCoins();
+        if (Crossed(before, _clock, 0.9f, 1.5f))
+            ShowTip(_tipsShown++ % 2 == 0 ? TipsEnum.getCoin : TipsEnum.textTips, "金币 +10 · 获得钥匙");
+        if (Crossed(before, _clock, 0.2f, 4f)) FlyCoins();
     }
 
     // True when the clock passed first + k × period during this frame.

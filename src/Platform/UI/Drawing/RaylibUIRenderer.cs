@@ -72,10 +72,11 @@ public sealed class RaylibUIRenderer : IUIRenderer, IDisposable
         uint texture = Rlgl.GetTextureIdDefault();
         if (sprite is not null && TextureOf(sprite) is { Id: > 0 } t) texture = t.Id;
         bool shaded = material is not null && BeginShader(material);
-        Rlgl.CheckRenderBatchLimit(vertices.Length);
-        // rlBegin resets the texture of a new draw call, so the texture is set after it.
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // Quads, as raylib draws its own shapes and text: a triangle is a quad with its last
+        // corner twice. One mode for everything keeps rlgl's batch from mixing modes and textures.
+        Rlgl.CheckRenderBatchLimit(vertices.Length / 3 * 4);
         Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(colour.R8, colour.G8, colour.B8, colour.A8);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
@@ -89,6 +90,7 @@ public sealed class RaylibUIRenderer : IUIRenderer, IDisposable
             if (ab.X * ac.Y - ab.Y * ac.X > 0) (b, c) = (c, b);
             Vertex(a);
             Vertex(b);
+            Vertex(c);
             Vertex(c);
         }
         Rlgl.End();
