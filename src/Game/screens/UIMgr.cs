@@ -33,6 +33,8 @@ public sealed class UIMgr : SingletonMono<UIMgr>
     {
         UIComponents.Register();
         Sprite.EnsureLoaderRegistered();
+        // The debug window draws through the overlay GUI.
+        if (Engine.Current.GetService<IDebugGui>() is null) Engine.Current.SetService<IDebugGui>(new DebugGui());
         canvas = GameObject.FindByName("Canvas") ?? MakeCanvas();
         if (canvas.GetComponent<Canvas>() is null) canvas.AddComponent<Canvas>();
         if (canvas.GetComponent<RectTransform>() is null) canvas.AddComponent<RectTransform>();

@@ -16,6 +16,9 @@ public static class Gui
     public const float Padding = 6f;
     public const float TitleHeight = 26f;
 
+    /// <summary>Width of the layout calls made outside any window.</summary>
+    public const float ScreenLayoutWidth = 200f;
+
     private static readonly UIVertex[] s_quad = new UIVertex[6];
     private static readonly Stack<Area> s_areas = new();
     private static readonly Dictionary<int, float> s_contentHeights = new();
@@ -44,16 +47,19 @@ public static class Gui
         var engine = Engine.Current;
         int frame = engine.Clock.FrameCount;
         if (frame == s_frame) return;
+        bool first = s_frame < 0;
         s_frame = frame;
         s_nextId = 0;
         s_areas.Clear();
+        // Layout calls outside a window stack down from the top left of the window.
+        s_areas.Push(new Area(Vector2.Zero, ScreenLayoutWidth, -1));
         s_renderer = engine.GetService<UISystem>()?.ActiveRenderer ?? UISystem.For(engine).ActiveRenderer;
         var input = engine.Input;
         s_held = input.GetButton(0);
         s_down = s_held && !s_heldBefore;
         s_up = !s_held && s_heldBefore;
         s_heldBefore = s_held;
-        s_pointerBefore = s_pointer;
+        s_pointerBefore = first ? input.PointerPosition : s_pointer;
         s_pointer = input.PointerPosition;
         if (!s_held && !s_up) { s_pressedId = 0; s_draggedWindow = -1; }
     }
@@ -103,7 +109,7 @@ public static class Gui
         BeginCall();
         var bar = new UIRect(rect.X, rect.Y, rect.Width, TitleHeight);
         if (s_down && bar.Contains(s_pointer) && s_draggedWindow < 0) s_draggedWindow = id;
-        if (s_draggedWindow == id && s_held) rect = rect with { X = rect.X + s_pointer.X - s_pointerBefore.X, Y = rect.Y + s_pointer.Y - s_pointerBefore.Y };
+        if (s_draggedWindow == id && s_held && !s_down) rect = rect with { X = rect.X + s_pointer.X - s_pointerBefore.X, Y = rect.Y + s_pointer.Y - s_pointerBefore.Y };
         FillAbsolute(rect, BoxColour);
         FillAbsolute(new UIRect(rect.X, rect.Y, rect.Width, TitleHeight), ButtonColour);
         Draw.DrawText(title, new Vector2(rect.X + Padding, rect.Y + (TitleHeight - FontSize) * 0.5f), FontSize, 0f, TextColour);
@@ -122,7 +128,7 @@ public static class Gui
     public static void Space(float pixels)
     {
         BeginCall();
-        if (s_areas.Count > 0) Advance(pixels);
+        Advance(pixels);
     }
 
     /// <summary>A label in the current layout; a width of 0 or less takes the whole width.</summary>
@@ -160,7 +166,7 @@ public static class Gui
 
     public static void EndScrollView()
     {
-        if (s_areas.Count == 0) return;
+        if (s_areas.Count <= 1 || s_areas.Peek().ScrollId <= 0) return;
         var area = s_areas.Pop();
         if (area.ScrollId > 0) s_contentHeights[area.ScrollId] = area.Cursor;
         Draw.PopClip();
@@ -180,7 +186,6 @@ public static class Gui
     private static UIRect Next(float width, float height)
     {
         BeginCall();
-        if (s_areas.Count == 0) return new UIRect(0, 0, width > 0 ? width : 200, height);
         var a = s_areas.Peek();
         var r = new UIRect(0, a.Cursor, width > 0 ? width : a.Width, height);
         Advance(height + 2);
