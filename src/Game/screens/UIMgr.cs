@@ -1,5 +1,4 @@
 using Quenby.Platform;
-using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
@@ -72,7 +71,7 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         if (Instantiate(path, key + "_Ctrl", Root) is not { } made) return null;
         if (made is not UI_ctrl ctrl)
         {
-            Log.Error($"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
+            Debugger.LogError($"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
             GameObject.Destroy(made.GameObject);
             return null;
         }
@@ -92,13 +91,13 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         var template = ScreenServices.LoadTemplate(path);
         if (template is null)
         {
-            Log.Error($"UIMgr: the screen template \"{path}\" is not in the built-in resources.");
+            Debugger.LogError($"UIMgr: the screen template \"{path}\" is not in the built-in resources.");
             return null;
         }
         var type = ComponentRegistry.Resolve(className);
         if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
         {
-            Log.Error($"UIMgr: no screen class \"{className}\" is registered.");
+            Debugger.LogError($"UIMgr: no screen class \"{className}\" is registered.");
             return null;
         }
         // The widgets' own hooks have run when Instantiate returns, so the controller's OnCreate

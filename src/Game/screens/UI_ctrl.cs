@@ -57,7 +57,7 @@ public abstract class UI_ctrl : ScreenComponent
     public GameObject? Node(string path)
     {
         if (view.TryGetValue(path, out var node)) return node;
-        Platform.Logging.Log.Error($"{GetType().Name}: no child \"{path}\" in the screen.");
+        Debugger.LogError($"{GetType().Name}: no child \"{path}\" in the screen.");
         return null;
     }
 
@@ -67,7 +67,7 @@ public abstract class UI_ctrl : ScreenComponent
         var node = Node(path);
         if (node is null) return null;
         var c = node.GetComponent<T>();
-        if (c is null) Platform.Logging.Log.Error($"{GetType().Name}: \"{path}\" has no {typeof(T).Name}.");
+        if (c is null) Debugger.LogError($"{GetType().Name}: \"{path}\" has no {typeof(T).Name}.");
         return c;
     }
 

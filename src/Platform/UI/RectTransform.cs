@@ -97,7 +97,7 @@ public sealed class RectTransform : Component
     public float Height => Rect.Height;
     public Vector2 Size => Rect.Size;
 
-    /// <summary>Sets one axis of the size, keeping the anchors (the size delta absorbs the difference).</summary>
+    /// <summary>Sets the size, keeping the anchors (the size delta absorbs the difference).</summary>
     public void SetSize(Vector2 size)
     {
         var parent = ParentRect().Size;

@@ -23,7 +23,8 @@ public sealed class CoinTweenTests
         int paid = 0, turns = 0;
         int soundsAtTurn = -1;
         var end = new Vector2(300, 800);
-        fly.coinTweenStart(new Vector2(10, 20), end, () => paid++, () =>
+        // As the paying screens do, the payment first stops every tween.
+        fly.coinTweenStart(new Vector2(10, 20), end, () => { Quenby.Platform.Tweening.Tweens.KillAll(); paid++; }, () =>
         {
             turns++;
             soundsAtTurn = w.Sounds.Count;
