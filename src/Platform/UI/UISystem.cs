@@ -180,6 +180,12 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     /// <summary>Draws the graphics of the last layout.</summary>
     public void Draw(IUIRenderer renderer)
     {
+        if (renderer is IGlyphSource glyphs)
+        {
+            for (int i = 0; i < _items.Count; i++)
+                if (_items[i].Graphic is Text t) glyphs.Require(t.text);
+            glyphs.Commit();
+        }
         int clip = -1;
         for (int i = 0; i < _items.Count; i++)
         {

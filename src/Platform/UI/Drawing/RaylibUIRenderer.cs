@@ -15,7 +15,7 @@ namespace Quenby.Platform.UI;
 /// loaded reloads the font with it added (CJK fonts hold tens of thousands of glyphs, and loading
 /// them all would take seconds and a huge atlas). Main thread only, between BeginDrawing and EndDrawing.
 /// </remarks>
-public sealed class RaylibUIRenderer : IUIRenderer, IDisposable
+public sealed class RaylibUIRenderer : IUIRenderer, IGlyphSource, IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; text is scaled from it.</summary>
     public const int FontBaseSize = 64;
@@ -128,24 +128,47 @@ public sealed class RaylibUIRenderer : IUIRenderer, IDisposable
         return t;
     }
 
+    private bool _glyphsMissing = true;
+    private byte[]? _fontBytes;
+    private string _fontType = ".ttf";
+
+    public void Require(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (_codepoints.Add(rune.Value)) _glyphsMissing = true;
+    }
+
+    public void Commit()
+    {
+        if (_glyphsMissing) ReloadFont();
+    }
+
     private void EnsureGlyphs(string text)
     {
-        bool missing = !_fontLoaded;
-        foreach (var rune in text.EnumerateRunes())
-            if (_codepoints.Add(rune.Value)) missing = true;
-        if (missing) ReloadFont();
+        Require(text);
+        Commit();
     }
 
     private void ReloadFont()
     {
-        if (_fontLoaded && _fontFromFile) Raylib.UnloadFont(_font);
+        _glyphsMissing = false;
+        if (_fontLoaded && _fontFromFile)
+        {
+            // Quads already batched still point at the old atlas: draw them before it goes.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(_font);
+        }
         _fontLoaded = true;
-        var file = Resources.FindFile(_fontPath);
-        if (file is not null)
+        if (_fontBytes is null && Resources.FindFile(_fontPath) is { } file)
+        {
+            _fontBytes = File.ReadAllBytes(file);
+            _fontType = Path.GetExtension(file);
+        }
+        if (_fontBytes is not null)
         {
             var points = new int[_codepoints.Count];
             _codepoints.CopyTo(points);
-            var font = Raylib.LoadFontEx(file, FontBaseSize, points, points.Length);
+            var font = Raylib.LoadFontFromMemory(_fontType, _fontBytes, FontBaseSize, points, points.Length);
             // raylib falls back to its built-in font (base size 10) for files it cannot read, such as collections.
             if (font.BaseSize == FontBaseSize && font.GlyphCount > 0)
             {
