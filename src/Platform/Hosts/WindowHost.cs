@@ -48,6 +48,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
         Engine = new Engine { RethrowHookExceptions = false };
+        Engine.SetService<IScreenPainter>(new RaylibScreenPainter());
         Audio.AudioSystem.Current.OpenDevice();
         Application.ScreenWidth = Raylib.GetScreenWidth();
         Application.ScreenHeight = Raylib.GetScreenHeight();
