@@ -13,6 +13,9 @@ namespace Quenby.Game;
 /// </summary>
 public sealed class UI_Demo_Ctrl : UI_ctrl
 {
+    // The kinds the automatic play shows in turn.
+    private static readonly TipsEnum[] Cycle = [TipsEnum.getCoin, TipsEnum.textTips, TipsEnum.noCoin, TipsEnum.getKey];
+
     private readonly CoinCounterPulse _pulse = new();
     private Text? _coinNum;
     private Text? _sliderValue;
@@ -46,7 +49,7 @@ public sealed class UI_Demo_Ctrl : UI_ctrl
         float before = _clock;
         _clock += Time.DeltaTime;
         if (Crossed(before, _clock, 0.9f, 1.5f))
-            ShowTip(_tipsShown++ % 2 == 0 ? TipsEnum.getCoin : TipsEnum.textTips, "金币 +10 · 获得钥匙");
+            ShowTip(Cycle[_tipsShown++ % Cycle.Length], "金币不足，视频未看完");
         if (Crossed(before, _clock, 0.2f, 4f)) FlyCoins();
     }
 

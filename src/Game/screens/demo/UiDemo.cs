@@ -7,16 +7,10 @@ namespace Quenby.Game;
 /// <summary>The "ui-demo" scene: the UI manager with the demo screen, the frame rate and a debug window.</summary>
 public static class UiDemo
 {
-    /// <summary>Pictures that stand in for the localised tip pictures, which the demo has no table for.</summary>
-    private static readonly Dictionary<string, string> TipPictures = new(StringComparer.Ordinal)
-    {
-        ["Tips/eatCoin"] = "Icon_Ball/Ball_03",
-        ["Tips/eatKey"] = "Icon_Ball/Ball_07",
-    };
-
     public static void Start(Engine engine)
     {
-        ScreenServices.GetValueByKey = key => TipPictures.TryGetValue(key, out var picture) ? picture : null;
+        // The tip pictures come through the localisation table, in Chinese as the game starts.
+        LocalizationMgr.Instance.LoadCSV();
         var mgr = UIMgr.Instance;
         mgr.init();
         mgr.ShowUIView("UI_Demo", "");
