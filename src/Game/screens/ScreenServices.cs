@@ -44,6 +44,5 @@ public static class ScreenServices
 
     private static string? DefaultGetValueByKey(string key) => LocalizationMgr.Instance.GetValueByKey(key);
 
-    // The sound manager has no effect channel yet; the fly-in's clicks join it there.
-    private static void DefaultPlaySound(string clip) { }
+    private static void DefaultPlaySound(string clip) => SoundMgr.Instance.play_sound(clip, false);
 }

@@ -11,7 +11,7 @@ namespace Quenby.Game;
 /// <remarks>Callers run <see cref="OnCreate"/> again before each animation so the count starts at 0.</remarks>
 public sealed class UI_CoinTween_Ctrl : UI_ctrl
 {
-    public const string ArriveSound = "UI - click 06";
+    public const string ArriveSound = SoundName.addCoin;
 
     public GameObject? CoinRoot;
     public int childCount;
