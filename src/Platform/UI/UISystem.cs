@@ -244,7 +244,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             _pointer.PressPosition = pos;
             _pointer.Dragging = false;
             _pressHandler = Find<IPointerDownHandler>(hit);
-            _upHandler = _pressHandler ?? Find<IPointerUpHandler>(hit);
+            _upHandler = Find<IPointerUpHandler>(hit);
             _clickHandler = Find<IPointerClickHandler>(hit);
             _dragHandler = Find<IDragHandler>(hit);
             _clickEligible = _clickHandler is not null;

@@ -206,4 +206,24 @@ public sealed class UIMgrTests
         Assert.Equal(1f, w.Mgr.zoomSceneX());
         Assert.Equal(1f, w.Mgr.zoomSceneY());
     }
+
+    [Fact]
+    public void EscapeRunsTheBackButtonOfTheTopScreen()
+    {
+        using var w = new ScreenWorld();
+        ComponentRegistry.Register<UI_Sample_Ctrl>("UI_Popup_Ctrl");
+        w.Templates["UGUI/UI_Prefabs/UI_Popup"] = """
+            {"name": "UI_Popup", "components": [{"type": "RectTransform"}], "children": [
+              {"name": "Btn_Close", "components": [{"type": "RectTransform"}, {"type": "Image"}, {"type": "Button", "Back": true}]}]}
+            """;
+        var menu = Show(w);
+        var popup = Show(w, "UI_Popup");
+        popup.add_button_listener("Btn_Close", () => w.Mgr.HideUIView(popup.GameObject.Name));
+        w.Host.Step();
+        w.Host.TapKey(Quenby.Platform.Input.Key.Escape);
+        Assert.False(w.Mgr.IsAvtiveUIctrl("UI_Popup"));
+        w.Host.TapKey(Quenby.Platform.Input.Key.Escape);
+        Assert.True(w.Mgr.IsAvtiveUIctrl("UI_Sample"));
+        Assert.Same(menu, w.Mgr.GetViewByName("UI_Sample"));
+    }
 }
