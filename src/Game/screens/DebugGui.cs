@@ -17,9 +17,9 @@ public sealed class DebugGui : IDebugGui
         return new RectangleF(r.X, r.Y, r.Width, r.Height);
     }
 
-    // The overlay GUI scrolls vertically only and draws no scroll bars.
+    // The overlay GUI scrolls vertically only, so there is never a horizontal bar to show.
     public Vector2 BeginScrollView(Vector2 scrollPosition, float width, float height, bool alwaysShowHorizontal, bool alwaysShowVertical) =>
-        Gui.BeginScrollView(scrollPosition, width, height);
+        Gui.BeginScrollView(scrollPosition, width, height, alwaysShowVertical);
 
     public void EndScrollView() => Gui.EndScrollView();
 

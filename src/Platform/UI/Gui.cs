@@ -145,8 +145,13 @@ public static class Gui
         return Button(r, text);
     }
 
-    /// <summary>Opens a clipped area of the layout whose content scrolls with the wheel; returns the scroll position.</summary>
-    public static Vector2 BeginScrollView(Vector2 scroll, float width, float height)
+    public const float ScrollBarWidth = 8f;
+
+    /// <summary>
+    /// Opens a clipped area of the layout whose content scrolls with the wheel or a drag; returns
+    /// the scroll position. A vertical bar shows where the view is when the content is taller, or always.
+    /// </summary>
+    public static Vector2 BeginScrollView(Vector2 scroll, float width, float height, bool alwaysShowVertical = false)
     {
         BeginCall();
         int id = ++s_nextId;
@@ -160,7 +165,12 @@ public static class Gui
         scroll.Y = Math.Clamp(scroll.Y, 0f, MathF.Max(0f, contentHeight - abs.Height));
         scroll.X = 0;
         Draw.PushClip(abs);
-        s_areas.Push(new Area(new Vector2(abs.X, abs.Y - scroll.Y), abs.Width, id, abs));
+        bool bar = alwaysShowVertical || contentHeight > abs.Height;
+        s_areas.Push(new Area(new Vector2(abs.X, abs.Y - scroll.Y), bar ? abs.Width - ScrollBarWidth : abs.Width, id, abs)
+        {
+            Scroll = scroll.Y,
+            ShowBar = bar,
+        });
         return scroll;
     }
 
@@ -169,6 +179,16 @@ public static class Gui
         if (s_areas.Count <= 1 || s_areas.Peek().ScrollId <= 0) return;
         var area = s_areas.Pop();
         if (area.ScrollId > 0) s_contentHeights[area.ScrollId] = area.Cursor;
+        if (area.ShowBar)
+        {
+            var view = area.Clip;
+            var track = new UIRect(view.XMax - ScrollBarWidth, view.Y, ScrollBarWidth, view.Height);
+            FillAbsolute(track, BoxColour);
+            float content = MathF.Max(area.Cursor, view.Height);
+            float thumb = view.Height * view.Height / content;
+            float at = content > view.Height ? area.Scroll / (content - view.Height) * (view.Height - thumb) : 0f;
+            FillAbsolute(track with { Y = view.Y + at, Height = thumb }, ButtonColour);
+        }
         Draw.PopClip();
     }
 
@@ -227,6 +247,8 @@ public static class Gui
             ScrollId = scrollId;
             Clip = clip;
             Cursor = 0;
+            Scroll = 0;
+            ShowBar = false;
         }
 
         public Vector2 Origin;
@@ -234,5 +256,7 @@ public static class Gui
         public int ScrollId;
         public UIRect Clip;
         public float Cursor;
+        public float Scroll;
+        public bool ShowBar;
     }
 }
