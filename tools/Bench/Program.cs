@@ -12,6 +12,7 @@ public static class Program
         new FrameLoopBench(),
         new ContentBench(),
         new TweenBench(),
+        new RenderBench(),
         new UIBench(),
     ];
 

@@ -22,7 +22,7 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or UiDemoScene => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene => true,
         _ => false,
     };
 
@@ -49,6 +49,9 @@ public static class GameBoot
                 break;
             case AdsDemoScene:
                 AdsDemo.Start(engine);
+                break;
+            case PhysicsDemo.SceneName:
+                PhysicsDemo.Build(engine);
                 break;
             case UiDemoScene:
                 UiDemo.Start(engine);
