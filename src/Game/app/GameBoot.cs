@@ -16,10 +16,13 @@ public static class GameBoot
     /// <summary>The publisher's placements on a stand-in screen.</summary>
     public const string AdsDemoScene = "ads-demo";
 
+    /// <summary>A screen with every kind of widget, a tip and the coin fly-in, for looking at the UI.</summary>
+    public const string UiDemoScene = "ui-demo";
+
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene => true,
         _ => false,
     };
 
@@ -49,6 +52,9 @@ public static class GameBoot
                 break;
             case PhysicsDemo.SceneName:
                 PhysicsDemo.Build(engine);
+                break;
+            case UiDemoScene:
+                UiDemo.Start(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");
