@@ -11,6 +11,7 @@ public static class Program
     [
         new FrameLoopBench(),
         new TweenBench(),
+        new PhysicsBench(),
     ];
 
     public static int Main(string[] args)

@@ -32,7 +32,8 @@ public abstract class Collider : Component
     internal bool OwnsBody;
     internal int StaticIndex = -1;
     internal TransformWatch Watch;
-    internal System.Numerics.Vector3 AttachedScale;
+    internal Vector3 AttachedScale;
+    internal Transform? OwnTransform;
 
     private protected Collider() { }
 

@@ -246,6 +246,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         c.Body = p;
         c.World = this;
         c.AttachedScale = scale;
+        c.OwnTransform = t;
         c.Watch.Accept(t);
         RefreshMaterial(p);
         if (rb is not null) rb.MassDirty = true;
@@ -277,7 +278,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>A collider without a rigid body follows its object when game code moves it (a teleport).</summary>
     private void FollowTransform(Collider c)
     {
-        var t = c.Transform;
+        var t = c.OwnTransform!;
         if (!c.Watch.Changed(t)) return;
         if (t.LossyScale != c.AttachedScale)
         {

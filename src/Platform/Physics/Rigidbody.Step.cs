@@ -108,7 +108,7 @@ public sealed partial class Rigidbody
             return;
         }
         body.Velocity = (position - from) / dt;
-        body.AngularVelocity = AngularStep(body.Orientation, rotation, dt);
+        body.AngularVelocity = moved || _writeRotation ? AngularStep(body.Orientation, rotation, dt) : _angularVelocity;
         _stepMoved = true;
         Watch.Accept(t);
     }
