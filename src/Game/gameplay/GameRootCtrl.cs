@@ -73,8 +73,11 @@ public sealed class GameRootCtrl : Component
         _playerBall = _playerRoot?.Find("Ball_Rg");
         _deadCollider = Transform.Find("DeadCollider");
         if (CameraRoot is null || _camera is null || _levelRoot is null || _playerRoot is null || _playerBall is null || _deadCollider is null)
-            throw new InvalidOperationException(
-                $"The game root \"{Name}\" lacks CameraRoot with a camera child, LevelRoot, PlayerRoot/Ball_Rg or DeadCollider.");
+        {
+            // Nothing can be played without them; the rest of the game still runs.
+            Log.Error($"The game root \"{Name}\" lacks CameraRoot with a camera child, LevelRoot, PlayerRoot/Ball_Rg or DeadCollider; no level is played.");
+            return;
+        }
 
         _onUpdateSkyBox = updateSkyBox;
         _onUpdateBall = updateBall;
@@ -93,6 +96,7 @@ public sealed class GameRootCtrl : Component
 
     protected override void OnFirstFrame()
     {
+        if (_onUpdateSkyBox is null) return;
         updateSkyBox(EventName.updateSkyBox, null);
         CreateParticle();
         initLevel();
@@ -100,6 +104,7 @@ public sealed class GameRootCtrl : Component
 
     protected override void OnFrame()
     {
+        if (_onUpdateSkyBox is null) return;
         rotaBall();
         changeGameProgress();
         if (Engine.Current.Input.GetKeyDown(Platform.Input.Key.Space) && _endObj is not null && _playerBall is not null)
