@@ -6,8 +6,13 @@ namespace Quenby.Game;
 
 /// <summary>
 /// A seesaw: rocks its first child about the local x axis by <see cref="MaxRota"/> either side of
-/// where it started. The angle compared is the one read back, in [0, 360).
+/// where it started.
 /// </summary>
+/// <remarks>
+/// The angle read back lies in [0, 360), so a board that starts level reads 359 just after
+/// tipping back and would never come below "start − MaxRota": it would turn over and over. The
+/// tilt is therefore measured from the start angle and taken into (−180, 180] before comparing.
+/// </remarks>
 public sealed class Obj_QiaoQiaoBan : Component
 {
     public float Speed = 2f;
@@ -31,12 +36,20 @@ public sealed class Obj_QiaoQiaoBan : Component
         if (left)
         {
             body.Rotate(new Vector3(-step, 0f, 0f));
-            if (body.LocalEulerAngles.X <= startRotaNum - MaxRota) left = false;
+            if (Tilt() <= -MaxRota) left = false;
         }
         else
         {
             body.Rotate(new Vector3(step, 0f, 0f));
-            if (body.LocalEulerAngles.X >= startRotaNum + MaxRota) left = true;
+            if (Tilt() >= MaxRota) left = true;
         }
+    }
+
+    private float Tilt()
+    {
+        float d = (body!.LocalEulerAngles.X - startRotaNum) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d <= -180f) d += 360f;
+        return d;
     }
 }
