@@ -22,6 +22,7 @@ public sealed class GameWorld : IDisposable
         Resources.Root = ResourcesFolder;
         GameConfigDataBase.dataDic.Clear();
         SingletonRegistry.ResetAll();
+        StreamingAssets.Reset();
         Host = new HeadlessHost();
         Application.SystemLanguage = "en-US";
         Application.Platform = RuntimePlatform.Desktop;
@@ -32,6 +33,39 @@ public sealed class GameWorld : IDisposable
     public string Folder { get; }
 
     public string ResourcesFolder => Path.Combine(Folder, "resources");
+
+    /// <summary>The folder of the repository (for content and code scans).</summary>
+    public static string RepoRoot { get; } = FindRoot();
+
+    /// <summary>Reads the built-in resources the game ships instead of the empty folder.</summary>
+    public void UseShippedResources()
+    {
+        Resources.Root = Resources.DefaultRoot();
+        GameConfigDataBase.dataDic.Clear();
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds, giving worker threads (package opens) real time
+    /// between frames; false when it does not hold within <paramref name="seconds"/>.
+    /// </summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private static string FindRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Quenby.sln"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Quenby.sln not found above the test folder.");
+    }
 
     /// <summary>Writes a built-in resource file (path relative to the resources folder, with its extension).</summary>
     public void Resource(string path, string text)
@@ -59,7 +93,9 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
+        foreach (var package in AssetPackage.OpenPackages()) package.Unload();
         Host.Dispose();
+        StreamingAssets.Reset();
         SingletonRegistry.ResetAll();
         GameConfigDataBase.dataDic.Clear();
         Resources.Root = Resources.DefaultRoot();

@@ -10,8 +10,11 @@ public static class Program
     private static readonly IBenchSection[] Sections =
     [
         new FrameLoopBench(),
+        new ContentBench(),
         new TweenBench(),
         new PhysicsBench(),
+        new RenderBench(),
+        new UIBench(),
     ];
 
     public static int Main(string[] args)

@@ -1,5 +1,6 @@
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
+using Quenby.Publisher;
 
 namespace Quenby.Game;
 
@@ -12,10 +13,16 @@ public static class GameBoot
     /// <summary>The scene name that starts the game itself; also what no --scene means.</summary>
     public const string GameScene = "game";
 
+    /// <summary>The publisher's placements on a stand-in screen.</summary>
+    public const string AdsDemoScene = "ads-demo";
+
+    /// <summary>A screen with every kind of widget, a tip and the coin fly-in, for looking at the UI.</summary>
+    public const string UiDemoScene = "ui-demo";
+
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene => true,
         _ => false,
     };
 
@@ -25,15 +32,29 @@ public static class GameBoot
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
+
         // Templates and screens name the game's components by class name.
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
+
+        // The publisher layer starts beside the game, which never waits for it.
+        PublisherBoot.Start(engine, options.Host, PlayerStore.Current, options.PublisherApi);
 
         // Demo scenes join this switch (and IsKnownScene) under their own names.
         switch (options.Scene)
         {
             case null or GameScene:
                 StartGame();
+                break;
+            case AdsDemoScene:
+                AdsDemo.Start(engine);
+                break;
+            case PhysicsDemo.SceneName:
+                PhysicsDemo.Build(engine);
+                break;
+            case UiDemoScene:
+                UiDemo.Start(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");

@@ -16,6 +16,7 @@ public sealed class GameOptions
           --level N             start playing at level N
           --lang CODE           language instead of the desktop's (e.g. en, zh-CN, zh-TW)
           --host NAME           publisher host: editor (default), android or wechat
+          --publisher-api URL   base address of the publisher HTTP API (wechat host)
           --autoplay            let the autopilot play
           --width W --height H  window size (default 540 x 960)
           --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
@@ -32,6 +33,7 @@ public sealed class GameOptions
     public int? Level { get; private set; }
     public string? Language { get; private set; }
     public string Host { get; private set; } = "editor";
+    public string? PublisherApi { get; private set; }
     public bool Autoplay { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -59,6 +61,7 @@ public sealed class GameOptions
                 case "--scene": options.Scene = Value(args, ref i); break;
                 case "--lang": options.Language = Value(args, ref i); break;
                 case "--check-image": options.CheckImagePath = Value(args, ref i); break;
+                case "--publisher-api": options.PublisherApi = Value(args, ref i); break;
                 case "--host":
                     string host = Value(args, ref i);
                     if (host is not ("editor" or "android" or "wechat"))

@@ -1,3 +1,4 @@
+using System.Collections;
 using Quenby.Platform.Logging;
 
 namespace Quenby.Game;
@@ -63,6 +64,13 @@ public sealed class LocalizationMgr : SingletonMono<LocalizationMgr>
             LanguageType.English => config.English,
             _ => null,
         };
+    }
+
+    /// <summary>Waits for the end of the frame, then does the same as <see cref="LoadCSV"/>.</summary>
+    public IEnumerator LoadLanguageConfig()
+    {
+        yield return null;
+        LoadCSV();
     }
 
     /// <summary>The value under the key, or none.</summary>

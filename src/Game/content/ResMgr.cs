@@ -1,3 +1,4 @@
+using System.Collections;
 using Quenby.Platform.Assets;
 
 namespace Quenby.Game;
@@ -7,4 +8,12 @@ public sealed class ResMgr : SingletonMono<ResMgr>
 {
     /// <summary>The built-in resource at the path as a <typeparamref name="T"/>, or null when there is none.</summary>
     public T? GetAssetCache<T>(string name) where T : class => Resources.Load<T>(name);
+
+    /// <summary>Waits one frame and ends; built-in resources need no package, so nothing is loaded.</summary>
+    public void LoadAssetAsync(string pageName, Action callback) => StartRoutine(WaitOneFrame());
+
+    private static IEnumerator WaitOneFrame()
+    {
+        yield return null;
+    }
 }

@@ -426,7 +426,7 @@ public sealed class GameRootCtrl : Component
     }
 
     /// <summary>
-    /// Sends how far the ball has come: 1 − |b − g|² / |s − g|² with start s, goal g and ball b.
+    /// Sends how far the ball has come: 1 − (squared distance of ball to goal) / (squared distance of start to goal).
     /// Squared distances, not clamped: behind the start it is negative.
     /// </summary>
     public void changeGameProgress()

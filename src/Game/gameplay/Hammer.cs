@@ -8,7 +8,7 @@ namespace Quenby.Game;
 /// <summary>
 /// A hammer on a kinematic body: a steady spin about its local z axis, or a pendulum that starts
 /// each swing at double speed, slows to <see cref="Speed"/> within a second, and turns back when
-/// the z part of its rotation quaternion passes ±<see cref="agule"/> (0.4 is about 47°, not 40°).
+/// the z part of its rotation quaternion passes plus or minus <see cref="agule"/> (0.4 is about 47°, not 40°).
 /// </summary>
 public sealed class Hammer : Component
 {

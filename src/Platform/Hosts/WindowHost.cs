@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenby.Platform.Input;
 using Quenby.Platform.Logging;
+using Quenby.Platform.Rendering;
 using Quenby.Platform.Runtime;
 using Raylib_cs;
 
@@ -48,6 +49,8 @@ public sealed class WindowHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
         Engine = new Engine { RethrowHookExceptions = false };
+        SceneRenderer.AttachTo(Engine);
+        Engine.SetService<IScreenPainter>(new RaylibScreenPainter());
         Audio.AudioSystem.Current.OpenDevice();
         Application.ScreenWidth = Raylib.GetScreenWidth();
         Application.ScreenHeight = Raylib.GetScreenHeight();

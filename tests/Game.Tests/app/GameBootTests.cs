@@ -1,5 +1,6 @@
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
+using Quenby.Publisher;
 
 namespace Quenby.Game.Tests.app;
 
@@ -28,5 +29,37 @@ public sealed class GameBootTests : IDisposable
         var error = Assert.Throws<ArgumentException>(() => GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--scene", "nowhere"])));
         Assert.Equal("unknown scene \"nowhere\"", error.Message);
         Assert.Null(GameObject.FindByName("GameLanch"));
+        Assert.Null(GameObject.FindByName("KoUtils"));
+    }
+
+    [Theory]
+    [InlineData("editor", PublisherHostKind.Editor, true)]
+    [InlineData("android", PublisherHostKind.Android, true)]
+    [InlineData("wechat", PublisherHostKind.Wechat, false)]
+    public void ThePublisherLayerStartsBesideTheGameOnTheChosenHost(string host, PublisherHostKind kind, bool readyAtOnce)
+    {
+        WritePublisherConfig();
+        GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--host", host, "--publisher-api", "http://127.0.0.1:1/"]));
+
+        Assert.Same(KoUtils.instance, GameObject.FindByName("KoUtils")?.GetComponent<KoUtils>());
+        Assert.Equal(kind, PlatUtils.Host);
+        Assert.Equal(readyAtOnce, KoUtils.commonIsInit);
+        Assert.NotNull(GameObject.FindByName("GameLanch"));
+    }
+
+    [Fact]
+    public void TheAdsDemoShowsTheEditorBannerOnceTheQuietPeriodIsOver()
+    {
+        GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--scene", GameBoot.AdsDemoScene]));
+
+        Assert.Null(GameObject.FindByName("GameLanch"));
+        Assert.True(_world.Host.RunUntil(() => KoUtils.instance?.LiveBanner != null, 120));
+    }
+
+    private void WritePublisherConfig()
+    {
+        const string variant = "{\"app_id\": \"quenby_test\", \"version\": \"1.0.0\"}";
+        Directory.CreateDirectory(Path.Combine(_world.ResourcesFolder, "KoConfig"));
+        File.WriteAllText(Path.Combine(_world.ResourcesFolder, "KoConfig", "configs.json"), "{\"wechat\": " + variant + ", \"test\": " + variant + "}");
     }
 }

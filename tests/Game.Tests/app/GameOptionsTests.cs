@@ -52,6 +52,7 @@ public sealed class GameOptionsTests
     [Theory]
     [InlineData(null, true)]
     [InlineData("game", true)]
+    [InlineData("physics-demo", true)]
     [InlineData("nowhere", false)]
     public void OnlyKnownScenesStart(string? scene, bool known) => Assert.Equal(known, GameBoot.IsKnownScene(scene));
 }

@@ -1,3 +1,4 @@
+using Quenby.Platform.Assets;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 
@@ -81,6 +82,7 @@ public sealed class ProcedureFlowTests : IDisposable
     [Fact]
     public void WithNoPackagesTheMenuComesAfterTwoSecondsOfPreloadThenTheGameRoot()
     {
+        StreamingAssets.Path = Path.Combine(_world.Folder, "no-packages");
         Launch();
         _world.Host.Step();
         Assert.IsType<Procedure_PreLoad>(Procedures.CurrentProcedure);

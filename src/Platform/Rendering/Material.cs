@@ -1,0 +1,88 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+
+namespace Quenby.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour, an optional texture, lit by the scene's directional light and
+/// ambient colour (or unlit), with optional vertex colours and alpha blending. Written in
+/// templates as an object of these properties; <see cref="TexturePath"/> names a PNG resource or file.
+/// </summary>
+public sealed class Material
+{
+    private string? _texturePath;
+    private Texture? _texture;
+    private bool _textureLooked;
+
+    public string Name { get; set; } = "Material";
+
+    public Rgba Colour { get; set; } = Rgba.White;
+
+    /// <summary>A PNG by resource path ("Prop/wood") or file path; loaded when first drawn.</summary>
+    public string? TexturePath
+    {
+        get => _texturePath;
+        set
+        {
+            _texturePath = value;
+            _texture = null;
+            _textureLooked = false;
+        }
+    }
+
+    /// <summary>The texture drawn over the colour, or null for the colour alone.</summary>
+    [JsonIgnore]
+    public Texture? Texture
+    {
+        get
+        {
+            // A missing file is looked for once, not every frame.
+            if (_texture is null && !_textureLooked && !string.IsNullOrEmpty(_texturePath))
+            {
+                _textureLooked = true;
+                _texture = Texture.FromPath(_texturePath);
+                if (_texture is null) Logging.Log.Warning($"Material '{Name}': texture '{_texturePath}' not found; drawing the colour alone.");
+            }
+            return _texture;
+        }
+        set
+        {
+            _texture = value;
+            _texturePath = null;
+            _textureLooked = false;
+        }
+    }
+
+    /// <summary>Repeats of the texture across the mesh's texture coordinates.</summary>
+    public Vector2 Tiling { get; set; } = Vector2.One;
+
+    /// <summary>Shaded by the light; false draws the colour as it is.</summary>
+    public bool Lit { get; set; } = true;
+
+    /// <summary>Multiply by the mesh's vertex colours when it has them.</summary>
+    public bool UseVertexColours { get; set; } = true;
+
+    /// <summary>Blend by alpha and draw after the opaque surfaces, without writing depth.</summary>
+    public bool Transparent { get; set; }
+
+    /// <summary>Strength of the light's highlight, 0 for matte.</summary>
+    public float Specular { get; set; } = 0.25f;
+
+    /// <summary>Tightness of the highlight (a power, 1 to 256).</summary>
+    public float Shininess { get; set; } = 32f;
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    /// <summary>Same look: equal colour, texture, tiling and switches. Mesh combining merges such materials.</summary>
+    public bool LooksLike(Material other) =>
+        ReferenceEquals(this, other) ||
+        (Colour == other.Colour && Tiling == other.Tiling && Lit == other.Lit && UseVertexColours == other.UseVertexColours &&
+         Transparent == other.Transparent && Specular == other.Specular && Shininess == other.Shininess && SameTexture(other));
+
+    private bool SameTexture(Material other) =>
+        _texturePath is not null || other._texturePath is not null
+            ? _texturePath == other._texturePath
+            : ReferenceEquals(_texture, other._texture);
+
+    public override string ToString() => Name;
+}

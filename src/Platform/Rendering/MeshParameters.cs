@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Quenby.Platform.Rendering;
+
+/// <summary>
+/// Sizes of a built mesh, as written in templates next to the shape's name; each shape reads the
+/// ones it needs (see <see cref="MeshBuilder"/>). Equal parameters give the same shared mesh.
+/// </summary>
+public sealed record MeshParameters
+{
+    /// <summary>Cube edge lengths.</summary>
+    public Vector3 Size { get; init; } = Vector3.One;
+
+    /// <summary>Extent along X (plane, ramp).</summary>
+    public float Width { get; init; } = 1f;
+
+    /// <summary>Extent along Z (plane, ramp, half-pipe, tube).</summary>
+    public float Length { get; init; } = 1f;
+
+    /// <summary>Extent along Y (cylinder, ramp rise, capsule from end to end).</summary>
+    public float Height { get; init; } = 1f;
+
+    /// <summary>Sphere, cylinder and capsule radius; the inner radius of a half-pipe or tube.</summary>
+    public float Radius { get; init; } = 0.5f;
+
+    /// <summary>Wall thickness of a half-pipe or tube (0: only the inner surface).</summary>
+    public float Thickness { get; init; } = 0.1f;
+
+    /// <summary>Divisions around a round shape (and across a half-pipe's arc).</summary>
+    public int Segments { get; init; } = 24;
+
+    /// <summary>Divisions from pole to pole of a sphere or capsule.</summary>
+    public int Rings { get; init; } = 12;
+
+    /// <summary>Angle of a half-pipe's cross-section in degrees, centred on its bottom.</summary>
+    public float Arc { get; init; } = 180f;
+
+    public static readonly MeshParameters Default = new();
+}

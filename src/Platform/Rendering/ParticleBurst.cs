@@ -1,0 +1,4 @@
+namespace Quenby.Platform.Rendering;
+
+/// <summary>A number of particles emitted at once, <see cref="Time"/> seconds into each cycle of a particle system.</summary>
+public readonly record struct ParticleBurst(float Time, int Count);

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Quenby.Platform.Logging;
+using Quenby.Platform.Runtime;
+using Raylib_cs;
+
+namespace Quenby.Platform.Rendering;
+
+/// <summary>
+/// Draws the scene with raylib each frame, as the engine's 3D draw layer: every camera with a
+/// target first, then the main camera into the window — sky, opaque meshes, transparent meshes
+/// far to near, particles. Only a window host makes one; headless runs never touch the GPU.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
+{
+    /// <summary>Draw order of the 3D scene; the UI layers draw after it with higher orders.</summary>
+    public const int DrawOrder = 0;
+
+    /// <summary>Where the light comes from when the scene has no <see cref="DirectionalLight"/>: over the left shoulder.</summary>
+    public static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly Engine _engine;
+    private readonly List<Camera> _targetCameras = new();
+    private readonly List<TransparentDraw> _transparent = new();
+    // Comparers as objects: List.Sort with a delegate wraps it in a new comparer on every call.
+    private static readonly IComparer<TransparentDraw> s_farFirst = Comparer<TransparentDraw>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    private static readonly IComparer<Camera> s_byDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
+    private bool _loaded;
+    private bool _disposed;
+    private Raylib_cs.Material _lit;
+    private Raylib_cs.Material _sky;
+    private Texture2D _white;
+    private LitLocations _litLoc;
+    private SkyLocations _skyLoc;
+    private Mesh? _skyMesh;
+    private Texture? _dot;
+    private Material? _lastMaterial;
+    private MaterialShading _shading;
+    private bool _shadingSent;
+    private bool _hasSkyShader;
+
+    private SceneRenderer(Engine engine) => _engine = engine;
+
+    /// <summary>Makes the renderer of <paramref name="engine"/> and adds it as its 3D draw layer (once).</summary>
+    public static SceneRenderer AttachTo(Engine engine)
+    {
+        var existing = engine.GetService<SceneRenderer>();
+        if (existing is not null) return existing;
+        var renderer = new SceneRenderer(engine);
+        engine.SetService(renderer);
+        engine.AddDrawLayer(renderer, DrawOrder);
+        return renderer;
+    }
+
+    /// <summary>Meshes drawn in the last frame (parts of 65,535 vertices count once each).</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Draw()
+    {
+        if (_disposed) return;
+        EnsureLoaded();
+        DrawCalls = 0;
+        var world = RenderWorld.Of(_engine);
+        _targetCameras.Clear();
+        foreach (var c in world.Cameras)
+            if (c.TargetTexture is not null) _targetCameras.Add(c);
+        _targetCameras.Sort(s_byDepth);
+        foreach (var c in _targetCameras)
+        {
+            var target = c.TargetTexture!;
+            Raylib.BeginTextureMode(target.Handle);
+            DrawThrough(c, world);
+            Raylib.EndTextureMode();
+            target.DrawCount++;
+        }
+        var main = Camera.Main;
+        if (main is not null) DrawThrough(main, world);
+    }
+
+    /// <summary>The raylib camera that sees what <paramref name="camera"/> sees.</summary>
+    internal static Camera3D ToRaylib(Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(
+            RaylibSpace.Point(position),
+            RaylibSpace.Point(position + t.Forward),
+            RaylibSpace.Direction(t.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+    }
+
+    /// <summary>Where raylib puts a world point of ours on a screen of the given size, through <paramref name="camera"/>; needs no window.</summary>
+    internal static Vector2 ProjectAsDrawn(Camera camera, Vector3 world, int width, int height) =>
+        Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), ToRaylib(camera), width, height);
+
+    private void DrawThrough(Camera camera, RenderWorld world)
+    {
+        var bg = camera.BackgroundColour;
+        if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
+        var rayCamera = ToRaylib(camera);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rayCamera);
+        var light = world.MainLight;
+        var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
+        var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
+        float intensity = light?.Intensity ?? 1f;
+        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
+        SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
+
+        var eye = camera.Transform.Position;
+        _transparent.Clear();
+        _lastMaterial = null;
+        var renderers = world.Renderers;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!renderer.Visible) continue;
+            var mesh = renderer.Shape?.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
+            var gpu = GpuMesh.For(mesh);
+            var matrix = RaylibSpace.WorldMatrix(renderer.Transform.LocalToWorldMatrix);
+            for (int p = 0; p < gpu.PartCount; p++)
+            {
+                var material = renderer.MaterialFor(gpu.PartSubMesh(p));
+                if (material.Transparent)
+                {
+                    float distance = Vector3.DistanceSquared(eye, renderer.Transform.Position);
+                    _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance));
+                    continue;
+                }
+                DrawPart(gpu, p, material, matrix);
+            }
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(s_farFirst);
+            Rlgl.DisableDepthMask();
+            foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix);
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(world, rayCamera);
+        Raylib.EndMode3D();
+    }
+
+    private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix)
+    {
+        if (!ReferenceEquals(material, _lastMaterial))
+        {
+            _lastMaterial = material;
+            var texture = material.Texture;
+            _lit.Maps[0].Texture = texture is null ? _white : Handle(texture);
+            _lit.Maps[0].Color = ToColor(material.Colour);
+            SetMaterialUniforms(material);
+        }
+        Raylib.DrawMesh(gpu.PartMesh(part), _lit, matrix);
+        DrawCalls++;
+    }
+
+    /// <summary>Sends the material's shading values, skipping those the shader already holds (most materials share them).</summary>
+    private void SetMaterialUniforms(Material material)
+    {
+        var shader = _lit.Shader;
+        var shading = new MaterialShading(material.Tiling, material.Lit ? 1f : 0f, material.UseVertexColours ? 1f : 0f,
+            material.Specular, Math.Clamp(material.Shininess, 1f, 256f));
+        var held = _shading;
+        bool all = !_shadingSent;
+        if (all || shading.Tiling != held.Tiling) Raylib.SetShaderValue(shader, _litLoc.Tiling, shading.Tiling, ShaderUniformDataType.Vec2);
+        if (all || shading.Lit != held.Lit) Raylib.SetShaderValue(shader, _litLoc.Lit, shading.Lit, ShaderUniformDataType.Float);
+        if (all || shading.VertexColours != held.VertexColours) Raylib.SetShaderValue(shader, _litLoc.UseVertexColours, shading.VertexColours, ShaderUniformDataType.Float);
+        if (all || shading.Specular != held.Specular) Raylib.SetShaderValue(shader, _litLoc.Specular, shading.Specular, ShaderUniformDataType.Float);
+        if (all || shading.Shininess != held.Shininess) Raylib.SetShaderValue(shader, _litLoc.Shininess, shading.Shininess, ShaderUniformDataType.Float);
+        _shading = shading;
+        _shadingSent = true;
+    }
+
+    private void SetFrameUniforms(RenderWorld world, Vector3 eye, Vector3 lightDirection, Rgba lightColour, float intensity)
+    {
+        var shader = _lit.Shader;
+        Raylib.SetShaderValue(shader, _litLoc.LightDirection, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _litLoc.LightColour, Rgb(lightColour) * intensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _litLoc.Ambient, Rgb(world.Ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _litLoc.ViewPosition, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _litLoc.FogColour, Rgb(world.FogColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _litLoc.FogDensity, world.FogDensity, ShaderUniformDataType.Float);
+    }
+
+    private void DrawSky(SkyMaterial sky, Vector3 eye, Vector3 lightDirection)
+    {
+        var shader = _sky.Shader;
+        var panorama = sky.Kind == SkyKind.Panorama ? sky.PanoramaTexture : null;
+        _sky.Maps[0].Texture = panorama is null ? _white : Handle(panorama);
+        _sky.Maps[0].Color = ToColor(sky.Tint);
+        Raylib.SetShaderValue(shader, _skyLoc.Panorama, panorama is null ? 0f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _skyLoc.Turn, sky.Rotation / 360f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _skyLoc.Top, Rgb(sky.TopColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.Horizon, Rgb(sky.HorizonColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.Bottom, Rgb(sky.BottomColour), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.Exponent, MathF.Max(0.01f, sky.Exponent), ShaderUniformDataType.Float);
+        var sun = sky.SunColour;
+        Raylib.SetShaderValue(shader, _skyLoc.SunColour, new Vector4(sun.R, sun.G, sun.B, sun.A), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, _skyLoc.SunSize, sky.SunSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _skyLoc.TowardSun, -lightDirection, ShaderUniformDataType.Vec3);
+
+        // A unit ball around the eye, behind everything: no depth test or write, seen from inside.
+        var gpu = GpuMesh.For(_skyMesh!);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        DrawCalls++;
+    }
+
+    private void DrawParticles(RenderWorld world, Camera3D camera)
+    {
+        var systems = world.ParticleSystems;
+        if (systems.Count == 0) return;
+        var dot = GpuTexture.For(_dot!).Handle;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            var particles = system.Particles;
+            if (particles.Length == 0) continue;
+            if (system.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+            var t = system.Transform;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                float life = p.Life01;
+                var colour = Rgba.Lerp(system.StartColour, system.EndColour, life);
+                float size = p.StartSize * (1f + (system.EndSize - 1f) * life);
+                var position = system.WorldSpace ? p.Position : t.TransformPoint(p.Position);
+                Raylib.DrawBillboard(camera, dot, RaylibSpace.Point(position), size, ToColor(colour));
+            }
+            if (system.Additive) Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _lit = Raylib.LoadMaterialDefault();
+        _white = _lit.Maps[0].Texture;
+        // Without the lit shader raylib's own (unlit) one draws; its missing uniforms are skipped.
+        if (LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit") is { } lit) _lit.Shader = lit;
+        _litLoc = new LitLocations(_lit.Shader);
+        _sky = Raylib.LoadMaterialDefault();
+        if (LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky") is { } skyShader)
+        {
+            _sky.Shader = skyShader;
+            _hasSkyShader = true;
+        }
+        _skyLoc = new SkyLocations(_sky.Shader);
+        _skyMesh = MeshBuilder.Sphere(1f, 48, 24);
+        _dot = SoftDot(32);
+    }
+
+    /// <summary>The compiled shader, or null (logged once) when this GPU refuses it.</summary>
+    private static Shader? LoadShader(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return shader;
+        Log.Error($"The {name} shader did not compile on this GPU; drawing without it.");
+        return null;
+    }
+
+    /// <summary>A white disc whose alpha falls off smoothly to the edge: every particle's sprite.</summary>
+    private static Texture SoftDot(int size)
+    {
+        var t = new Texture(size, size) { Repeat = false };
+        float half = size / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(half)) / half;
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                t.SetPixel(x, y, new Rgba(1, 1, 1, a * a * (3f - 2f * a)));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The texture's GPU handle, or plain white when the GPU could not take the picture.</summary>
+    private Texture2D Handle(Texture texture)
+    {
+        var handle = GpuTexture.For(texture).Handle;
+        return handle.Id == 0 ? _white : handle;
+    }
+
+    private static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
+
+    /// <summary>Frees everything the renderer and the scene's meshes and textures made on the GPU.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _engine.RemoveDrawLayer(this);
+        GpuResource.FreeAll();
+        if (!_loaded) return;
+        // Default maps point at raylib's own white texture, which UnloadMaterial leaves alone.
+        _lit.Maps[0].Texture = _white;
+        _sky.Maps[0].Texture = _white;
+        Raylib.UnloadMaterial(_lit);
+        Raylib.UnloadMaterial(_sky);
+    }
+
+    private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess);
+
+    private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance);
+
+    private readonly struct LitLocations(Shader s)
+    {
+        public readonly int Tiling = Raylib.GetShaderLocation(s, "tiling");
+        public readonly int Lit = Raylib.GetShaderLocation(s, "lit");
+        public readonly int UseVertexColours = Raylib.GetShaderLocation(s, "useVertexColours");
+        public readonly int Specular = Raylib.GetShaderLocation(s, "specular");
+        public readonly int Shininess = Raylib.GetShaderLocation(s, "shininess");
+        public readonly int LightDirection = Raylib.GetShaderLocation(s, "lightDirection");
+        public readonly int LightColour = Raylib.GetShaderLocation(s, "lightColour");
+        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambientColour");
+        public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
+        public readonly int FogColour = Raylib.GetShaderLocation(s, "fogColour");
+        public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+    }
+
+    private readonly struct SkyLocations(Shader s)
+    {
+        public readonly int Panorama = Raylib.GetShaderLocation(s, "panorama");
+        public readonly int Turn = Raylib.GetShaderLocation(s, "turn");
+        public readonly int Top = Raylib.GetShaderLocation(s, "topColour");
+        public readonly int Horizon = Raylib.GetShaderLocation(s, "horizonColour");
+        public readonly int Bottom = Raylib.GetShaderLocation(s, "bottomColour");
+        public readonly int Exponent = Raylib.GetShaderLocation(s, "exponent");
+        public readonly int SunColour = Raylib.GetShaderLocation(s, "sunColour");
+        public readonly int SunSize = Raylib.GetShaderLocation(s, "sunSize");
+        public readonly int TowardSun = Raylib.GetShaderLocation(s, "towardSun");
+    }
+}

@@ -1,0 +1,34 @@
+using Quenby.Platform.Assets;
+using Quenby.Platform.Logging;
+
+namespace Quenby.Game.Tests.content;
+
+public sealed class MalformedTableTests : GameRun
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quenby-bad-tables").FullName;
+
+    public MalformedTableTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, "Excels"));
+        Resources.Root = _dir;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData("key,English\nnote,note\n\"Main_Root_CurLevel,Localized/en/x\n", "CSV文件的格式有错误")]
+    [InlineData("key,English\nnote,note\nMain_Root_CurLevel,\"a\"b,c\n", "数据格式有问题")]
+    public void AMalformedLanguageTableFailsWithTheReadersMessageAndTheLogNamesIt(string text, string message)
+    {
+        File.WriteAllText(Path.Combine(_dir, "Excels", "LanguageConfig.csv"), text);
+        using var log = Log.Capture();
+        var localization = LocalizationMgr.Instance;
+        var error = Assert.ThrowsAny<Exception>(() => localization.LoadCSV());
+        Assert.Equal(message, error.Message);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Excels/LanguageConfig"));
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Quenby.Platform.Rendering;
+
+namespace Quenby.Platform.Tests.Rendering;
+
+public sealed class MeshBuilderTests
+{
+    /// <summary>Volume by the divergence theorem: positive only when every face points outwards.</summary>
+    private static float SignedVolume(Mesh m)
+    {
+        float v = 0;
+        for (int i = 0; i < m.Indices.Length; i += 3)
+            v += Vector3.Dot(m.Vertices[m.Indices[i]], Vector3.Cross(m.Vertices[m.Indices[i + 1]], m.Vertices[m.Indices[i + 2]]));
+        return v / 6f;
+    }
+
+    public static TheoryData<string, MeshParameters, float> ClosedShapes => new()
+    {
+        // shape, parameters, exact volume (round shapes within the faceting error)
+        { "Cube", new MeshParameters { Size = new Vector3(2, 3, 4) }, 24f },
+        { "Sphere", new MeshParameters { Radius = 1.5f, Segments = 48, Rings = 24 }, 4f / 3f * MathF.PI * 1.5f * 1.5f * 1.5f },
+        { "Cylinder", new MeshParameters { Radius = 1f, Height = 2f, Segments = 64 }, MathF.PI * 2f },
+        { "Capsule", new MeshParameters { Radius = 0.5f, Height = 3f, Segments = 48, Rings = 24 }, MathF.PI * 0.25f * 2f + 4f / 3f * MathF.PI * 0.125f },
+        { "Ramp", new MeshParameters { Width = 2, Length = 6, Height = 3 }, 18f },
+        { "HalfPipe", new MeshParameters { Radius = 2, Length = 5, Thickness = 0.5f, Segments = 64 }, MathF.PI * (2.5f * 2.5f - 4f) / 2f * 5f },
+        { "Tube", new MeshParameters { Radius = 1, Length = 3, Thickness = 0.25f, Segments = 64 }, MathF.PI * (1.5625f - 1f) * 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void ClosedShapesFaceOutwardsAndEncloseTheirVolume(string shape, MeshParameters p, float volume)
+    {
+        var mesh = MeshBuilder.Build(shape, p);
+        Assert.Equal(volume, SignedVolume(mesh), volume * 0.02f);
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            Assert.True(Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0, $"{shape}: triangle {i / 3} disagrees with its normals");
+        }
+        foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 4);
+    }
+
+    [Theory]
+    // segments, thickness, vertices, triangles: inner wall alone, or a solid with outer wall, two ends and two lips
+    [InlineData(8, 0f, 18, 16)]
+    [InlineData(8, 0.2f, 80, 68)]
+    [InlineData(24, 0.2f, 208, 196)]
+    public void HalfPipeCounts(int segments, float thickness, int vertices, int triangles)
+    {
+        var pipe = MeshBuilder.HalfPipe(2f, 4f, thickness, segments);
+        Assert.Equal(vertices, pipe.VertexCount);
+        Assert.Equal(triangles, pipe.TriangleCount);
+    }
+
+    [Fact]
+    public void HalfPipeInnerWallFacesTheAxisAndHangsBelowIt()
+    {
+        const float radius = 2f;
+        var pipe = MeshBuilder.HalfPipe(radius, 4f, 0f, 16);
+        Assert.Equal(-radius, pipe.BoundsMin.Y, 4);
+        Assert.Equal(0f, pipe.BoundsMax.Y, 4);
+        for (int v = 0; v < pipe.VertexCount; v++)
+        {
+            var p = pipe.Vertices[v];
+            var towardAxis = new Vector3(-p.X, -p.Y, 0);
+            Assert.Equal(radius, new Vector2(p.X, p.Y).Length(), 4);
+            Assert.True(Vector3.Dot(pipe.Normals[v], towardAxis) > 0.99f * radius, $"vertex {v} does not face the axis");
+        }
+    }
+
+    [Fact]
+    public void RampRisesAlongForward()
+    {
+        var ramp = MeshBuilder.Ramp(2, 6, 3);
+        float highestAtBack = ramp.Vertices.Where(v => v.Z < 0).Max(v => v.Y);
+        float highestAtFront = ramp.Vertices.Where(v => v.Z > 0).Max(v => v.Y);
+        Assert.Equal(0f, highestAtBack, 4);
+        Assert.Equal(3f, highestAtFront, 4);
+    }
+
+    [Fact]
+    public void SharedMeshesAreOnePerShapeAndParameters()
+    {
+        var p = new MeshParameters { Radius = 3, Length = 9 };
+        Assert.Same(MeshBuilder.Shared("HalfPipe", p), MeshBuilder.Shared("halfpipe", p with { }));
+        Assert.NotSame(MeshBuilder.Shared("HalfPipe", p), MeshBuilder.Shared("HalfPipe", p with { Length = 10 }));
+        var error = Assert.Throws<ArgumentException>(() => MeshBuilder.Build("Donut"));
+        Assert.Contains("HalfPipe", error.Message);
+    }
+
+    [Fact]
+    public void SetDataRejectsIndicesOutsideTheVertices()
+    {
+        var mesh = new Mesh("bad");
+        var error = Assert.Throws<ArgumentException>(() => mesh.SetData([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], new Vector2[3], [0, 1, 3]));
+        Assert.Contains("index 3", error.Message);
+    }
+}
