@@ -22,6 +22,8 @@ internal sealed class ContactFilter : INarrowPhaseFilter
         {
             if (_world.NoteOverlap(shapeA, shapeB, penetration)) return false;
         }
-        return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+        _world.NoteTouch(shapeA, shapeB, pointA, normal, penetration);
+        return true;
     }
 }

@@ -34,6 +34,24 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>
+    /// Called by the narrow phase for a solid touch. The library drops a contact point once it has
+    /// drifted along the surface by its break threshold, which a rolling ball does within one step
+    /// from a few metres per second; the manifold is then empty when the step ends although the
+    /// ball never left the floor. Noting the touch here, as it is found, keeps such a contact going.
+    /// </summary>
+    internal void NoteTouch(RigidBodyShape shapeA, RigidBodyShape shapeB, Vector3 pointA, Vector3 normal, float penetration)
+    {
+        // A predicted (speculative) touch has not met yet.
+        if (penetration < 0f) return;
+        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return;
+        var pair = new ColliderPair(a, b);
+        if (_touchNow.ContainsKey(pair)) return;
+        // The library's normal points from the first shape towards the second.
+        if (!ReferenceEquals(pair.A, a)) normal = -normal;
+        _touchNow[pair] = new Touch(pointA, -normal);
+    }
+
     private void DeliverContacts()
     {
         var contacts = _world.RawData.Contacts;

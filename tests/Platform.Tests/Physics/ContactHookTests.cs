@@ -28,6 +28,27 @@ public sealed class ContactHookTests
     }
 
     [Fact]
+    public void AFastRollingBallStaysInContactWithItsFloor()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(size: 200f);
+        var ball = scene.Ball(new Vector3(0f, 0.5f, -80f));
+        var log = ball.GameObject.AddComponent<HookLog>();
+        ball.MaxAngularVelocity = 50f;
+        scene.Run(0.5f);
+        // Rolling without slipping at 10 m/s: the contact point drifts far more than the library's
+        // break distance within each step.
+        ball.Velocity = new Vector3(0f, 0f, 10f);
+        ball.AngularVelocity = new Vector3(20f, 0f, 0f);
+        int staysBefore = log.Stays;
+
+        scene.Run(3f);
+
+        Assert.Equal(["enter Floor"], log.Events);
+        Assert.InRange(log.Stays - staysBefore, 145, 151);
+    }
+
+    [Fact]
     public void TriggerEnterAndExitFireOnceEach()
     {
         using var scene = new PhysicsScene();

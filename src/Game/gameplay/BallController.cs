@@ -1,0 +1,404 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Quenby.Platform.Physics;
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Turns the player's drag into torque (on the ground) or force (in the air) on the physics ball,
+/// makes the camera rig follow and swing behind the direction of travel, rolls the visual skin,
+/// plays the rolling and impact sounds, and reports the goal and the death surface by the tags of
+/// what the ball touches. Added by <see cref="GameRootCtrl"/> to "Ball_Rg"; idle unless
+/// <c>Common.isGame</c> is set.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
+public sealed class BallController : Component
+{
+    public const string CollisionEffectPath = "Effects/GameCollision";
+    public const string CoinEffectPath = "Effects/GameGetCion";
+    private const int NoChannel = -999;
+
+    public float forceScale = 3000f;
+    public float cameraRotaSpeed = 0.2f;
+    public float maxAngular = 50f;
+    public float initial_torque = 1000f;
+    public bool isGround = true;
+    public float GroundTime;
+    public float hitVelocity = 3f;
+    public float rotSpeed = 3f;
+    private float xRot;
+    public Transform? _followBall;
+    public Transform? _cameraRoot;
+    private Transform? camera;
+    private Rigidbody? _rigidbody;
+    private bool isMouseInput = true;
+    private float lastMagnitude;
+    private readonly RaycastHit?[] hitInfo = new RaycastHit?[1];
+    private GameObject? Particle_Collision;
+    private GameObject? Particle_GetCoin;
+    private Vector3 dirA;
+    private Vector3 dirB;
+    private float angle;
+    private float addIncrement;
+    private Vector3 localDir;
+    private Vector3 worldDir;
+    private int audioPipeIndex;
+    private int audioGroundIndex;
+    private bool isPlayPipe;
+    private bool isPlayGround;
+
+    // The downward ray may start inside the ball's own collider; its hits are skipped.
+    private readonly RaycastHit[] _rayHits = new RaycastHit[4];
+    private event_handler? _onGetCoin;
+
+    /// <summary>Pointer axis units per pixel of movement, as the engine's "Mouse X" and "Mouse Y" give them.</summary>
+    public static float PointerAxisScale { get; set; } = 0.1f;
+
+    /// <summary>The drive ramp, 0 to 1.</summary>
+    public float AddIncrement => addIncrement;
+
+    /// <summary>Signed angle in degrees between the travel and the rig's forward, as last measured.</summary>
+    public float TravelAngle => angle;
+
+    protected override void OnFirstFrame() => StartRoutine(Begin());
+
+    private IEnumerator Begin()
+    {
+        _rigidbody = GetComponent<Rigidbody>();
+        if (_rigidbody is not null) _rigidbody.MaxAngularVelocity = maxAngular;
+        CreateParticle();
+        camera = _cameraRoot?.Find("Camera3D");
+        yield return new WaitForSeconds(0.5f);
+        // The mouse stands for the finger on the desktop; phones and the mini-game host read touches.
+        isMouseInput = Application.Platform == RuntimePlatform.Desktop;
+        _onGetCoin = eventGetCoin;
+        EventMgr.Instance.AddListener(EventName.playGetCoinParticle, _onGetCoin);
+    }
+
+    protected override void OnDispose()
+    {
+        if (_onGetCoin is null) return;
+        EventMgr.Instance.RemoveListener(EventName.playGetCoinParticle, _onGetCoin);
+        _onGetCoin = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Common.Instance.isGame || _rigidbody is null) return;
+        float t = Time.DeltaTime;
+        SetBallForce();
+        if (!isGround && isFall) GroundTime += t;
+        FollowWithRig(t);
+        if (camera is not null) camera.LookAt(Transform.Position + new Vector3(0f, 1.5f, 0f));
+        YawRig(t);
+        RollSkin();
+    }
+
+    // ---- input ----
+
+    /// <summary>
+    /// This frame's pointer movement as the "Mouse X" (right positive) and "Mouse Y" (up positive)
+    /// axes. The one place the drag is read, so another axis source is a change here only.
+    /// </summary>
+    private static Vector2 ReadPointerAxes()
+    {
+        var delta = Engine.Current.Input.PointerDelta;
+        return new Vector2(delta.X * PointerAxisScale, -delta.Y * PointerAxisScale);
+    }
+
+    private bool IsDriving()
+    {
+        var input = Engine.Current.Input;
+        // Without a mouse the first finger drives only while it moves; a finger held still coasts.
+        return isMouseInput ? input.GetButton(0) : input.GetButton(0) && input.PointerDelta != Vector2.Zero;
+    }
+
+    /// <summary>Drag to torque on the ground, to force in the air; runs once per rendered frame.</summary>
+    public void SetBallForce()
+    {
+        var body = _rigidbody;
+        if (body is null || _cameraRoot is null) return;
+        float t = Time.DeltaTime;
+        var axes = ReadPointerAxes();
+        float x = axes.X, y = axes.Y;
+        var flat = new Vector3(x, 0f, y);
+        localDir = flat.LengthSquared() > 0f ? Vector3.Normalize(flat) : Vector3.Zero;
+        worldDir = _cameraRoot.TransformDirection(localDir);
+        worldDir.Y = 0f;
+        x = Math.Clamp(x, -10f, 10f);
+        y = Math.Clamp(y, -15f, 15f);
+
+        if (!IsDriving())
+        {
+            addIncrement = MathF.Max(addIncrement - 2f * t, 0f);
+            return;
+        }
+        if (y < 0f && MathF.Abs(angle) < 10f)
+        {
+            // Pulling back while heading straight away brakes the roll and kills the spin about up.
+            var spin = body.AngularVelocity;
+            body.AngularVelocity = new Vector3(0.9f * spin.X, 0f, 0.9f * spin.Z);
+        }
+        addIncrement = MathF.Min(addIncrement + 10f * t, 1f);
+        x *= 0.6f * addIncrement;
+        y *= addIncrement;
+        if (!(y > 0f && x < y)) y *= 0.5f;
+        if (isGround && GroundTime < 0.5f)
+        {
+            body.AddTorque(initial_torque * x * -_cameraRoot.Forward);
+            body.AddTorque(initial_torque * y * _cameraRoot.Right);
+        }
+        else
+        {
+            body.AddForce(worldDir * forceScale * addIncrement);
+        }
+    }
+
+    /// <summary>
+    /// Whether the ball moves mostly downwards. The x and z parts are compared with their signs,
+    /// so travel toward −x or −z never counts against it; a ball at rest counts as falling.
+    /// </summary>
+    public bool isFall
+    {
+        get
+        {
+            var v = _rigidbody?.Velocity ?? Vector3.Zero;
+            var n = v.LengthSquared() > 0f ? Vector3.Normalize(v) : Vector3.Zero;
+            float down = MathF.Abs(n.Y);
+            return n.X <= down && n.Z <= down;
+        }
+    }
+
+    // ---- camera ----
+
+    private void FollowWithRig(float t)
+    {
+        var rig = _cameraRoot;
+        if (rig is null || camera is null) return;
+        var body = _rigidbody!;
+        var v = body.Velocity;
+        float s = v.Length();
+        var b = Transform.Position;
+        float follow = MathF.Min(2f * t, 1f), settle = MathF.Min(5f * t, 1f);
+        var cameraStart = Common.Instance.cameraStartPos;
+        if (isGround)
+        {
+            rig.Position = Vector3.Lerp(rig.Position, b, follow);
+            camera.LocalPosition = Vector3.Lerp(camera.LocalPosition, cameraStart, settle);
+            return;
+        }
+        CastDown(b);
+        if (GroundTime > 0.2f && v.Y < -0.2f && hitInfo[0] is { } hit && hit.Collider.Tag == CollisionName.dead_Panel && isFall)
+        {
+            // Falling to death: the camera slides over the ball and looks down after it.
+            rig.Position = Vector3.Lerp(rig.Position, b, follow);
+            var local = camera.LocalPosition;
+            camera.LocalPosition = Vector3.Lerp(local, new Vector3(0f, local.Y, 0f), settle);
+            return;
+        }
+        var target = GroundTime >= 0.5f ? b + new Vector3(0f, s * MathF.Abs(v.Y / 50f), 0f) : b;
+        rig.Position = Vector3.Lerp(rig.Position, target, follow);
+        camera.LocalPosition = Vector3.Lerp(camera.LocalPosition, cameraStart, settle);
+    }
+
+    // Keeps the last hit when the ray meets nothing, as the one-element buffer does.
+    private void CastDown(Vector3 from)
+    {
+        int count = PhysicsWorld.Current.RaycastAll(from, -Vector3.UnitY, _rayHits, 200f);
+        for (int i = 0; i < count; i++)
+        {
+            if (_rayHits[i].Rigidbody == _rigidbody) continue;
+            hitInfo[0] = _rayHits[i];
+            break;
+        }
+        Array.Clear(_rayHits);
+    }
+
+    private void YawRig(float t)
+    {
+        var rig = _cameraRoot;
+        if (rig is null) return;
+        var v = _rigidbody!.Velocity;
+        float s = v.Length();
+        lastMagnitude = s;
+        if (!(s > 0f)) return;
+        var forward = rig.Forward;
+        dirA = new Vector3(v.X, 0f, v.Z);
+        dirB = new Vector3(forward.X, 0f, forward.Z);
+        angle = UnsignedAngle(dirA, dirB);
+        if (Vector3.Dot(Vector3.UnitY, Vector3.Cross(dirA, dirB)) < 0f) angle = -angle;
+        float r = s * t * MathF.Abs(angle) * cameraRotaSpeed;
+        rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
+    }
+
+    private static float UnsignedAngle(Vector3 a, Vector3 b)
+    {
+        float lengths = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
+        if (lengths < 1e-15f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / lengths, -1f, 1f)) * (180f / MathF.PI);
+    }
+
+    // ---- skin ----
+
+    private void RollSkin()
+    {
+        var skin = _followBall;
+        if (skin is null || skin.GameObject.IsGone) return;
+        skin.Position = Transform.Position;
+        var body = _rigidbody!;
+        float w = body.AngularVelocity.Length();
+        if (!(w > 0f)) return;
+        var v = body.Velocity;
+        if (v.X * v.X + v.Z * v.Z > 1e-8f)
+            skin.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(v.X, v.Z));
+        // Degrees per frame, not per second: the skin's roll is a look, not the body's spin.
+        xRot += MathF.Min(w, 7f) * rotSpeed;
+        while (xRot > 360f) xRot -= 360f;
+        skin.LocalEulerAngles = new Vector3(xRot, skin.LocalEulerAngles.Y, 0f);
+    }
+
+    // ---- contacts ----
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (!Common.Instance.isGame) return;
+        var services = PlayServices.Current;
+        string tag = contact.OtherTag;
+        if (tag == CollisionName.winPoint)
+        {
+            services.StopAllSounds();
+            EventMgr.Instance.Emit(EventName.gameWin, null);
+            if (camera is not null) services.SetFieldOfView(camera.GameObject, 60f);
+        }
+        else if (tag == CollisionName.dead_Panel)
+        {
+            GC.Collect();
+            services.StopAllSounds();
+            EventMgr.Instance.Emit(EventName.ballDie, null);
+            services.PlaySound(SoundName.respawnBall, false);
+            if (camera is not null) services.SetFieldOfView(camera.GameObject, 60f);
+        }
+        float speed = _rigidbody?.Velocity.Length() ?? 0f;
+        if (speed >= 10f && tag == CollisionName.obstacle) services.PlaySound(SoundName.obstacle, false);
+        if (lastMagnitude - speed >= hitVelocity && (tag == CollisionName.path || tag == CollisionName.pipe))
+        {
+            services.PlaySound(SoundName.ballcollision, false);
+            var c = contact.Point;
+            var inward = c - Transform.Position;
+            if (inward.LengthSquared() > 0f) inward = Vector3.Normalize(inward);
+            PlayParticle(Particle_Collision, c - 0.2f * inward);
+        }
+    }
+
+    protected override void OnContactStay(Contact contact)
+    {
+        if (!Common.Instance.isGame) return;
+        string tag = contact.OtherTag;
+        bool pipe = tag == CollisionName.pipe, path = tag == CollisionName.path;
+        if (pipe || path)
+        {
+            isGround = true;
+            GroundTime = 0f;
+        }
+        var v = _rigidbody?.Velocity ?? Vector3.Zero;
+        float h = MathF.Abs(v.X) + MathF.Abs(v.Z);
+        if (h < 5f || !isGround)
+        {
+            StopPipeSound();
+            StopGroundSound();
+        }
+        var services = PlayServices.Current;
+        float volume = MathF.Min((h - 5f) / 10f, 1f);
+        if (isPlayPipe && IsChannel(audioPipeIndex)) services.ChangeSoundVolume(audioPipeIndex, volume);
+        if (isPlayGround && IsChannel(audioGroundIndex)) services.ChangeSoundVolume(audioGroundIndex, volume);
+        if (h >= 5f && isGround)
+        {
+            if (!isPlayPipe && pipe)
+            {
+                audioPipeIndex = services.PlaySound(SoundName.slidePipe, true);
+                isPlayPipe = true;
+            }
+            if (!isPlayGround && path)
+            {
+                audioGroundIndex = services.PlaySound(SoundName.slidePath, true);
+                isPlayGround = true;
+            }
+        }
+    }
+
+    protected override void OnContactExit(Contact contact)
+    {
+        if (!Common.Instance.isGame) return;
+        string tag = contact.OtherTag;
+        if (tag == CollisionName.pipe)
+        {
+            isGround = false;
+            StopPipeSound();
+        }
+        else if (tag == CollisionName.path)
+        {
+            isGround = false;
+            StopGroundSound();
+        }
+    }
+
+    private void StopPipeSound()
+    {
+        if (!isPlayPipe) return;
+        StopLoop(audioPipeIndex);
+        audioPipeIndex = NoChannel;
+        isPlayPipe = false;
+    }
+
+    private void StopGroundSound()
+    {
+        if (!isPlayGround) return;
+        StopLoop(audioGroundIndex);
+        audioGroundIndex = NoChannel;
+        isPlayGround = false;
+    }
+
+    private static void StopLoop(int channel)
+    {
+        var services = PlayServices.Current;
+        services.StopSound(channel);
+        services.ChangeSoundVolume(channel, 1f);
+    }
+
+    private static bool IsChannel(int index) => index is >= 0 and < 8;
+
+    // ---- effects ----
+
+    public void CreateParticle()
+    {
+        var resources = ResMgr.Instance;
+        Particle_Collision = resources.GetAssetCache<Template>(CollisionEffectPath)?.Instantiate();
+        Particle_GetCoin = resources.GetAssetCache<Template>(CoinEffectPath)?.Instantiate();
+    }
+
+    /// <summary>Moves the effect's first child to <paramref name="position"/> and plays its particles.</summary>
+    public void PlayParticle(GameObject? effect, Vector3 position)
+    {
+        if (effect is null || effect.IsGone || effect.Transform.ChildCount == 0) return;
+        var child = effect.Transform.GetChild(0);
+        child.Position = position;
+        PlayServices.Current.PlayParticles(child.GameObject);
+    }
+
+    /// <summary>A coin was taken: its sparkle plays where the coin sent it.</summary>
+    public void eventGetCoin(string event_name, object? udata)
+    {
+        // The position travels as the vector's text "(x, y, z)"; invariant digits keep it exact in any language.
+        string? text = udata switch
+        {
+            Vector3 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:R}, {v.Y:R}, {v.Z:R})"),
+            string s => s,
+            _ => null,
+        };
+        if (text is null) return;
+        PlayParticle(Particle_GetCoin, Common.Instance.StChangeV3(text));
+    }
+}

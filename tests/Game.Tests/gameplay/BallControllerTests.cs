@@ -1,0 +1,226 @@
+using System.Numerics;
+using static Quenby.Game.Tests.gameplay.LevelSessionTests;
+
+namespace Quenby.Game.Tests.gameplay;
+
+public sealed class BallControllerTests : IDisposable
+{
+    private readonly PlayWorld _play = new();
+
+    public void Dispose() => _play.Dispose();
+
+    /// <summary>A level whose floor is far below, so the ball hangs in the air with gravity off.</summary>
+    private void StartInTheAir()
+    {
+        _play.Level(1, level => level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f));
+        _play.Start();
+        _play.Body.UseGravity = false;
+        _play.Play();
+        _play.Frames(30);
+    }
+
+    [Fact]
+    public void TheSpinLimitIsFiftyAfterStart()
+    {
+        _play.Level(1);
+        _play.Start();
+        _play.Frames(1);
+        Assert.Equal(50f, _play.Body.MaxAngularVelocity);
+    }
+
+    public static TheoryData<bool, float, bool> GroundStates => new()
+    {
+        // isGround, GroundTime, torque expected (else air force)
+        { true, 0f, true },
+        { true, 0.49f, true },
+        { true, 0.5f, false },
+        { false, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GroundStates))]
+    public void TheDragTurnsTheBallOnTheGroundAndPushesItInTheAir(bool ground, float groundTime, bool torque)
+    {
+        StartInTheAir();
+        var controller = _play.Controller;
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            controller.isGround = ground;
+            controller.GroundTime = groundTime;
+        };
+
+        _play.Drag(new Vector2(0f, -6f), 10);
+
+        float spin = _play.Body.AngularVelocity.Length();
+        float speed = _play.Body.Velocity.Length();
+        if (torque)
+        {
+            Assert.True(spin > 1f, $"spin {spin}");
+            Assert.True(speed < 0.01f, $"speed {speed}");
+            // Dragging up turns the ball about the rig's right axis: away from the camera.
+            Assert.True(_play.Body.AngularVelocity.X > 0f);
+        }
+        else
+        {
+            Assert.True(spin < 0.01f, $"spin {spin}");
+            // Air force along the drag in world space: forward, 3000 N on the ball's mass.
+            Assert.True(_play.Body.Velocity.Z > 1f, $"velocity {_play.Body.Velocity}");
+        }
+    }
+
+    [Fact]
+    public void CoastingWhileTheButtonIsUpAppliesNothingAndTheRampFalls()
+    {
+        StartInTheAir();
+        _play.Drag(new Vector2(0f, -6f), 10);
+        // Full after 0.1 s of drive; the release frame already takes 2 per second off.
+        Assert.Equal(0.96f, _play.Controller.AddIncrement, 3);
+        var v = _play.Body.Velocity;
+        var host = _play.World.Host;
+        for (int i = 0; i < 10; i++)
+        {
+            host.Pointer(new Vector2(270f, 300f - 6f * i), false);
+            host.Step();
+        }
+        AssertNear(v, _play.Body.Velocity, 0.001f);
+        Assert.Equal(1f - 2f * 0.02f * 11, _play.Controller.AddIncrement, 3);
+    }
+
+    public static TheoryData<float, float, float, bool> Falls => new()
+    {
+        { 0f, 0f, 0f, true },
+        { 0f, -1f, 0f, true },
+        { -5f, -1f, 0f, true },
+        { 0f, -1f, -5f, true },
+        { 5f, -1f, 0f, false },
+        { 0f, -1f, 5f, false },
+        { 1f, -1f, 1f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Falls))]
+    public void FallingComparesTheHorizontalPartsWithTheirSigns(float x, float y, float z, bool falling)
+    {
+        StartInTheAir();
+        _play.Body.Velocity = new Vector3(x, y, z);
+        Assert.Equal(falling, _play.Controller.isFall);
+    }
+
+    [Fact]
+    public void OffTheGroundAtRestTheGroundTimeGrows()
+    {
+        StartInTheAir();
+        _play.Controller.isGround = false;
+        _play.Controller.GroundTime = 0f;
+        _play.Frames(25);
+        Assert.Equal(0.5f, _play.Controller.GroundTime, 2);
+    }
+
+    [Fact]
+    public void ARollOnTheFloorSetsTheGroundAndSwingsTheRigBehindTheTravel()
+    {
+        _play.Level(1);
+        var root = _play.Start();
+        _play.Play();
+        _play.Frames(20);
+
+        // Up and to the right: the ball rolls away and to the right, the rig turns after it.
+        _play.Drag(new Vector2(4f, -6f), 60);
+
+        Assert.True(_play.Controller.isGround);
+        var v = _play.Body.Velocity;
+        Assert.True(v.Z > 2f && v.X > 0.5f, $"velocity {v}");
+        Assert.True(root.CameraRoot!.EulerAngles.Y is > 1f and < 90f, $"rig yaw {root.CameraRoot.EulerAngles.Y}");
+        // The rig trails the ball and the skin sits on it.
+        Assert.True(Vector3.Distance(root.CameraRoot.Position, _play.Ball.Transform.Position) < 3f);
+        AssertNear(_play.Ball.Transform.Position, root.FollowBall!.Transform.Position, 0.001f);
+    }
+
+    [Fact]
+    public void NothingHappensOutsidePlay()
+    {
+        _play.Level(1);
+        _play.Start();
+        _play.Frames(20);
+        _play.Drag(new Vector2(0f, -8f), 30);
+        Assert.True(_play.Body.Velocity.Length() < 0.05f);
+        Assert.Equal(0f, _play.Controller.AddIncrement);
+    }
+
+    [Fact]
+    public void ABallRolledIntoTheGoalEmitsTheWinOnce()
+    {
+        _play.Level(1, level => PlayWorld.Box(level, "Goal", new Vector3(0f, 1f, 16f), new Vector3(8f, 2f, 1f), CollisionName.winPoint));
+        _play.Start();
+        _play.Play();
+        int wins = 0;
+        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
+        _play.Frames(20);
+
+        for (int i = 0; i < 4 && wins == 0; i++) _play.Drag(new Vector2(0f, -8f), 60);
+        _play.Frames(60);
+
+        Assert.Equal(1, wins);
+        Assert.Equal(60f, _play.Services.FieldOfView);
+        Assert.True(_play.Services.StopAllCount >= 1);
+    }
+
+    [Fact]
+    public void ABallRolledOffTheEdgeDiesAndComesBackWithASpareBall()
+    {
+        _play.Level(1);
+        var root = _play.Start();
+        _play.Play();
+        _play.Save.BallNum = 1;
+        int deaths = 0;
+        EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => deaths++);
+        _play.Frames(20);
+
+        // Sideways off the 8-wide floor and down onto the death surface 10 below.
+        _play.Drag(new Vector2(10f, 0f), 60);
+        Assert.True(_play.World.Host.RunUntil(() => deaths > 0, 300));
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(0, _play.Save.BallNum);
+        Assert.Contains(SoundName.respawnBall, _play.Services.Sounds);
+        AssertNear(root._ballStartPos, _play.Ball.Transform.Position, 0.05f);
+        Assert.True(_play.Common.isGame);
+    }
+
+    [Fact]
+    public void RollingFastOnTheFloorLoopsTheFloorSoundAndSlowingDownStopsIt()
+    {
+        _play.Level(1, level => level.Transform.Find("Floor")!.LocalScale = new Vector3(1f, 1f, 4f));
+        _play.Start();
+        _play.Play();
+        _play.Frames(20);
+
+        _play.Drag(new Vector2(0f, -12f), 60);
+
+        var loop = Assert.Single(_play.Services.Playing, p => p.Clip == SoundName.slidePath);
+        Assert.True(loop.Loop);
+        Assert.Contains(_play.Services.Volumes, v => v.Channel == loop.Channel && v.Volume > 0f);
+        Assert.DoesNotContain(SoundName.slidePipe, _play.Services.Sounds);
+
+        _play.Body.Velocity = Vector3.Zero;
+        _play.Body.AngularVelocity = Vector3.Zero;
+        _play.Frames(3);
+        Assert.Contains(loop.Channel, _play.Services.Stopped);
+        Assert.Contains((loop.Channel, 1f), _play.Services.Volumes);
+    }
+
+    [Fact]
+    public void ACoinsSparklePlaysWhereTheCoinSentIt()
+    {
+        _play.World.Resource("Effects/GameGetCion.json", """{"name": "GameGetCion", "children": [{"name": "Sparkle"}]}""");
+        _play.Level(1);
+        _play.Start();
+        _play.Frames(30);
+
+        EventMgr.Instance.Emit(EventName.playGetCoinParticle, new Vector3(1.25f, 2.5f, -3.125f));
+
+        var sparkle = Assert.Single(_play.Services.Particles);
+        Assert.Equal("Sparkle", sparkle.Name);
+        Assert.Equal(new Vector3(1.25f, 2.5f, -3.125f), sparkle.Position);
+    }
+}
