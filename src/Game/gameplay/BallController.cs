@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Quenby.Platform.Input;
 using Quenby.Platform.Physics;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
@@ -54,9 +55,6 @@ public sealed class BallController : Component
     private readonly RaycastHit[] _rayHits = new RaycastHit[4];
     private event_handler? _onGetCoin;
 
-    /// <summary>Pointer axis units per pixel of movement, as the engine's "Mouse X" and "Mouse Y" give them.</summary>
-    public static float PointerAxisScale { get; set; } = 0.1f;
-
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
 
@@ -105,15 +103,16 @@ public sealed class BallController : Component
     /// </summary>
     private static Vector2 ReadPointerAxes()
     {
-        var delta = Engine.Current.Input.PointerDelta;
-        return new Vector2(delta.X * PointerAxisScale, -delta.Y * PointerAxisScale);
+        var input = Engine.Current.Input;
+        return new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
     }
 
     private bool IsDriving()
     {
         var input = Engine.Current.Input;
-        // Without a mouse the first finger drives only while it moves; a finger held still coasts.
-        return isMouseInput ? input.GetButton(0) : input.GetButton(0) && input.PointerDelta != Vector2.Zero;
+        if (isMouseInput) return input.GetButton(0);
+        // A finger held still coasts; only a moving first finger drives.
+        return input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved;
     }
 
     /// <summary>Drag to torque on the ground, to force in the air; runs once per rendered frame.</summary>

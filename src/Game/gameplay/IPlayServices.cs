@@ -3,10 +3,9 @@ using Quenby.Platform.Scene;
 namespace Quenby.Game;
 
 /// <summary>
-/// What play needs from the content packages, the sound manager, the tip toast and the drawing
-/// layer. Gameplay reaches those only through <see cref="PlayServices.Current"/>, so the level
-/// session, the ball and the level objects run headless with any of them absent and tests can
-/// watch what they ask for.
+/// What play needs from the content packages, the sound manager, the screens and the drawing
+/// layer. Gameplay reaches those only through <see cref="PlayServices.Current"/>, so tests can
+/// play a level built in code and watch what it asks for.
 /// </summary>
 /// <remarks>Main thread only.</remarks>
 public interface IPlayServices

@@ -1,53 +1,46 @@
 using Quenby.Platform.Logging;
+using Quenby.Platform.Rendering;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
 
-/// <summary>
-/// Play on the game's managers. The package loader, the effect channels, the tip toast and the
-/// particle and camera components land in their own layers; until one does, the matching call
-/// here reports what is missing once and does nothing, so a level still plays without it.
-/// </summary>
+/// <summary>Play on the game's managers: packages, the sound manager, the tip toast, particles and the camera.</summary>
 internal sealed class ManagerPlayServices : IPlayServices
 {
-    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private int _nextChannel;
+    public GameObject? NewFromPackage(string package, string asset) =>
+        ABPageMgr.Instance.LoadABPageRes<Template>(package, asset)?.Instantiate();
 
-    public GameObject? NewFromPackage(string package, string asset)
+    public void UseSky(string package, string asset)
     {
-        ReportOnce("packages", $"Asset packages are not available; \"{package}/{asset}\" is not loaded.");
-        return null;
+        // Sky materials travel as their JSON description.
+        var text = ABPageMgr.Instance.LoadABPageRes<string>(package, asset);
+        if (text is null)
+        {
+            Log.Warning($"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed.");
+            return;
+        }
+        RenderSettings.Skybox = SkyMaterial.FromJson(text, package + "/" + asset);
     }
 
-    public void UseSky(string package, string asset) =>
-        ReportOnce("sky", $"Sky materials are not available; \"{package}/{asset}\" is not shown.");
+    public int PlaySound(string clip, bool loop) => SoundMgr.Instance.play_sound(clip, loop);
 
-    public int PlaySound(string clip, bool loop)
+    public void StopSound(int channel) => SoundMgr.Instance.stop_sound(channel);
+
+    public void ChangeSoundVolume(int channel, float volume) => SoundMgr.Instance.change_soundvolume(channel, volume);
+
+    public void StopAllSounds() => SoundMgr.Instance.stop_all_sounds();
+
+    public void ShowTip(TipsEnum kind)
     {
-        ReportOnce("sounds", "Effect channels are not available; sound effects are silent.");
-        // Channels are handed out in turn as the sound manager does, so callers keep valid indices.
-        int used = _nextChannel;
-        _nextChannel = (_nextChannel + 1) % 8;
-        return used;
+        if (UIMgr.Instance.ShowSubView("UI_Tips", null) is UI_Tips_Ctrl tip) tip.curType = kind;
     }
-
-    public void StopSound(int channel) { }
-
-    public void ChangeSoundVolume(int channel, float volume) { }
-
-    public void StopAllSounds() { }
-
-    public void ShowTip(TipsEnum kind) =>
-        ReportOnce("tips", "The tip toast is not available; pickups show no tip.");
 
     public void ShowScreen(string name) => UIMgr.Instance.ShowUIView(name, "");
 
-    public void PlayParticles(GameObject effect) { }
+    public void PlayParticles(GameObject effect) => effect.GetComponent<ParticleSystem>()?.Play();
 
-    public void SetFieldOfView(GameObject camera, float degrees) { }
-
-    private void ReportOnce(string what, string message)
+    public void SetFieldOfView(GameObject camera, float degrees)
     {
-        if (_reported.Add(what)) Log.Warning(message);
+        if (camera.GetComponent<Camera>() is { } lens) lens.FieldOfView = degrees;
     }
 }
