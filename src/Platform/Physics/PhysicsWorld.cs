@@ -225,9 +225,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb is not null)
         {
             p = rb.Physics!;
-            var bodyRotation = (Quaternion)p.Body.Orientation;
-            var inverse = Quaternion.Inverse(bodyRotation);
-            var offset = Vector3.Transform(t.Position - (Vector3)p.Body.Position, inverse);
+            // Relative to the body's object, not the library body: game code may have moved the
+            // object since the body was made (a ball placed on its start before the first step),
+            // and the body takes that pose only when it next steps.
+            var owner = rb.Transform;
+            var inverse = Quaternion.Inverse(owner.Rotation);
+            var offset = Vector3.Transform(t.Position - owner.Position, inverse);
             frame = new ShapeFrame(offset, Quaternion.Normalize(inverse * t.Rotation), scale);
         }
         else
