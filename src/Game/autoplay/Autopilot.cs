@@ -137,6 +137,14 @@ public sealed class Autopilot
         float distance = toAim.Length();
         var wanted = distance > 1e-3f ? toAim / distance * speed : Vector3.Zero;
         var error = wanted - Flat(v);
+        if (!onGround && distance > 1e-3f)
+        {
+            // Over a gap, braking falls short: in the air only the sideways miss and a lack of
+            // speed are corrected, never too much of it.
+            var ahead = toAim / distance;
+            float along = Vector3.Dot(error, ahead);
+            if (along < 0f) error -= along * ahead;
+        }
 
         var right = Flat(rig.Right);
         var forward = Flat(rig.Forward);
