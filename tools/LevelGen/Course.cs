@@ -29,6 +29,13 @@ public sealed class Course
         _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
     }
 
+    /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
+    public Course StartPad(float width, float behind = 10f)
+    {
+        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
+        return this;
+    }
+
     public string Name { get; }
     public Palette Colours { get; }
 
@@ -416,9 +423,10 @@ public sealed class Course
                 new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 2f, 0.6f)), ["Center"] = V(new Vector3(0f, 1f, 0f)) }),
             ["children"] = new JsonArray(
                 Solid("Strip", new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.03f, 0.6f), "#F4F4F4", null, collide: false),
-                Solid("PostLeft", new Vector3(-width / 2f - 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f), "#F4F4F4", Tags.Obstacle),
-                Solid("PostRight", new Vector3(width / 2f + 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f), "#F4F4F4", Tags.Obstacle),
-                Solid("Banner", new Vector3(0f, 2.5f, 0f), new Vector3(width + 0.6f, 0.35f, 0.12f), Colours.Accent, null, collide: false)),
+                // Tall enough that the banner passes over the camera's view of the road.
+                Solid("PostLeft", new Vector3(-width / 2f - 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("PostRight", new Vector3(width / 2f + 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("Banner", new Vector3(0f, 5.4f, 0f), new Vector3(width + 0.7f, 0.6f, 0.15f), Colours.Accent, null, collide: false)),
         });
         return this;
     }
