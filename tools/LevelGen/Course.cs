@@ -73,6 +73,8 @@ public sealed class Course
     {
         var centre = At(length / 2f);
         AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
+        // Long roads stand on a column, so the course reads as a structure in the sky.
+        if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Pos = At(length);
         Waypoint(speed);
         return this;
@@ -180,7 +182,7 @@ public sealed class Course
                 ["name"] = "Coin",
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
-                    Renderer("#FFC933", "Coin", 0.9f, 64f))),
+                    Renderer("#FFD23F", "Coin", 1.0f, 40f))),
             }),
         });
         return this;
@@ -439,6 +441,12 @@ public sealed class Course
         return this;
     }
 
+    private void Support(Vector3 top, float thickness)
+    {
+        const float height = 24f;
+        _geometry.Add(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false));
+    }
+
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
@@ -451,9 +459,10 @@ public sealed class Course
             ["position"] = V(pad),
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["children"] = new JsonArray(
-                Node("WinPad", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Win,
+                // A hair above the road around it, so the pad shows and the ball rolls onto it.
+                Node("WinPad", new Vector3(0f, -0.22f, 0f), Vector3.Zero, Tags.Win,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 2.2, ["Height"] = 0.5, ["Segments"] = 40 }),
-                    Renderer("#7CFFB2", "WinPad", 0.6f),
+                    Renderer("#FFFFFF", "WinPad", 0.6f),
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
                 Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),
