@@ -13,6 +13,7 @@ public static class Program
         new ContentBench(),
         new TweenBench(),
         new PhysicsBench(),
+        new PlayBench(),
         new RenderBench(),
         new UIBench(),
     ];
