@@ -47,36 +47,66 @@ public sealed class PhysicsBench : IBenchSection
         var ours = new OurLevel();
         var direct = new DirectLevel();
 
-        // Settle both, then alternate rounds so drift of the machine hits both sides alike.
-        for (int i = 0; i < 2 * Episode; i++) { ours.Step(); direct.Step(); }
-        const int rounds = 41, stepsPerRound = Episode;
+        // Settle both, then alternate rounds of one episode each, the first side changing every
+        // round. The machine is shared and its load drifts, so the ratio is taken round by round
+        // (both halves of a pair ran under the same load) and the median of those is the figure.
+        // The warm-up is long and pauses, so the runtime's background compiler has given both
+        // sides their optimised code before anything is timed.
+        for (int warm = 0; warm < 3; warm++)
+        {
+            for (int i = 0; i < 8 * Episode; i++) { ours.Step(); direct.Step(); }
+            Thread.Sleep(250);
+        }
+        const int rounds = 61;
         var oursMs = new double[rounds];
         var directMs = new double[rounds];
-        var sw = new Stopwatch();
+        var ratios = new double[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            sw.Restart();
-            for (int i = 0; i < stepsPerRound; i++) ours.Step();
-            oursMs[r] = sw.Elapsed.TotalMilliseconds / stepsPerRound;
-            sw.Restart();
-            for (int i = 0; i < stepsPerRound; i++) direct.Step();
-            directMs[r] = sw.Elapsed.TotalMilliseconds / stepsPerRound;
+            if (r % 2 == 0)
+            {
+                oursMs[r] = Time(ours.Step);
+                directMs[r] = Time(direct.Step);
+            }
+            else
+            {
+                directMs[r] = Time(direct.Step);
+                oursMs[r] = Time(ours.Step);
+            }
+            ratios[r] = oursMs[r] / directMs[r];
         }
         Array.Sort(oursMs);
         Array.Sort(directMs);
+        Array.Sort(ratios);
         double a = oursMs[rounds / 2], b = directMs[rounds / 2];
-        double ratio = a / b;
-        double bytes = BenchTable.BytesPerCall(ours.Step, calls: 2000, warmupCalls: 100);
+        double ratio = ratios[rounds / 2];
+        double bytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
+        double directBytes = BenchTable.BytesPerCall(direct.Step, calls: 4 * Episode, warmupCalls: Episode);
+        // Trigger volumes (coins) strewn over the ball's loops, for the trigger hooks' allocation figure.
+        int bodies = ours.BodyCount;
+        var triggers = ours.AddTriggers();
+        double triggerBytes = BenchTable.BytesPerCall(ours.Step, calls: 4 * Episode, warmupCalls: Episode);
         double frameMs = BenchTable.MedianMs(host.Step, callsPerRound: 500, rounds: 9, warmupCalls: 100);
         double frameBytes = BenchTable.BytesPerCall(host.Step, calls: 1000, warmupCalls: 100);
 
-        table.Add(Name, "level world: ms per step, our layer", a.ToString("0.0000"));
-        table.Add(Name, "level world: ms per step, Jitter2 directly", b.ToString("0.0000"));
-        table.Add(Name, "level world: our / direct", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
+        table.Add(Name, "level world: ms per step, our layer (median)", a.ToString("0.0000"));
+        table.Add(Name, "level world: ms per step, Jitter2 directly (median)", b.ToString("0.0000"));
+        table.Add(Name, "level world: our / direct (median of paired rounds)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, "level world: managed bytes per step (hooks on)", bytes.ToString("0.0"), "0", bytes == 0);
+        table.Add(Name, "level world: managed bytes per step, Jitter2 directly", directBytes.ToString("0.0"));
+        table.Add(Name, "level world + 40 triggers: managed bytes per step", triggerBytes.ToString("0.0"), "0", triggerBytes == 0);
+        table.Add(Name, "level world + 40 triggers: trigger hooks seen", triggers.Count.ToString());
         table.Add(Name, "level world: whole engine frame of one step, ms", frameMs.ToString("0.0000"));
         table.Add(Name, "level world: whole engine frame, managed bytes", frameBytes.ToString("0.0"), "0", frameBytes == 0);
-        table.Add(Name, "level world: bodies / ball contact hooks seen", $"{ours.BodyCount} / {ours.Hooks.Count}");
+        table.Add(Name, "level world: bodies / ball contact hooks seen", $"{bodies} / {ours.Hooks.Count}");
+    }
+
+    /// <summary>Milliseconds per step over one episode.</summary>
+    private static double Time(Action step)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Episode; i++) step();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / Episode;
     }
 
     /// <summary>Where the floor piece at a grid cell is, and whether it is a mesh (every fifth).</summary>
@@ -182,6 +212,23 @@ public sealed class PhysicsBench : IBenchSection
 
         public int BodyCount => _world.BodyCount;
 
+        public TriggerCounter AddTriggers()
+        {
+            TriggerCounter? first = null;
+            for (int i = 0; i < 40; i++)
+            {
+                var coin = new GameObject("Coin") { Tag = "Coin" };
+                coin.Transform.Position = new Vector3((i % 8 - 3.5f) * 2.5f, 0.5f, (i / 8 - 2f) * 2.5f);
+                var box = coin.AddComponent<BoxCollider>();
+                box.Size = new Vector3(0.8f, 1f, 0.8f);
+                box.IsTrigger = true;
+                var counter = coin.AddComponent<TriggerCounter>();
+                first ??= counter;
+                counter.Shared = first;
+            }
+            return first!;
+        }
+
         /// <summary>One step as the engine runs it, without the frame loop around it: the game code that drives the bodies, then the world.</summary>
         public void Step()
         {
@@ -220,6 +267,15 @@ public sealed class PhysicsBench : IBenchSection
         protected override void OnContactEnter(Contact contact) => Count++;
         protected override void OnContactStay(Contact contact) => Count++;
         protected override void OnContactExit(Contact contact) => Count++;
+    }
+
+    private sealed class TriggerCounter : Component
+    {
+        public TriggerCounter? Shared;
+        public int Count;
+        protected override void OnTriggerEnter(GameObject other) => Shared!.Count++;
+        protected override void OnTriggerStay(GameObject other) => Shared!.Count++;
+        protected override void OnTriggerExit(GameObject other) => Shared!.Count++;
     }
 
     /// <summary>The same bodies made and moved with Jitter2 alone.</summary>

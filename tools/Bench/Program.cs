@@ -10,9 +10,9 @@ public static class Program
     private static readonly IBenchSection[] Sections =
     [
         new FrameLoopBench(),
+        new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
-        new PhysicsBench(),
         new PlayBench(),
         new RenderBench(),
         new UIBench(),

@@ -30,10 +30,9 @@ public abstract class Collider : Component
     internal int Id;
     internal bool Pending;
     internal bool OwnsBody;
+    internal bool AttachedAsTrigger;
     internal int StaticIndex = -1;
-    internal TransformWatch Watch;
     internal Vector3 AttachedScale;
-    internal Transform? OwnTransform;
 
     private protected Collider() { }
 
@@ -49,7 +48,10 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Friction coefficient, 0 or more; two touching bodies use the larger of their values.</summary>
+    /// <summary>
+    /// Friction coefficient, 0 or more; two touching bodies use the larger of their values, and a
+    /// body with several colliders takes the largest of theirs.
+    /// </summary>
     public float Friction
     {
         get => _friction;
@@ -61,7 +63,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Restitution in [0, 1] (0: no bounce, 1: fully elastic); two touching bodies use the larger value.</summary>
+    /// <summary>Restitution in [0, 1] (0: no bounce, 1: fully elastic); combined as <see cref="Friction"/> is.</summary>
     public float Bounciness
     {
         get => _bounciness;

@@ -65,6 +65,9 @@ public sealed class HingeJoint : Component
         JVector worldAxis = Vector3.Normalize(axis);
         var limit = UseLimits ? AngularLimit.FromDegree(MinAngle, MaxAngle) : AngularLimit.Full;
         _joint = new LibraryHinge(world.Library, p1.Body, other, center, worldAxis, limit, JointDrive.None);
+        // A seesaw stop is a hard stop: firmer than the library default, which gives way under a heavy ball.
+        _joint.HingeAngle.LimitBias = 0.6f;
+        _joint.HingeAngle.LimitSoftness = 0.0001f;
         return true;
     }
 

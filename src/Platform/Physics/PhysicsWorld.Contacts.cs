@@ -11,14 +11,15 @@ public sealed partial class PhysicsWorld
     private static readonly Action<Component, Contact> s_contactStay = static (c, contact) => c.OnContactStay(contact);
     private static readonly Action<Component, Contact> s_contactExit = static (c, contact) => c.OnContactExit(contact);
     private static readonly Action<Component, GameObject> s_triggerEnter = static (c, other) => c.OnTriggerEnter(other);
+    private static readonly Action<Component, GameObject> s_triggerStay = static (c, other) => c.OnTriggerStay(other);
     private static readonly Action<Component, GameObject> s_triggerExit = static (c, other) => c.OnTriggerExit(other);
 
     // Touches and overlaps of this step and of the one before; swapped after each delivery so
     // that steady contact allocates nothing.
-    private Dictionary<ColliderPair, Touch> _touchNow = new();
-    private Dictionary<ColliderPair, Touch> _touchBefore = new();
-    private HashSet<ColliderPair> _overlapNow = new();
-    private HashSet<ColliderPair> _overlapBefore = new();
+    private Dictionary<ColliderPair, Touch> _touchNow = new(64);
+    private Dictionary<ColliderPair, Touch> _touchBefore = new(64);
+    private HashSet<ColliderPair> _overlapNow = new(32);
+    private HashSet<ColliderPair> _overlapBefore = new(32);
 
     /// <summary>Where two solid colliders touch; the normal points from B towards A. Relative velocities are those the step began with.</summary>
     private readonly record struct Touch(Vector3 Point, Vector3 Normal);
@@ -70,12 +71,19 @@ public sealed partial class PhysicsWorld
             _touchNow[pair] = new Touch(at, -normal);
         }
 
-        foreach (var (pair, touch) in _touchNow)
-            Deliver(pair, touch, _touchBefore.Remove(pair) ? s_contactStay : s_contactEnter);
-        foreach (var (pair, touch) in _touchBefore)
-            Deliver(pair, touch, s_contactExit);
-        (_touchBefore, _touchNow) = (_touchNow, _touchBefore);
-        _touchNow.Clear();
+        try
+        {
+            foreach (var (pair, touch) in _touchNow)
+                Deliver(pair, touch, _touchBefore.Remove(pair) ? s_contactStay : s_contactEnter);
+            foreach (var (pair, touch) in _touchBefore)
+                Deliver(pair, touch, s_contactExit);
+        }
+        finally
+        {
+            // Even when a hook throws (tests rethrow), the next step compares against this one.
+            (_touchBefore, _touchNow) = (_touchNow, _touchBefore);
+            _touchNow.Clear();
+        }
     }
 
     private static ref ContactData.Contact FirstPoint(ref ContactData cd)
@@ -102,20 +110,32 @@ public sealed partial class PhysicsWorld
 
     private void DeliverTriggers()
     {
+        try
+        {
+            DeliverOverlaps();
+        }
+        finally
+        {
+            (_overlapBefore, _overlapNow) = (_overlapNow, _overlapBefore);
+            _overlapNow.Clear();
+        }
+    }
+
+    private void DeliverOverlaps()
+    {
         foreach (var pair in _overlapNow)
-            if (!_overlapBefore.Remove(pair)) DeliverOverlap(pair, s_triggerEnter);
+            DeliverOverlap(pair, _overlapBefore.Remove(pair) ? s_triggerStay : s_triggerEnter);
         foreach (var pair in _overlapBefore)
         {
             // Sleeping bodies are not tested again; an overlap of two resting colliders holds.
             if (pair.A.Body is { } pa && pair.B.Body is { } pb && !IsAwake(pa) && !IsAwake(pb))
             {
                 _overlapNow.Add(pair);
+                DeliverOverlap(pair, s_triggerStay);
                 continue;
             }
             DeliverOverlap(pair, s_triggerExit);
         }
-        (_overlapBefore, _overlapNow) = (_overlapNow, _overlapBefore);
-        _overlapNow.Clear();
     }
 
     private static bool IsAwake(PhysicsBody p) => p.Rigidbody is not null && p.Body.IsActive;

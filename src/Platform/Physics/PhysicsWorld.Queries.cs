@@ -16,7 +16,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The nearest collider the ray meets within <paramref name="maxDistance"/>, or false.
     /// <paramref name="direction"/> need not be unit length; a zero direction hits nothing.
-    /// Solid colliders on every layer unless <paramref name="filter"/> says otherwise.
+    /// Solid colliders on every layer unless <paramref name="filter"/> says otherwise. A ray that
+    /// starts inside a collider does not hit that one, so a ray cast down from the ball's centre
+    /// finds the floor under it, not the ball.
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, RaycastFilter? filter = null)
     {
@@ -51,7 +53,7 @@ public sealed partial class PhysicsWorld
         {
             if (_candidates[i] is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider)) continue;
             if (!accept.Accepts(collider)) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance || StartsInside(normal, lambda)) continue;
             var hit = new RaycastHit(collider, origin + direction * lambda, normal, lambda);
             count = InsertByDistance(results, count, hit);
         }
@@ -85,5 +87,8 @@ public sealed partial class PhysicsWorld
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
         proxy is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var c) && _rayFilter.Accepts(c);
 
-    private static bool RayPostFilter(Jitter2.Collision.DynamicTree.RayCastResult result) => true;
+    private static bool RayPostFilter(Jitter2.Collision.DynamicTree.RayCastResult result) => !StartsInside(result.Normal, result.Lambda);
+
+    /// <summary>The library reports a ray from inside a shape as a hit at 0 with no normal.</summary>
+    private static bool StartsInside(in JVector normal, float lambda) => lambda <= 0f && normal.LengthSquared() < 1e-12f;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Dynamics;
 using Quenby.Platform.Runtime;
@@ -26,7 +27,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly Engine? _engine;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _dirty = new();
-    private readonly List<Collider> _staticColliders = new();
+    // Colliders with a static body of their own, with what their transforms looked like when last
+    // placed: kept side by side so the per-step look for moves by game code stays cheap.
+    private readonly List<StaticEntry> _statics = new();
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
@@ -93,7 +96,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var p = rb.Physics!;
             p.VelocityBefore = p.Body.Velocity;
         }
-        for (int i = 0; i < _staticColliders.Count; i++) FollowTransform(_staticColliders[i]);
+        var statics = CollectionsMarshal.AsSpan(_statics);
+        for (int i = 0; i < statics.Length; i++)
+        {
+            ref var entry = ref statics[i];
+            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+        }
 
         _world.Step(fixedDeltaSeconds, multiThread: false);
 
@@ -185,7 +193,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 if (!c.OwnsBody && !_disposed && shape.RigidBody is not null) p.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             }
             p.Colliders.Remove(c);
-            if (c.IsTrigger) p.TriggerCount--;
+            // The flag as attached: IsTrigger may have changed since, which is why this runs.
+            if (c.AttachedAsTrigger) p.TriggerCount--;
             if (c.OwnsBody)
             {
                 if (!_disposed) _world.Remove(p.Body);
@@ -229,8 +238,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             body.Orientation = t.Rotation;
             p = new PhysicsBody(body, null);
             c.OwnsBody = true;
-            c.StaticIndex = _staticColliders.Count;
-            _staticColliders.Add(c);
+            c.StaticIndex = _statics.Count;
+            _statics.Add(new StaticEntry(c, t));
             frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
         }
         c.Shapes.Clear();
@@ -242,12 +251,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             _shapeOwners[shape.ShapeId] = c;
         }
         p.Colliders.Add(c);
+        c.AttachedAsTrigger = c.IsTrigger;
         if (c.IsTrigger) p.TriggerCount++;
         c.Body = p;
         c.World = this;
         c.AttachedScale = scale;
-        c.OwnTransform = t;
-        c.Watch.Accept(t);
+        if (c.OwnsBody) CollectionsMarshal.AsSpan(_statics)[c.StaticIndex].Watch.Accept(t);
         RefreshMaterial(p);
         if (rb is not null) rb.MassDirty = true;
     }
@@ -265,21 +274,21 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private void RemoveStatic(Collider c)
     {
         int index = c.StaticIndex;
-        int last = _staticColliders.Count - 1;
-        if (index >= 0 && index <= last && ReferenceEquals(_staticColliders[index], c))
+        int last = _statics.Count - 1;
+        if (index >= 0 && index <= last && ReferenceEquals(_statics[index].Collider, c))
         {
-            _staticColliders[index] = _staticColliders[last];
-            _staticColliders[index].StaticIndex = index;
-            _staticColliders.RemoveAt(last);
+            _statics[index] = _statics[last];
+            _statics[index].Collider.StaticIndex = index;
+            _statics.RemoveAt(last);
         }
         c.StaticIndex = -1;
     }
 
     /// <summary>A collider without a rigid body follows its object when game code moves it (a teleport).</summary>
-    private void FollowTransform(Collider c)
+    private void FollowTransform(ref StaticEntry entry)
     {
-        var t = c.OwnTransform!;
-        if (!c.Watch.Changed(t)) return;
+        var c = entry.Collider;
+        var t = entry.Transform;
         if (t.LossyScale != c.AttachedScale)
         {
             MarkDirty(c);
@@ -288,7 +297,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = c.Body!.Body;
         body.Position = t.Position;
         body.Orientation = t.Rotation;
-        c.Watch.Accept(t);
+        entry.Watch.Accept(t);
+    }
+
+    private struct StaticEntry(Collider collider, Transform transform)
+    {
+        public readonly Collider Collider = collider;
+        public readonly Transform Transform = transform;
+        public TransformWatch Watch;
     }
 
     /// <summary>A body's friction and bounciness are the largest of its solid colliders'.</summary>

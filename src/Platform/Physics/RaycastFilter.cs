@@ -2,7 +2,7 @@ namespace Quenby.Platform.Physics;
 
 /// <summary>
 /// Which colliders a ray may hit: objects whose layer bit is set in <see cref="LayerMask"/>
-/// (layers 0 to 31), with <see cref="Tag"/> when one is given, and triggers only when asked.
+/// (layers 0 to 31; objects on other layers are hit only by a filter of all layers), with <see cref="Tag"/> when one is given, and triggers only when asked.
 /// </summary>
 public readonly record struct RaycastFilter(int LayerMask, string? Tag = null, bool HitTriggers = false)
 {
@@ -24,7 +24,7 @@ public readonly record struct RaycastFilter(int LayerMask, string? Tag = null, b
     {
         if (c.IsTrigger && !HitTriggers) return false;
         var go = c.GameObject;
-        if ((LayerMask & LayerBit(go.Layer)) == 0) return false;
+        if (LayerMask != ~0 && (LayerMask & LayerBit(go.Layer)) == 0) return false;
         return Tag is null || string.Equals(go.Tag, Tag, StringComparison.Ordinal);
     }
 

@@ -59,6 +59,11 @@ public sealed partial class Rigidbody : Component
     internal bool MassDirty;
     internal TransformWatch Watch;
 
+    /// <summary>
+    /// How the body moves. Turning a moving body kinematic or static stops it (its velocities
+    /// become zero), so it stays where game code puts it; a body turned dynamic starts from the
+    /// velocity it had.
+    /// </summary>
     public MotionType MotionType
     {
         get => _motion;
@@ -66,12 +71,22 @@ public sealed partial class Rigidbody : Component
         {
             if (_motion == value) return;
             if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value));
+            KeepState();
             _motion = value;
+            if (value != MotionType.Dynamic)
+            {
+                _velocity = _angularVelocity = Vector3.Zero;
+                _pendingAcceleration = _pendingTorque = _pendingAngularAcceleration = Vector3.Zero;
+            }
             if (Physics is { } p)
             {
                 p.Body.MotionType = ToLibrary(value);
                 ApplyVelocities(p);
-                if (value == MotionType.Dynamic) MassDirty = true;
+                if (value == MotionType.Dynamic)
+                {
+                    MassDirty = true;
+                    p.Body.SetActivationState(true);
+                }
                 World!.FlushMass(this);
             }
             _hasMovePosition = _hasMoveRotation = false;
@@ -325,21 +340,21 @@ public sealed partial class Rigidbody : Component
     {
         MassDirty = false;
         if (Physics is not { } p) return;
-        if (p.Body.Shapes.Count == 0)
+        if (p.Body.Shapes.Count == 0 || _motion != MotionType.Dynamic)
         {
-            // No collider yet: a point mass until one arrives.
+            // Nothing pushes a kinematic body, and one without colliders yet has no shape to weigh:
+            // a point mass will do until it turns dynamic or gets a collider.
             var unit = JSymmetricMatrix.Identity;
             p.Body.SetMassInertia(in unit, _mass, setAsInverse: false);
             return;
         }
         try { p.Body.SetMassInertia(_mass); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            // A body made only of triangles has no volume to take inertia from; keep it moving as a point mass.
+            // A triangle mesh has no volume to take inertia from; keep the body moving as a point mass.
             var unit = JSymmetricMatrix.Identity;
-            p.Body.SetMassInertia(in unit, _mass);
-            if (_motion == MotionType.Dynamic)
-                Logging.Log.Warning($"{this}: a dynamic body needs a collider with volume; a mesh collider gives it no inertia.");
+            p.Body.SetMassInertia(in unit, _mass, setAsInverse: false);
+            Logging.Log.Warning($"{this}: a dynamic body needs colliders with volume; a mesh collider gives it no inertia.");
         }
     }
 

@@ -12,6 +12,7 @@ public sealed class ContactHookTests
         public readonly List<string> Events = new();
         public readonly List<Contact> Enters = new();
         public int Stays;
+        public int TriggerStays;
 
         protected internal override void OnContactEnter(Contact contact)
         {
@@ -22,6 +23,7 @@ public sealed class ContactHookTests
         protected internal override void OnContactStay(Contact contact) => Stays++;
         protected internal override void OnContactExit(Contact contact) => Events.Add($"exit {contact.OtherTag}");
         protected internal override void OnTriggerEnter(GameObject other) => Events.Add($"trigger enter {other.Name}");
+        protected internal override void OnTriggerStay(GameObject other) => TriggerStays++;
         protected internal override void OnTriggerExit(GameObject other) => Events.Add($"trigger exit {other.Name}");
     }
 
@@ -62,13 +64,40 @@ public sealed class ContactHookTests
         scene.Run(1.25f);
         Assert.Equal(["trigger enter Ball"], gateLog.Events);
         Assert.Equal(["trigger enter Gate"], ballLog.Events);
+        Assert.True(gateLog.TriggerStays > 0 && ballLog.TriggerStays == gateLog.TriggerStays);
+        int staysInside = gateLog.TriggerStays;
 
         scene.Run(1.5f);
         Assert.Equal(["trigger enter Ball", "trigger exit Ball"], gateLog.Events);
         Assert.Equal(["trigger enter Gate", "trigger exit Gate"], ballLog.Events);
+        // Passing 2 m (1 m of gate and the ball's width) at 4 m/s takes about 25 steps.
+        Assert.InRange(gateLog.TriggerStays, 20, 30);
+        Assert.True(gateLog.TriggerStays > staysInside);
         // A trigger does not stop what passes through it.
         Assert.InRange(ball.Velocity.Z, 3.9f, 4.01f);
         Assert.True(ball.Transform.Position.Z > 10f);
+    }
+
+    [Fact]
+    public void ASolidColliderTurnedTriggerLetsTheBallThroughAndBack()
+    {
+        using var scene = new PhysicsScene();
+        var lid = scene.Floor(tag: "Lid");
+        var log = lid.GameObject.AddComponent<HookLog>();
+        var ball = scene.Ball(new Vector3(0f, 1f, 0f));
+        scene.Run(0.5f);
+        Assert.Equal(["enter Player"], log.Events);
+
+        lid.IsTrigger = true;
+        scene.Run(0.5f);
+        Assert.True(ball.Transform.Position.Y < 0f, "the ball should fall through a trigger");
+        Assert.Equal(["enter Player", "exit Player", "trigger enter Ball"], log.Events);
+
+        lid.IsTrigger = false;
+        ball.Teleport(new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        scene.Run(0.5f);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal("enter Player", log.Events[^1]);
     }
 
     [Fact]
@@ -79,11 +108,16 @@ public sealed class ContactHookTests
         var zone = scene.Box("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
         zone.IsTrigger = true;
         var log = zone.GameObject.AddComponent<HookLog>();
-        scene.Ball(new Vector3(0f, 0.5f, 0f));
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
 
         scene.Run(5f);
+        int stays = log.TriggerStays;
+        scene.Run(1f);
 
+        Assert.True(ball.IsSleeping, "the ball should be asleep by now");
         Assert.Equal(["trigger enter Ball"], log.Events);
+        // A sleeping ball is still inside: the stay hook keeps coming every step.
+        Assert.Equal(stays + 50, log.TriggerStays);
     }
 
     [Fact]

@@ -74,6 +74,24 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void ARayDownFromTheBallFindsTheFloorAndAMissLeavesTheBufferAlone()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(top: -5f, tag: "Collision_DeadPanel");
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        var buffer = new RaycastHit[1];
+
+        Assert.True(scene.World.Raycast(ball.Position, -Vector3.UnitY, out var hit, 200f));
+        Assert.Equal(1, scene.World.RaycastAll(ball.Position, -Vector3.UnitY, buffer, 200f));
+
+        Assert.Equal("Collision_DeadPanel", hit.GameObject.Tag);
+        Assert.Equal(5.5f, buffer[0].Distance, 3);
+        // Nothing above: the buffer still holds the last hit.
+        Assert.Equal(0, scene.World.RaycastAll(ball.Position, Vector3.UnitY, buffer, 200f));
+        Assert.Equal("Floor", buffer[0].GameObject.Name);
+    }
+
+    [Fact]
     public void RaysAllocateNothing()
     {
         using var scene = Corridor();
@@ -93,6 +111,53 @@ public sealed class RaycastTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    // A mesh is one-sided: what comes from behind, a ray or a ball, passes through.
+    [Theory]
+    [InlineData(5f, -1f, true)]
+    [InlineData(-5f, 1f, false)]
+    public void AMeshIsMetFromItsFrontOnly(float fromY, float directionY, bool hits)
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = Vector3.Zero;
+        scene.MeshFloor();
+        var origin = new Vector3(0.3f, fromY, 0.3f);
+
+        Assert.Equal(hits, scene.World.Raycast(origin, new Vector3(0f, directionY, 0f), out var hit, 10f));
+        if (hits) Assert.True(hit.Normal.Y > 0.99f && MathF.Abs(hit.Point.Y) < 1e-3f, $"hit {hit}");
+
+        var ball = scene.Ball(origin - new Vector3(0f, fromY / 2.5f, 0f));
+        ball.Velocity = new Vector3(0f, 3f * directionY, 0f);
+        scene.Run(2f);
+        Assert.Equal(hits, MathF.Abs(ball.Transform.Position.Y - 0.5f) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData("move", 5f, 3f)]
+    [InlineData("grow", 0f, 2f)]
+    [InlineData("scale parent", 0f, 3f)]
+    public void AStaticColliderFollowsItsObject(string change, float x, float top)
+    {
+        using var scene = new PhysicsScene();
+        var holder = new Quenby.Platform.Scene.GameObject("Holder");
+        var box = scene.Box("Step", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        box.Transform.SetParent(holder.Transform);
+        Assert.True(scene.World.Raycast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, out var before));
+        Assert.Equal(1f, before.Point.Y, 3);
+
+        switch (change)
+        {
+            case "move": box.Transform.Position = new Vector3(5f, 2.5f, 0f); break;
+            case "grow": box.Size = new Vector3(1f, 2f, 1f); box.Transform.Position = new Vector3(0f, 1f, 0f); break;
+            case "scale parent": holder.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+        }
+        scene.Host.Step();
+        scene.Host.Step();
+
+        Assert.True(scene.World.Raycast(new Vector3(x, 10f, 0f), -Vector3.UnitY, out var after));
+        Assert.Same(box.GameObject, after.GameObject);
+        Assert.Equal(top, after.Point.Y, 3);
     }
 
     [Theory]
