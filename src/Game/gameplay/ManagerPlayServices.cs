@@ -12,11 +12,14 @@ internal sealed class ManagerPlayServices : IPlayServices
 
     public void UseSky(string package, string asset)
     {
-        // Sky materials travel as their JSON description.
-        var text = ABPageMgr.Instance.LoadABPageRes<string>(package, asset);
+        // Sky materials travel as their JSON description; a bare panorama picture has no loader yet.
+        var pages = ABPageMgr.Instance;
+        var text = pages.LoadABPageRes<string>(package, asset);
         if (text is null)
         {
-            Log.Warning($"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed.");
+            Log.Warning(pages.LoadABPageRes<byte[]>(package, asset) is null
+                ? $"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed."
+                : $"The sky \"{asset}\" of the package \"{package}\" is not a sky description; the sky is not changed.");
             return;
         }
         RenderSettings.Skybox = SkyMaterial.FromJson(text, package + "/" + asset);
