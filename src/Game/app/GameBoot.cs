@@ -19,7 +19,7 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or SkinsDemo.SceneName => true,
         _ => false,
     };
 
@@ -31,7 +31,8 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
-        // Templates and screens name the game's components by class name.
+        // Templates and screens name the engine's and the game's components by class name.
+        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
@@ -49,6 +50,9 @@ public static class GameBoot
                 break;
             case PhysicsDemo.SceneName:
                 PhysicsDemo.Build(engine);
+                break;
+            case SkinsDemo.SceneName:
+                SkinsDemo.Build();
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");
