@@ -14,6 +14,7 @@ public static class Program
         new ContentBench(),
         new TweenBench(),
         new RenderBench(),
+        new UIBench(),
     ];
 
     public static int Main(string[] args)

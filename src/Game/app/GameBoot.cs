@@ -16,10 +16,13 @@ public static class GameBoot
     /// <summary>The publisher's placements on a stand-in screen.</summary>
     public const string AdsDemoScene = "ads-demo";
 
+    /// <summary>A screen with every kind of widget, a tip and the coin fly-in, for looking at the UI.</summary>
+    public const string UiDemoScene = "ui-demo";
+
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or SkinsDemo.SceneName => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName => true,
         _ => false,
     };
 
@@ -31,8 +34,9 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
-        // Templates and screens name the engine's and the game's components by class name.
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
+        // Templates and screens name components by class name: the engine's (bodies, colliders,
+        // meshes, lights, widgets) and the game's.
+        ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
@@ -50,6 +54,9 @@ public static class GameBoot
                 break;
             case PhysicsDemo.SceneName:
                 PhysicsDemo.Build(engine);
+                break;
+            case UiDemoScene:
+                UiDemo.Start(engine);
                 break;
             case SkinsDemo.SceneName:
                 SkinsDemo.Build();

@@ -1,5 +1,7 @@
-using Quenby.Platform.Logging;
+using Quenby.Platform;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
 
 namespace Quenby.Game;
 
@@ -7,30 +9,52 @@ namespace Quenby.Game;
 /// Creates, shows, hides and destroys the screens by name. A screen is the template
 /// "UGUI/UI_Prefabs/" + name under "Canvas/UIRoot", brought to life by the component class
 /// name + "_Ctrl"; the open-screen registry keeps it from its creation to its destruction.
+/// Sub-views (tip toasts) are made under another screen and never registered.
 /// </summary>
 /// <remarks>
-/// Until the screens exist, showing one whose template or class is missing logs a warning and
-/// returns null, so the procedures run through without them.
+/// A missing template or screen class is a fault in the game's content or code: the showing call
+/// logs an error naming it, makes no registry entry and returns null.
 /// </remarks>
 public sealed class UIMgr : SingletonMono<UIMgr>
 {
     private const string PrefabFolder = "UGUI/UI_Prefabs/";
 
-    public GameObject? canvas;
     public GameObject? UIRoot;
+    public GameObject? canvas;
+
+    /// <summary>The camera the canvas renders with; null, as this engine draws canvases straight over the window.</summary>
+    public Component? uicamera;
+
     private readonly Dictionary<string, UI_ctrl> uiDic = new(StringComparer.Ordinal);
 
-    /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none.</summary>
+    /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
     public void init()
     {
-        canvas = GameObject.FindByName("Canvas") ?? new GameObject("Canvas");
+        UIComponents.Register();
+        Sprite.EnsureLoaderRegistered();
+        // The debug window draws through the overlay GUI.
+        if (Engine.Current.GetService<IDebugGui>() is null) Engine.Current.SetService<IDebugGui>(new DebugGui());
+        canvas = GameObject.FindByName("Canvas") ?? MakeCanvas();
+        if (canvas.GetComponent<Canvas>() is null) canvas.AddComponent<Canvas>();
+        if (canvas.GetComponent<RectTransform>() is null) canvas.AddComponent<RectTransform>();
+        uicamera = canvas.GetComponent<Canvas>()!.WorldCamera;
         UIRoot = canvas.Find("UIRoot");
         if (UIRoot is null)
         {
             UIRoot = new GameObject("UIRoot");
             UIRoot.Transform.SetParent(canvas.Transform, false);
+            UIRoot.AddComponent<RectTransform>().Stretch();
         }
         uiDic.Clear();
+    }
+
+    private static GameObject MakeCanvas()
+    {
+        var go = new GameObject("Canvas");
+        go.KeepAcrossSceneLoads();
+        go.AddComponent<RectTransform>();
+        go.AddComponent<Canvas>();
+        return go;
     }
 
     /// <summary>Shows the screen, creating it on first use, above every other screen; returns its controller or null.</summary>
@@ -43,49 +67,70 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             shown.Transform.SetAsLastSibling();
             return shown;
         }
-        var root = Root;
         var path = string.IsNullOrEmpty(overridePath) ? PrefabFolder + name : overridePath;
-        var template = ResMgr.Instance.GetAssetCache<Template>(path);
-        if (template is null)
+        if (Instantiate(path, key + "_Ctrl", Root) is not { } made) return null;
+        if (made is not UI_ctrl ctrl)
         {
-            Log.Warning($"The screen template \"{path}\" is missing; \"{key}\" is not shown.");
+            Debugger.LogError($"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
+            GameObject.Destroy(made.GameObject);
             return null;
         }
-        var ctrlType = ComponentRegistry.Resolve(key + "_Ctrl");
-        if (ctrlType is null || !typeof(UI_ctrl).IsAssignableFrom(ctrlType))
-        {
-            Log.Warning($"No screen class \"{key}_Ctrl\" is registered; \"{key}\" is not shown.");
-            return null;
-        }
-        var obj = template.Instantiate(root.Transform);
-        var ctrl = (UI_ctrl)obj.AddComponent(ctrlType);
-        uiDic[obj.Name] = ctrl;
+        uiDic[ctrl.GameObject.Name] = ctrl;
         return ctrl;
     }
 
-    /// <summary>Deactivates the registered screen; names that are not screens are ignored.</summary>
+    /// <summary>Makes a new, unregistered instance of the screen under <paramref name="parent"/> (under UIRoot when null).</summary>
+    public Component? ShowSubView(string name, GameObject? parent)
+    {
+        var under = parent is { IsGone: false } ? parent : Root;
+        return Instantiate(PrefabFolder + name, name + "_Ctrl", under);
+    }
+
+    private static Component? Instantiate(string path, string className, GameObject parent)
+    {
+        var template = ScreenServices.LoadTemplate(path);
+        if (template is null)
+        {
+            Debugger.LogError($"UIMgr: the screen template \"{path}\" is not in the built-in resources.");
+            return null;
+        }
+        var type = ComponentRegistry.Resolve(className);
+        if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+        {
+            Debugger.LogError($"UIMgr: no screen class \"{className}\" is registered.");
+            return null;
+        }
+        // The widgets' own hooks have run when Instantiate returns, so the controller's OnCreate
+        // (then OnShow) finds every widget ready.
+        var obj = template.Instantiate(parent.Transform);
+        return obj.AddComponent(type);
+    }
+
+    /// <summary>Deactivates the registered screen; names that are not registered screens under UIRoot are ignored.</summary>
     public void HideUIView(string name)
     {
         var key = KeyOf(name);
-        if (Root.Find(key) is not null && uiDic.TryGetValue(key, out var ctrl)) ctrl.GameObject.SetActive(false);
+        if (FindChild(key) is not null && uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed)
+            ctrl.GameObject.SetActive(false);
     }
 
+    /// <summary>Deactivates every registered screen; sub-views are left alone.</summary>
     public void HideAllViews()
     {
         foreach (var key in Keys())
-            if (uiDic.TryGetValue(key, out var ctrl)) ctrl.GameObject.SetActive(false);
+            if (uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed) ctrl.GameObject.SetActive(false);
     }
 
-    /// <summary>Destroys the screen (at the end of the frame) and forgets it.</summary>
+    /// <summary>Destroys the screen under UIRoot (at the end of the frame) and forgets it.</summary>
     public void DestroyView(string name)
     {
-        var key = KeyOf(name);
-        var child = Root.Find(key);
+        var child = FindChild(KeyOf(name));
         if (child is null) return;
         uiDic.Remove(child.Name);
         GameObject.Destroy(child);
     }
 
+    /// <summary>Destroys every registered screen and empties the registry.</summary>
     public void DestroyAllView()
     {
         foreach (var key in Keys())
@@ -94,14 +139,45 @@ public sealed class UIMgr : SingletonMono<UIMgr>
     }
 
     /// <summary>The registered screen, or null.</summary>
-    public UI_ctrl? GetViewByName(string name) => uiDic.TryGetValue(name, out var ctrl) ? ctrl : null;
+    public UI_ctrl? GetViewByName(string name) => uiDic.TryGetValue(name, out var ctrl) && !ctrl.IsDestroyed ? ctrl : null;
 
-    public bool IsAvtiveUIctrl(string name) => uiDic.TryGetValue(name, out var ctrl) && ctrl.GameObject.ActiveInHierarchy;
+    public bool IsAvtiveUIctrl(string name) => GetViewByName(name) is { } ctrl && ctrl.GameObject.ActiveInHierarchy;
 
-    private GameObject Root => UIRoot ?? throw new InvalidOperationException("UIMgr.init has not run.");
+    /// <summary>Width ratio to the design; 1 unless the ratio is negative (it never is for a real screen).</summary>
+    public float zoomSceneX()
+    {
+        float r = Application.ScreenWidth / 1080f;
+        return r < 0 ? r : 1f;
+    }
+
+    /// <summary>Height ratio to the design; 1 unless the ratio is negative.</summary>
+    public float zoomSceneY()
+    {
+        float r = Application.ScreenHeight / 1920f;
+        return r < 0 ? r : 1f;
+    }
+
+    private GameObject Root => UIRoot is { IsGone: false } root ? root : throw new InvalidOperationException("UIMgr.init has not run.");
+
+    // A direct child of UIRoot that is not already on its way out.
+    private GameObject? FindChild(string name)
+    {
+        var t = Root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var go = t.GetChild(i).GameObject;
+            if (go.Name == name && !go.IsGone) return go;
+        }
+        return null;
+    }
 
     // A snapshot: hiding or destroying a screen may run code that shows or destroys others.
-    private string[] Keys() => uiDic.Keys.ToArray();
+    private string[] Keys()
+    {
+        var keys = new string[uiDic.Count];
+        uiDic.Keys.CopyTo(keys, 0);
+        return keys;
+    }
 
     /// <summary>The registry key: the name after its last "/", unless that "/" is its first character.</summary>
     private static string KeyOf(string name)

@@ -368,6 +368,31 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
+    public void APendulumHingedToAMovingPostSwingsAboutItsAnchor()
+    {
+        using var scene = new PhysicsScene();
+        var post = scene.Box("Post", new Vector3(0f, 5f, 0f), new Vector3(0.2f, 0.2f, 0.2f), kinematic: true);
+        // A bob 2 m out along +X, hinged about Z at the post: it swings down under gravity.
+        var bob = scene.Box("Bob", new Vector3(2f, 5f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
+        bob.GameObject.AddComponent<Rigidbody>();
+        var hinge = bob.GameObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(-2f, 0f, 0f);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.ConnectedBody = post.GetComponent<Rigidbody>();
+        scene.Run(0.5f);
+        Assert.True(bob.Transform.Position.Y < 4f, $"bob at {bob.Transform.Position}");
+        scene.Host.BeforeFrame += _ => post.Transform.Position += new Vector3(0f, 0f, 0.01f);
+
+        scene.Run(0.5f);
+
+        Assert.True(hinge.IsActive);
+        Assert.InRange(post.Transform.Position.Z, 0.24f, 0.26f);
+        Assert.InRange(Vector3.Distance(bob.Transform.Position, post.Transform.Position), 1.95f, 2.05f);
+        // The hinge turns about Z only: the bob keeps to the post's plane as the post moves.
+        Assert.InRange(bob.Transform.Position.Z - post.Transform.Position.Z, -0.06f, 0.06f);
+    }
+
+    [Fact]
     public void BodiesAndCollidersComeFromTemplates()
     {
         using var scene = new PhysicsScene();

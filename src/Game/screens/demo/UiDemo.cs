@@ -1,0 +1,21 @@
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
+
+namespace Quenby.Game;
+
+/// <summary>The "ui-demo" scene: the UI manager with the demo screen, the frame rate and a debug window.</summary>
+public static class UiDemo
+{
+    public static void Start(Engine engine)
+    {
+        // The tip pictures come through the localisation table, in Chinese as the game starts.
+        LocalizationMgr.Instance.LoadCSV();
+        var mgr = UIMgr.Instance;
+        mgr.init();
+        mgr.ShowUIView("UI_Demo", "");
+        var overlay = new GameObject("Overlay");
+        overlay.AddComponent<FrameRateDisplay>().Position = new System.Numerics.Vector2(8, 932);
+        overlay.AddComponent<DebugOverlayDemo>();
+    }
+}

@@ -1,0 +1,19 @@
+namespace Quenby.Platform.UI;
+
+/// <summary>A widget that calls its listeners when clicked (pressed and released on it).</summary>
+public sealed class Button : Selectable, IPointerClickHandler
+{
+    /// <summary>Called on each click while interactable.</summary>
+    public UIEvent onClick { get; } = new();
+
+    /// <summary>Marks the screen's back or close button: Esc clicks the topmost such button.</summary>
+    public bool Back { get; set; }
+
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Clicks the button from code (or the Esc key), when it is interactable.</summary>
+    public void Press()
+    {
+        if (Interactable && IsActiveAndEnabled) onClick.Invoke();
+    }
+}

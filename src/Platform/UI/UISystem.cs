@@ -1,0 +1,326 @@
+using System.Numerics;
+using Quenby.Platform.Input;
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Platform.UI;
+
+/// <summary>
+/// The UI of one engine: lays out every canvas, routes the pointer to the topmost graphic that
+/// takes it, maps Esc to the topmost back button, and draws the canvases over the 3D scene.
+/// </summary>
+/// <remarks>
+/// Layout runs after the frame's OnFrame hooks (for the events) and again before drawing (so
+/// late moves show in the same frame); both passes reuse their buffers and allocate nothing
+/// when the tree does not grow. Main thread only.
+/// </remarks>
+public sealed class UISystem : IFrameSystem, IDrawLayer
+{
+    /// <summary>Draw order of the UI layer: after the 3D scene (0), before overlays.</summary>
+    public const int DrawOrder = 1000;
+
+    /// <summary>Pixels a press must move before it becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly Engine _engine;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<DrawItem> _items = new(256);
+    private readonly List<UIRect> _clips = new(8);
+    private readonly List<Button> _backButtons = new(8);
+    private readonly PointerEventData _pointer = new();
+    private int _pass;
+
+    private Component? _pressHandler;
+    private Component? _upHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private bool _clickEligible;
+    private Selectable? _pressedSelectable;
+
+    private UISystem(Engine engine)
+    {
+        _engine = engine;
+        engine.AddFrameSystem(this);
+        engine.AddDrawLayer(this, DrawOrder);
+    }
+
+    /// <summary>The UI of the engine, made on first use.</summary>
+    public static UISystem For(Engine engine) => engine.GetOrAddService(static e => new UISystem(e));
+
+    /// <summary>Where the canvases draw; null picks the window renderer when a window is open, else a counting one.</summary>
+    public IUIRenderer? Renderer { get; set; }
+
+    /// <summary>Graphics laid out in the last pass, in draw order.</summary>
+    public int LaidOutGraphics => _items.Count;
+
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+        SortCanvases();
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void SortCanvases()
+    {
+        // Insertion sort keeps equal sort orders in the order they were enabled.
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder > c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    /// <summary>The renderer drawing would use now.</summary>
+    public IUIRenderer ActiveRenderer => Renderer ??= RaylibUIRenderer.WindowIsOpen ? new RaylibUIRenderer() : new CountingUIRenderer();
+
+    void IFrameSystem.Update()
+    {
+        Layout();
+        RoutePointer();
+        RouteEscape();
+    }
+
+    void IDrawLayer.Draw()
+    {
+        Layout();
+        Draw(ActiveRenderer);
+    }
+
+    /// <summary>Places every active UI object and lists the graphics in draw order.</summary>
+    public void Layout()
+    {
+        _pass++;
+        _items.Clear();
+        _clips.Clear();
+        _backButtons.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
+            var rootRect = canvas.GameObject.GetComponent<RectTransform>() is { } rrt ? rrt.LocalRect(UIRect.Empty) : CanvasRect(canvas);
+            var m = canvas.CanvasToScreen;
+            Collect(canvas.GameObject, m, rootRect, -1);
+            var kids = canvas.Transform.ChildList;
+            for (int k = 0; k < kids.Count; k++) Visit(kids[k], m, rootRect, -1);
+        }
+    }
+
+    private static UIRect CanvasRect(Canvas canvas)
+    {
+        var s = canvas.Size;
+        return new UIRect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
+    }
+
+    private void Visit(Transform t, in Matrix3x2 parentMatrix, in UIRect parentRect, int clip)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var rt = go.GetComponent<RectTransform>();
+        UIRect rect;
+        if (rt is not null)
+        {
+            rt.Sync(parentRect);
+            rect = rt.LocalRect(parentRect);
+        }
+        else rect = UILayout.DefaultRect;
+        var m = UILayout.LocalMatrix(t) * parentMatrix;
+        if (rt is not null)
+        {
+            rt.ScreenMatrix = m;
+            rt.LaidOutRect = rect;
+            rt.LaidOutPass = _pass;
+        }
+        int childClip = Collect(go, m, rect, clip);
+        var kids = t.ChildList;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], m, rect, childClip);
+    }
+
+    // Lists the object's graphics and back buttons; returns the clip its children draw under.
+    private int Collect(GameObject go, in Matrix3x2 m, in UIRect rect, int clip)
+    {
+        int childClip = clip;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case Graphic g:
+                    _items.Add(new DrawItem(g, m, rect, clip));
+                    break;
+                case Mask mask:
+                    var bounds = ScreenBounds(m, rect);
+                    if (clip >= 0) bounds = bounds.Intersect(_clips[clip]);
+                    _clips.Add(bounds);
+                    childClip = _clips.Count - 1;
+                    mask.LaidOutClip = bounds;
+                    break;
+                case Button { Back: true } back:
+                    _backButtons.Add(back);
+                    break;
+            }
+        }
+        return childClip;
+    }
+
+    private static UIRect ScreenBounds(in Matrix3x2 m, in UIRect r) => UIRect.Bounds(
+        Vector2.Transform(r.Min, m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
+        Vector2.Transform(r.Max, m), Vector2.Transform(new Vector2(r.XMin, r.YMax), m));
+
+    /// <summary>Draws the graphics of the last layout.</summary>
+    public void Draw(IUIRenderer renderer)
+    {
+        if (renderer is IGlyphSource glyphs)
+        {
+            for (int i = 0; i < _items.Count; i++)
+                if (_items[i].Graphic is Text t) glyphs.Require(t.text);
+            glyphs.Commit();
+        }
+        int clip = -1;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Graphic.IsDestroyed) continue;
+            if (item.Clip != clip)
+            {
+                if (clip >= 0) renderer.PopClip();
+                clip = item.Clip;
+                if (clip >= 0) renderer.PushClip(_clips[clip]);
+            }
+            if (clip >= 0 && _clips[clip].Width <= 0) continue;
+            var colour = item.Graphic.Color * item.Graphic.StateTint;
+            if (colour.A <= 0f) continue;
+            item.Graphic.Draw(renderer, item.Matrix, item.Rect, colour);
+        }
+        if (clip >= 0) renderer.PopClip();
+    }
+
+    /// <summary>The topmost graphic that takes the pointer at a window pixel in the last layout, or null.</summary>
+    public Graphic? HitTest(Vector2 screen)
+    {
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            var g = item.Graphic;
+            if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (item.Clip >= 0 && !_clips[item.Clip].Contains(screen)) continue;
+            if (!Matrix3x2.Invert(item.Matrix, out var inv)) continue;
+            if (g.HitTest(Vector2.Transform(screen, inv), item.Rect)) return g;
+        }
+        return null;
+    }
+
+    /// <summary>True when the pointer is over a graphic that takes it: gameplay ignores such presses.</summary>
+    public bool IsPointerOverUI() => HitTest(_engine.Input.PointerPosition) is not null;
+
+    /// <summary>True when the pointer of the current engine is over the UI; false when no UI exists.</summary>
+    public static bool IsPointerOverGameObject()
+    {
+        var engine = Engine.CurrentOrNull;
+        return engine?.GetService<UISystem>() is { } ui && ui.IsPointerOverUI();
+    }
+
+    private void RoutePointer()
+    {
+        var input = _engine.Input;
+        var pos = input.PointerPosition;
+        _pointer.Position = pos;
+        _pointer.Delta = input.PointerDelta;
+
+        if (input.GetButtonDown(0))
+        {
+            var hit = HitTest(pos);
+            _pointer.Hit = hit;
+            _pointer.PressPosition = pos;
+            _pointer.Dragging = false;
+            _pressHandler = Find<IPointerDownHandler>(hit);
+            _upHandler = Find<IPointerUpHandler>(hit);
+            _clickHandler = Find<IPointerClickHandler>(hit);
+            _dragHandler = Find<IDragHandler>(hit);
+            _clickEligible = _clickHandler is not null;
+            _pressedSelectable = (_clickHandler ?? _pressHandler ?? _dragHandler)?.GameObject.GetComponent<Selectable>();
+            if (_pressedSelectable is { Interactable: true }) _pressedSelectable.SetPressed(true);
+            else _pressedSelectable = null;
+            if (_pressHandler is IPointerDownHandler down) down.OnPointerDown(_pointer);
+        }
+        else if (input.GetButton(0))
+        {
+            if (_dragHandler is not null && Alive(_dragHandler))
+            {
+                if (!_pointer.Dragging && Vector2.Distance(pos, _pointer.PressPosition) >= DragThreshold)
+                {
+                    _pointer.Dragging = true;
+                    // A drag taken by another object (a scroll view under a button) ends the button's click.
+                    if (!ReferenceEquals(_dragHandler.GameObject, _clickHandler?.GameObject))
+                    {
+                        _clickEligible = false;
+                        ReleasePressed();
+                    }
+                    ((IDragHandler)_dragHandler).OnBeginDrag(_pointer);
+                }
+                else if (_pointer.Dragging && _pointer.Delta != Vector2.Zero) ((IDragHandler)_dragHandler).OnDrag(_pointer);
+            }
+        }
+        else if (input.GetButtonUp(0))
+        {
+            var hit = HitTest(pos);
+            _pointer.Hit = hit;
+            ReleasePressed();
+            if (_upHandler is IPointerUpHandler up && Alive(_upHandler)) up.OnPointerUp(_pointer);
+            if (_pointer.Dragging && _dragHandler is IDragHandler drag && Alive(_dragHandler)) drag.OnEndDrag(_pointer);
+            if (_clickEligible && _clickHandler is IPointerClickHandler click && Alive(_clickHandler)
+                && ReferenceEquals(Find<IPointerClickHandler>(hit), _clickHandler))
+                click.OnPointerClick(_pointer);
+            _pressHandler = _upHandler = _clickHandler = _dragHandler = null;
+            _pointer.Dragging = false;
+        }
+    }
+
+    private void ReleasePressed()
+    {
+        _pressedSelectable?.SetPressed(false);
+        _pressedSelectable = null;
+    }
+
+    private void RouteEscape()
+    {
+        if (!_engine.Input.GetKeyDown(Key.Escape)) return;
+        // The last back button laid out is the one drawn on top.
+        for (int i = _backButtons.Count - 1; i >= 0; i--)
+        {
+            var b = _backButtons[i];
+            if (b.IsActiveAndEnabled && b.Interactable)
+            {
+                b.Press();
+                return;
+            }
+        }
+    }
+
+    private static bool Alive(Component c) => c.IsActiveAndEnabled;
+
+    /// <summary>The first component of the kind on the hit object or above it.</summary>
+    private static Component? Find<T>(Graphic? hit) where T : class
+    {
+        if (hit is null) return null;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].IsActiveAndEnabled) return comps[i];
+        }
+        return null;
+    }
+
+    private readonly record struct DrawItem(Graphic Graphic, Matrix3x2 Matrix, UIRect Rect, int Clip);
+}
