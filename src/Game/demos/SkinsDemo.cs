@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenby.Platform;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Rendering;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
@@ -37,7 +38,13 @@ public static class SkinsDemo
         floor.AddComponent<MeshRenderer>().Material = new Material { Name = "Floor", Colour = new Rgba(0.55f, 0.62f, 0.72f), Specular = 0.1f };
 
         var balls = GameConfigDataBase.GetConfigDatas<balls>();
-        const float spacing = 1.35f;
+        const float spacing = 1.35f, fieldOfView = 50f;
+        // One row in a wide window, rows of four in the game's tall one; the camera backs off until the row fits.
+        float aspect = Application.ScreenHeight > 0 ? Application.ScreenWidth / (float)Application.ScreenHeight : 1f;
+        int columns = aspect >= 1.2f ? Math.Max(1, balls.Count) : 4;
+        float halfWidth = (columns - 1) / 2f * spacing + 1.2f;
+        float distance = 1.3f * halfWidth / (MathF.Tan(fieldOfView / 2f * MathF.PI / 180f) * aspect);
+        float front = MathF.Min(4.5f, halfWidth - 1.3f);
         for (int i = 0; i < balls.Count; i++)
         {
             var skin = pages.LoadABPageRes<GameObject>(ABName.ball, balls[i].name);
@@ -47,14 +54,14 @@ public static class SkinsDemo
                 continue;
             }
             skin.Transform.SetParent(root.Transform, worldPositionStays: false);
-            skin.Transform.Position = new Vector3((i - (balls.Count - 1) / 2f) * spacing, 0.5f, 3f);
+            skin.Transform.Position = new Vector3((i % columns - (columns - 1) / 2f) * spacing, 0.5f, 3f + i / columns * spacing * 1.5f);
             skin.AddComponent<DemoSpin>();
         }
 
         var reset = res.GetAssetCache<Template>("Prop/Obj_ResetObj")?.Instantiate(root.Transform);
         if (reset is not null)
         {
-            reset.Transform.Position = new Vector3(-4.5f, 0f, -3f);
+            reset.Transform.Position = new Vector3(-front, 0f, -1.6f);
             if (balls.Count > 0 && pages.LoadABPageRes<GameObject>(ABName.ball, balls[0].name) is { } spare)
             {
                 spare.Transform.SetParent(reset.Transform, worldPositionStays: false);
@@ -64,15 +71,15 @@ public static class SkinsDemo
         }
 
         Effect(root, "Effects/GameWin", new Vector3(0f, 2.5f, 2f), delay: 0.2f, interval: 2.5f);
-        Effect(root, "Effects/GameCollision", new Vector3(-1.2f, 0.15f, -3f), delay: 0.1f, interval: 0.8f);
-        Effect(root, "Effects/GameGetCion", new Vector3(3.5f, 1f, -2.5f), delay: 0.3f, interval: 0.8f);
+        Effect(root, "Effects/GameCollision", new Vector3(front * 0.1f, 0.15f, -1.2f), delay: 0.1f, interval: 0.8f);
+        Effect(root, "Effects/GameGetCion", new Vector3(front * 0.8f, 1f, -1.2f), delay: 0.3f, interval: 0.8f);
 
         root.AddComponent<DemoSkyCycle>().Seconds = SkySeconds;
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 4.5f, -10f);
+        camera.Transform.Position = new Vector3(0f, (columns > 4 ? 0.4f : 0.75f) * distance + 1f, 3f - distance);
         camera.Transform.LookAt(new Vector3(0f, 1f, 1.5f));
-        camera.AddComponent<Camera>().FieldOfView = 50f;
+        camera.AddComponent<Camera>().FieldOfView = fieldOfView;
 
         Log.Info($"{SceneName}: {balls.Count} skins");
         return root;
