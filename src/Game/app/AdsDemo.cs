@@ -9,9 +9,9 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The "ads-demo" scene: a stand-in menu screen with the publisher's placements over it. The
-/// banner is asked for until the quiet period after launch lets it through; then (or after a few
-/// seconds, on a host that shows no banner of ours) a rewarded video is asked for, and a toast
-/// tells what it paid or why it did not.
+/// banner is asked for until the quiet period after launch lets it through; then (on the other
+/// hosts, which draw no banner of ours, after a few seconds) a rewarded video is asked for, and a
+/// toast tells what it paid or why it did not.
 /// </summary>
 public sealed class AdsDemo : Component
 {
@@ -35,11 +35,13 @@ public sealed class AdsDemo : Component
         var utils = KoUtils.instance;
         if (utils == null || KoUtils.adManager is not { } ads || Time.RealtimeSinceStartup < _nextTry) return;
         _nextTry = Time.RealtimeSinceStartup + 0.5f;
-        if (utils.LiveBanner == null && !_videoAsked) ads.showBannerAd(KoAdLocation.Home);
-        if (_videoAsked || utils.LiveBanner == null && Time.RealtimeSinceStartup < VideoAfterSeconds) return;
+        bool bannerUp = utils.LiveBanner != null;
+        if (!bannerUp) ads.showBannerAd(KoAdLocation.Home);
+        // Only the editor draws a banner of ours; elsewhere the video is asked for after a while.
+        if (_videoAsked || !bannerUp && (PlatUtils.isDebug || Time.RealtimeSinceStartup < VideoAfterSeconds)) return;
         _videoAsked = true;
         ads.showReardVideoAd(new RewardVideoCallBack(
-            () => KoUtils.showMsg("Reward paid: +150 coins"),
+            () => KoUtils.showMsg("获得奖励：+150金币"),
             reason => KoUtils.showMsg(reason)));
     }
 
