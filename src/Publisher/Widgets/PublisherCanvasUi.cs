@@ -68,7 +68,11 @@ public sealed class PublisherCanvasUi : IPublisherUi
             look.TextAtTop ? TextAnchor.UpperCenter : TextAnchor.MiddleCenter);
 
         if (template.Name == KoWidgetTemplate.NativeRewardVideo.Name) AddVideoScreen(node);
-        foreach (string button in template.Buttons) AddButton(node, button, template);
+        // Buttons over the whole element go first, so the smaller ones drawn later stay on top and take their presses.
+        foreach (string button in template.Buttons)
+            if (CoversElement(button, template)) AddButton(node, button, template);
+        foreach (string button in template.Buttons)
+            if (!CoversElement(button, template)) AddButton(node, button, template);
         return node;
     }
 
@@ -121,9 +125,8 @@ public sealed class PublisherCanvasUi : IPublisherUi
     {
         float w = template.Width, h = template.Height;
         bool strip = h < 400;
-        bool whole = name == "BtnHideDownLoad" || template.Buttons.Count == 1 && name != "BtnClose";
         PublisherUiNode button;
-        if (whole)
+        if (CoversElement(name, template))
         {
             // Invisible, but it takes the press: the whole element is the button.
             button = Child(element, name, Rgba.Clear);
@@ -146,6 +149,9 @@ public sealed class PublisherCanvasUi : IPublisherUi
         }
         button.AddComponent<Button>().onClick.AddListener(() => Click(element, name));
     }
+
+    private static bool CoversElement(string button, KoWidgetTemplate template) =>
+        button == "BtnHideDownLoad" || template.Buttons.Count == 1 && button != "BtnClose";
 
     // The placeholder video: a 16:9 screen in the middle and the bar of what has played.
     private static void AddVideoScreen(PublisherUiNode element)
