@@ -34,7 +34,9 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
-        // Templates and screens name the game's components by class name.
+        // Templates and screens name components by class name: the engine's (bodies, colliders,
+        // meshes, lights, widgets) and the game's.
+        ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
