@@ -120,7 +120,8 @@ public sealed class PublisherCanvasUi : IPublisherUi
     }
 
     // Where a template's buttons sit: close in the top right corner, download at the right of a
-    // strip or the bottom of a panel, the hidden download (and a widget's only button) over all of it.
+    // strip, the bottom of a panel or along the bottom of a small element, the hidden download
+    // (and a widget's only button) over all of it.
     private static void AddButton(PublisherUiNode element, string name, KoWidgetTemplate template)
     {
         float w = template.Width, h = template.Height;
@@ -143,9 +144,20 @@ public sealed class PublisherCanvasUi : IPublisherUi
         else
         {
             button = Child(element, name, Rgba.FromBytes(60, 170, 90));
-            button.Rect.SizeDelta = strip ? new Vector2(260, h * 0.55f) : new Vector2(MathF.Min(420, w * 0.8f), 110);
-            button.LocalPosition = strip ? new Vector3(w / 2 - 130 - h * 0.55f, 0, 0) : new Vector3(0, -h / 2 + 100, 0);
-            if (name == "BtnDownLoad") Label(button, "Download", 36, Paper, TextAnchor.MiddleCenter);
+            float labelSize = 36;
+            if (w < 400)
+            {
+                // A small element (the floating icon) gets a strip along its bottom edge.
+                button.Rect.SizeDelta = new Vector2(w - 2 * FrameWidth, h * 0.3f);
+                button.LocalPosition = new Vector3(0, -h / 2 + FrameWidth + h * 0.15f, 0);
+                labelSize = h * 0.13f;
+            }
+            else
+            {
+                button.Rect.SizeDelta = strip ? new Vector2(260, h * 0.55f) : new Vector2(MathF.Min(420, w * 0.8f), 110);
+                button.LocalPosition = strip ? new Vector3(w / 2 - 130 - h * 0.55f, 0, 0) : new Vector3(0, -h / 2 + 100, 0);
+            }
+            if (name == "BtnDownLoad") Label(button, "Download", labelSize, Paper, TextAnchor.MiddleCenter);
         }
         button.AddComponent<Button>().onClick.AddListener(() => Click(element, name));
     }
