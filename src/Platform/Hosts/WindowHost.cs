@@ -50,7 +50,6 @@ public sealed class WindowHost : IDisposable
         _open = true;
         Engine = new Engine { RethrowHookExceptions = false };
         SceneRenderer.AttachTo(Engine);
-        Engine.SetService<IScreenPainter>(new RaylibScreenPainter());
         Audio.AudioSystem.Current.OpenDevice();
         Application.ScreenWidth = Raylib.GetScreenWidth();
         Application.ScreenHeight = Raylib.GetScreenHeight();
