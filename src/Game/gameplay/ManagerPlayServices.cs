@@ -12,17 +12,13 @@ internal sealed class ManagerPlayServices : IPlayServices
 
     public void UseSky(string package, string asset)
     {
-        // Sky materials travel as their JSON description; a bare panorama picture has no loader yet.
-        var pages = ABPageMgr.Instance;
-        var text = pages.LoadABPageRes<string>(package, asset);
-        if (text is null)
+        var sky = ABPageMgr.Instance.LoadABPageRes<SkyMaterial>(package, asset);
+        if (sky is null)
         {
-            Log.Warning(pages.LoadABPageRes<byte[]>(package, asset) is null
-                ? $"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed."
-                : $"The sky \"{asset}\" of the package \"{package}\" is not a sky description; the sky is not changed.");
+            Log.Warning($"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed.");
             return;
         }
-        RenderSettings.Skybox = SkyMaterial.FromJson(text, package + "/" + asset);
+        RenderSettings.Skybox = sky;
     }
 
     public int PlaySound(string clip, bool loop) => SoundMgr.Instance.play_sound(clip, loop);
