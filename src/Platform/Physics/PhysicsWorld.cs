@@ -225,9 +225,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb is not null)
         {
             p = rb.Physics!;
-            var bodyRotation = (Quaternion)p.Body.Orientation;
-            var inverse = Quaternion.Inverse(bodyRotation);
-            var offset = Vector3.Transform(t.Position - (Vector3)p.Body.Position, inverse);
+            // Measured from the rigid body's object, not from the library body: game code may have
+            // moved the object since the last step, and the body only follows it when the next step begins.
+            var owner = rb.Transform;
+            var inverse = Quaternion.Inverse(owner.Rotation);
+            var offset = Vector3.Transform(t.Position - owner.Position, inverse);
             frame = new ShapeFrame(offset, Quaternion.Normalize(inverse * t.Rotation), scale);
         }
         else
