@@ -22,7 +22,7 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName or PlayDemo.SceneName => true,
         _ => false,
     };
 
@@ -60,6 +60,9 @@ public static class GameBoot
                 break;
             case SkinsDemo.SceneName:
                 SkinsDemo.Build();
+                break;
+            case PlayDemo.SceneName:
+                PlayDemo.Build();
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");
