@@ -24,7 +24,7 @@ public static class PlayDemo
     // The physics ball. At 100 kg the air force of 3000 N is three times gravity, and the ground
     // torque of 1000 per drag unit rolls the ball to about 8.5 m/s under a steady drag of 7 pixels
     // a frame, 3.4 m/s at 3 and 18 m/s at 15 (the spin limit of 50 rad/s is not reached); released,
-    // it loses about a third of its speed each second.
+    // it loses about half of its speed each second.
     public const float BallRadius = 0.5f;
     public const float BallMass = 100f;
     public const float BallDrag = 0.3f;
