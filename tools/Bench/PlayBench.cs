@@ -51,11 +51,14 @@ public sealed class PlayBench : IBenchSection
     private void Measure(BenchTable table)
     {
         using var host = new HeadlessHost(frameSeconds: StepSeconds);
+        // The built-in effects name the engine's components.
+        ComponentRegistry.RegisterAssembly(typeof(HeadlessHost).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
         PlayServices.Current = new CourseServices();
         var save = GameLocalMgr.Instance;
         save.OutLevel = 1;
         save.ballIndex = 0;
-        var root = GameRoot();
+        var root = PlayDemo.GameRootObject().AddComponent<GameRootCtrl>();
         host.Step();
         EventMgr.Instance.Emit(EventName.addLevelReset, null);
         Common.Instance.isGame = true;
@@ -116,27 +119,6 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, "level play: ms per frame, every game component off", noGame.ToString("0.0000"));
         table.Add(Name, "level play: managed bytes per frame (steady)", bytes.ToString("0.0"), "0", bytes == 0);
         table.Add(Name, "level play: bodies", world.BodyCount.ToString());
-    }
-
-    private static GameRootCtrl GameRoot()
-    {
-        var root = new GameObject("GameRoot");
-        var rig = Child(root, "CameraRoot");
-        Child(rig, "Camera3D");
-        Child(root, "LevelRoot");
-        var ball = Child(Child(root, "PlayerRoot"), "Ball_Rg");
-        ball.Tag = CollisionName.player;
-        var sphere = ball.AddComponent<SphereCollider>();
-        sphere.Radius = 0.5f;
-        sphere.Friction = 1f;
-        var body = ball.AddComponent<Rigidbody>();
-        body.Mass = 100f;
-        body.Drag = 0.3f;
-        body.AngularDrag = 1.5f;
-        var dead = Child(root, "DeadCollider");
-        dead.Tag = CollisionName.dead_Panel;
-        dead.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        return root.AddComponent<GameRootCtrl>();
     }
 
     private static GameObject Child(GameObject parent, string name)
