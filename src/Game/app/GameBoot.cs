@@ -22,7 +22,7 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or ScreensDemo.SceneName => true,
         _ => false,
     };
 
@@ -55,6 +55,9 @@ public static class GameBoot
                 break;
             case UiDemoScene:
                 UiDemo.Start(engine);
+                break;
+            case ScreensDemo.SceneName:
+                ScreensDemo.Start(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");

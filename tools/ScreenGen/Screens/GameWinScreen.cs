@@ -17,8 +17,8 @@ internal static class GameWinScreen
     {
         var cells = new List<JsonObject>();
         for (int i = 0; i < Factors.Length; i++)
-            cells.Add(Node($"Cell{i}", Comps(Rect(120, 100, 130 * i - 260, 0), Image(i == 2 ? "#F08A24" : "#3A7BD5", raycast: false)),
-                Node("Text", Comps(Stretch(), Text("x" + Factors[i], 52, shadow: 3)))));
+            cells.Add(Node($"Cell{i}", Comps(Rect(120, 100, 130 * i - 260, 0), Image("#FFFFFF", raycast: false)),
+                Node("Text", Comps(Stretch(), Text("x" + Factors[i], 52, outline: 3, outlineColour: "#1B2440")))));
         // The arrow points down at the cell: a square turned on its corner under a stem.
         var tip = Node("Tip", Comps(Rect(44, 44, 0, -8), Image("#FFFFFF", raycast: false)));
         tip["rotation"] = new JsonArray(0, 0, 45);
