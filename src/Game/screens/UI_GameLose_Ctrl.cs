@@ -34,7 +34,7 @@ public sealed class UI_GameLose_Ctrl : UI_ctrl
 
     public override void OnShow()
     {
-        KoGameAnalytics.GameFail(GameLocalMgr.Instance.OutLevel);
+        ScreenAds.ReportFail(GameLocalMgr.Instance.OutLevel);
         ScreenAds.PlaceBanner(KoAdLocation.Over);
     }
 
@@ -42,8 +42,7 @@ public sealed class UI_GameLose_Ctrl : UI_ctrl
     public void On_Btn_VideoGet()
     {
         var callback = new RewardVideoCallBack(Revive, ShowTextTip);
-        if (KoUtils.adManager is { } ads) ads.showReardVideoAd(callback);
-        else ShowTextTip("激励视频加载失败！");
+        ScreenAds.ShowRewardVideo(callback);
     }
 
     private void Revive()

@@ -86,7 +86,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
         updateMultiple();
         updateProperty();
 
-        KoGameAnalytics.GameWin(GameLocalMgr.Instance.OutLevel);
+        ScreenAds.ReportWin(GameLocalMgr.Instance.OutLevel);
         ScreenAds.PlaceBanner(KoAdLocation.Over);
         ScreenAds.ShowCustom(5);
         ScreenAds.ShowCustom(6);
@@ -164,8 +164,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
             getCoinNum *= arrowsMultiple;
             On_Btn_Close();
         }, ShowTextTip);
-        if (KoUtils.adManager is { } ads) ads.showReardVideoAd(callback);
-        else ShowTextTip("激励视频加载失败！");
+        ScreenAds.ShowRewardVideo(callback);
     }
 
     /// <summary>Takes the reward: the level advances (saved), the coins fly in, then the menu comes back.</summary>

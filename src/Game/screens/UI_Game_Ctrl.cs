@@ -56,7 +56,7 @@ public sealed class UI_Game_Ctrl : UI_ctrl
         common.isGame = true;
         updateResetBall();
 
-        KoGameAnalytics.GameStart(GameLocalMgr.Instance.OutLevel);
+        ScreenAds.ReportStart(GameLocalMgr.Instance.OutLevel);
         ScreenAds.PlaceBanner(KoAdLocation.Game);
         ScreenAds.ShowCustom(3);
         ScreenAds.ShowCustom(4);

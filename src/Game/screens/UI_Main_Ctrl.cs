@@ -196,13 +196,13 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     private void PlaceAds()
     {
-        KoUtils.showMoreGamesWidget(new KoAdParame { scale = 0.8f, left = 0, top = 900 });
-        KoUtils.adManager?.showNativeIconAd(new KoAdParame { left = 0, top = 650 });
-        KoUtils.showPrivacyWidget(new KoAdParame { right = 0, bottom = 400 });
+        ScreenAds.ShowMoreGames(new KoAdParame { scale = 0.8f, left = 0, top = 900 });
+        ScreenAds.ShowNativeIcon(new KoAdParame { left = 0, top = 650 });
+        ScreenAds.ShowPrivacy(new KoAdParame { right = 0, bottom = 400 });
         updateBanner();
         ScreenAds.ShowCustom(1);
         ScreenAds.ShowCustom(2);
-        KoUtils.showRemoveAdWidget(new KoAdParame { right = 0, bottom = 800 });
+        ScreenAds.ShowRemoveAd(new KoAdParame { right = 0, bottom = 800 });
     }
 
     /// <summary>Places the home banner again; the "updateBanner" handler.</summary>
@@ -212,10 +212,10 @@ public sealed class UI_Main_Ctrl : UI_ctrl
     {
         ScreenAds.HideCustom(1);
         ScreenAds.HideCustom(2);
-        KoUtils.hideRemoveAdWidget();
-        KoUtils.hideMoreGamesWidget();
-        KoUtils.adManager?.hideNativeIcon();
-        KoUtils.hidePrivacyWidget();
+        ScreenAds.HideRemoveAd();
+        ScreenAds.HideMoreGames();
+        ScreenAds.HideNativeIcon();
+        ScreenAds.HidePrivacy();
     }
 
     protected override void OnDispose()

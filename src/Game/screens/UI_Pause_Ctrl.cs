@@ -36,7 +36,7 @@ public sealed class UI_Pause_Ctrl : UI_ctrl
     public override void OnShow()
     {
         if (Icon is not null && BallIcon(ballConfig, GameLocalMgr.Instance.ballIndex) is { } skin) Icon.sprite = skin;
-        if (KoUtils.getConfigBooleanValue("isInterstitial_Pause", false)) KoUtils.adManager?.showIntersititialAd(KoAdLocation.Pause);
+        if (ScreenAds.ConfigFlag("isInterstitial_Pause", false)) ScreenAds.ShowInterstitial(KoAdLocation.Pause);
         ScreenAds.PlaceBanner(KoAdLocation.Pause);
         if (PlatUtils.native_channel == "oppo")
         {
