@@ -10,6 +10,7 @@ public static class Program
     private static readonly IBenchSection[] Sections =
     [
         new FrameLoopBench(),
+        new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
         new RenderBench(),

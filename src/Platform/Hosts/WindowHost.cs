@@ -50,7 +50,6 @@ public sealed class WindowHost : IDisposable
         _open = true;
         Engine = new Engine { RethrowHookExceptions = false };
         SceneRenderer.AttachTo(Engine);
-        Engine.SetService<IScreenPainter>(new RaylibScreenPainter());
         Audio.AudioSystem.Current.OpenDevice();
         Application.ScreenWidth = Raylib.GetScreenWidth();
         Application.ScreenHeight = Raylib.GetScreenHeight();
@@ -78,6 +77,9 @@ public sealed class WindowHost : IDisposable
         {
             ApplyFrameRate();
             FeedInput();
+            // F11 is the desktop's full-screen switch; a borderless window at the monitor's size
+            // keeps the desktop's resolution, unlike an exclusive mode change.
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             Application.ScreenWidth = Raylib.GetScreenWidth();
             Application.ScreenHeight = Raylib.GetScreenHeight();
             Application.NotifyFocus(Raylib.IsWindowFocused());

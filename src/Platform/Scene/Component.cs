@@ -70,6 +70,7 @@ public abstract class Component
     protected internal virtual void OnContactStay(Contact contact) { }
     protected internal virtual void OnContactExit(Contact contact) { }
     protected internal virtual void OnTriggerEnter(GameObject other) { }
+    protected internal virtual void OnTriggerStay(GameObject other) { }
     protected internal virtual void OnTriggerExit(GameObject other) { }
 
     /// <summary>Immediate-mode GUI pass, drawn after the UI; used by debug overlays.</summary>

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Quenby.Platform;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
 
 namespace Quenby.Game;
 
@@ -32,8 +34,8 @@ public sealed class ScreensDemo : Component
         save.ballIndex = 2;
         save.TurntableDay = "";
         UIMgr.Instance.init();
+        BuildStandInLevel(UIMgr.Instance.UIRoot!);
         new GameObject(nameof(ScreensDemo)).AddComponent<ScreensDemo>();
-        if (engine.GetService<IScreenPainter>() is { } painter) engine.AddDrawLayer(new StandInLevel(painter), 100);
     }
 
     protected override void OnFrame()
@@ -80,17 +82,30 @@ public sealed class ScreensDemo : Component
             loading.updateSlider((Time.FrameCount - _startFrame) / (float)FramesPerScreen);
     }
 
-    /// <summary>A sky, hills and a road with a ball, where the level would be.</summary>
-    private sealed class StandInLevel(IScreenPainter painter) : IDrawLayer
+    /// <summary>A sky, grass and a road with a ball, where the level would be: under every screen, taking no presses.</summary>
+    private static void BuildStandInLevel(GameObject root)
     {
-        public void Draw()
+        var level = Part("StandInLevel", root, Vector2.Zero, Vector2.One, null);
+        Part("Sky", level, new Vector2(0, 0.5f), Vector2.One, Rgba.FromBytes(120, 180, 235));
+        Part("Grass", level, Vector2.Zero, new Vector2(1, 0.5f), Rgba.FromBytes(92, 168, 88));
+        Part("Road", level, new Vector2(0.35f, 0), new Vector2(0.65f, 0.5f), Rgba.FromBytes(200, 190, 170));
+        Part("Ball", level, new Vector2(0.43f, 0.28f), new Vector2(0.57f, 0.36f), Rgba.FromBytes(240, 90, 80));
+    }
+
+    private static GameObject Part(string name, GameObject parent, Vector2 min, Vector2 max, Rgba? colour)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.SizeDelta = Vector2.Zero;
+        if (colour is { } c)
         {
-            float w = Application.ScreenWidth, h = Application.ScreenHeight;
-            painter.FillRect(0, 0, w, h * 0.5f, Rgba.FromBytes(120, 180, 235));
-            painter.FillRect(0, h * 0.5f, w, h * 0.5f, Rgba.FromBytes(92, 168, 88));
-            painter.FillRect(w * 0.35f, h * 0.5f, w * 0.3f, h * 0.5f, Rgba.FromBytes(200, 190, 170));
-            float r = w * 0.07f;
-            painter.FillRect(w / 2 - r, h * 0.68f - r, r * 2, r * 2, Rgba.FromBytes(240, 90, 80));
+            var image = go.AddComponent<Image>();
+            image.color = c;
+            image.RaycastTarget = false;
         }
+        return go;
     }
 }

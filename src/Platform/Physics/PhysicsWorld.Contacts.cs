@@ -1,0 +1,147 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private static readonly Action<Component, Contact> s_contactEnter = static (c, contact) => c.OnContactEnter(contact);
+    private static readonly Action<Component, Contact> s_contactStay = static (c, contact) => c.OnContactStay(contact);
+    private static readonly Action<Component, Contact> s_contactExit = static (c, contact) => c.OnContactExit(contact);
+    private static readonly Action<Component, GameObject> s_triggerEnter = static (c, other) => c.OnTriggerEnter(other);
+    private static readonly Action<Component, GameObject> s_triggerStay = static (c, other) => c.OnTriggerStay(other);
+    private static readonly Action<Component, GameObject> s_triggerExit = static (c, other) => c.OnTriggerExit(other);
+
+    // Touches and overlaps of this step and of the one before; swapped after each delivery so
+    // that steady contact allocates nothing.
+    private Dictionary<ColliderPair, Touch> _touchNow = new(64);
+    private Dictionary<ColliderPair, Touch> _touchBefore = new(64);
+    private HashSet<ColliderPair> _overlapNow = new(32);
+    private HashSet<ColliderPair> _overlapBefore = new(32);
+
+    /// <summary>Where two solid colliders touch; the normal points from B towards A. Relative velocities are those the step began with.</summary>
+    private readonly record struct Touch(Vector3 Point, Vector3 Normal);
+
+    /// <summary>Called by the narrow phase; true when the pair involves a trigger (no response).</summary>
+    internal bool NoteOverlap(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
+    {
+        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return false;
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        // Two triggers never report each other; a predicted touch (CCD, speculative) is not an overlap yet.
+        if (!(a.IsTrigger && b.IsTrigger) && penetration >= 0f) _overlapNow.Add(new ColliderPair(a, b));
+        return true;
+    }
+
+    private void DeliverContacts()
+    {
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            // A pair with only a predicted (swept) touch has not met yet.
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var second)) continue;
+            var pair = new ColliderPair(first, second);
+            if (_touchNow.ContainsKey(pair)) continue;
+            ref var point = ref FirstPoint(ref cd);
+            Vector3 at = (Vector3)cd.Body1.Data.Position + (Vector3)point.RelativePosition1;
+            // The library's normal points from the first body towards the second.
+            Vector3 normal = point.Normal;
+            if (!ReferenceEquals(pair.A, first)) normal = -normal;
+            _touchNow[pair] = new Touch(at, -normal);
+        }
+
+        try
+        {
+            foreach (var (pair, touch) in _touchNow)
+                Deliver(pair, touch, _touchBefore.Remove(pair) ? s_contactStay : s_contactEnter);
+            foreach (var (pair, touch) in _touchBefore)
+                Deliver(pair, touch, s_contactExit);
+        }
+        finally
+        {
+            // Even when a hook throws (tests rethrow), the next step compares against this one.
+            (_touchBefore, _touchNow) = (_touchNow, _touchBefore);
+            _touchNow.Clear();
+        }
+    }
+
+    private static ref ContactData.Contact FirstPoint(ref ContactData cd)
+    {
+        uint mask = cd.UsageMask;
+        if ((mask & ContactData.MaskContact0) != 0) return ref cd.Contact0;
+        if ((mask & ContactData.MaskContact1) != 0) return ref cd.Contact1;
+        if ((mask & ContactData.MaskContact2) != 0) return ref cd.Contact2;
+        return ref cd.Contact3;
+    }
+
+    private void Deliver(ColliderPair pair, Touch touch, Action<Component, Contact> hook)
+    {
+        var a = pair.A;
+        var b = pair.B;
+        var va = VelocityOf(a);
+        var vb = VelocityOf(b);
+        DeliverTo(a, hook, new Contact(b.GameObject, touch.Point, touch.Normal, va - vb));
+        DeliverTo(b, hook, new Contact(a.GameObject, touch.Point, -touch.Normal, vb - va));
+    }
+
+    private static Vector3 VelocityOf(Collider c) =>
+        c.Body is { Rigidbody: not null } p ? p.VelocityBefore : Vector3.Zero;
+
+    private void DeliverTriggers()
+    {
+        try
+        {
+            DeliverOverlaps();
+        }
+        finally
+        {
+            (_overlapBefore, _overlapNow) = (_overlapNow, _overlapBefore);
+            _overlapNow.Clear();
+        }
+    }
+
+    private void DeliverOverlaps()
+    {
+        foreach (var pair in _overlapNow)
+            DeliverOverlap(pair, _overlapBefore.Remove(pair) ? s_triggerStay : s_triggerEnter);
+        foreach (var pair in _overlapBefore)
+        {
+            // Sleeping bodies are not tested again; an overlap of two resting colliders holds.
+            if (pair.A.Body is { } pa && pair.B.Body is { } pb && !IsAwake(pa) && !IsAwake(pb))
+            {
+                _overlapNow.Add(pair);
+                DeliverOverlap(pair, s_triggerStay);
+                continue;
+            }
+            DeliverOverlap(pair, s_triggerExit);
+        }
+    }
+
+    private static bool IsAwake(PhysicsBody p) => p.Rigidbody is not null && p.Body.IsActive;
+
+    private void DeliverOverlap(ColliderPair pair, Action<Component, GameObject> hook)
+    {
+        DeliverTo(pair.A, hook, pair.B.GameObject);
+        DeliverTo(pair.B, hook, pair.A.GameObject);
+    }
+
+    /// <summary>Hooks go to the collider's object and, when it is another one, to its rigid body's object.</summary>
+    private void DeliverTo<TArg>(Collider c, Action<Component, TArg> hook, TArg arg)
+    {
+        if (_engine is null || c.IsDestroyed) return;
+        var scene = _engine.Scene;
+        var go = c.GameObject;
+        DeliverToObject(scene, go, hook, arg);
+        var owner = c.Body?.Rigidbody?.GameObject;
+        if (owner is not null && !ReferenceEquals(owner, go)) DeliverToObject(scene, owner, hook, arg);
+    }
+
+    private static void DeliverToObject<TArg>(SceneGraph scene, GameObject go, Action<Component, TArg> hook, TArg arg)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) scene.Deliver(components[i], hook, arg);
+    }
+}
