@@ -23,12 +23,18 @@ public sealed class UI_Game_Ctrl : UI_ctrl
     private readonly event_handler _onProgress;
     private readonly event_handler _onWin;
     private readonly event_handler _onResetBall;
+    private readonly Action<bool> _onFocus;
 
     public UI_Game_Ctrl()
     {
         _onProgress = (_, udata) => updateProgress(udata);
         _onWin = (_, _) => gameWin();
         _onResetBall = (_, _) => updateResetBall();
+        _onFocus = focused =>
+        {
+            // A desktop window that loses focus pauses play, as a phone sent to the background would.
+            if (!focused && !IsDestroyed && GameObject.ActiveInHierarchy) On_Btn_pause();
+        };
     }
 
     public override void OnCreate()
@@ -43,6 +49,7 @@ public sealed class UI_Game_Ctrl : UI_ctrl
         events.AddListener(EventName.updateGameProgress, _onProgress);
         events.AddListener(EventName.gameWin, _onWin);
         events.AddListener(EventName.updateResetBall, _onResetBall);
+        Application.FocusChanged += _onFocus;
     }
 
     public override void ResetText() => SetLocalizedImage("Root_CurLevel", "Game/Root_CurLevel");
@@ -74,6 +81,7 @@ public sealed class UI_Game_Ctrl : UI_ctrl
         events.RemoveListener(EventName.updateGameProgress, _onProgress);
         events.RemoveListener(EventName.gameWin, _onWin);
         events.RemoveListener(EventName.updateResetBall, _onResetBall);
+        Application.FocusChanged -= _onFocus;
     }
 
     /// <summary>The bar follows the level's progress; a payload that is not a float is ignored.</summary>

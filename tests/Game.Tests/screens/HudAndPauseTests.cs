@@ -97,6 +97,21 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void LosingTheWindowFocusPausesPlay()
+    {
+        using var s = new GameScreens();
+        s.Show<UI_Game_Ctrl>("UI_Game");
+        Application.NotifyFocus(false);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Pause"));
+        Assert.Equal(0f, Time.TimeScale);
+        // Coming back leaves the choice to the player; losing it again on the pause changes nothing.
+        Application.NotifyFocus(true);
+        Application.NotifyFocus(false);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Pause"));
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_Game"));
+    }
+
+    [Fact]
     public void BackToTheMenuFromPauseRestoresTimeAndCountsTowardsTheSkinTrial()
     {
         using var s = new GameScreens();
