@@ -17,9 +17,13 @@ internal static class MainScreen
         for (int i = 0; i < 3; i++)
             keys[i] = Node($"Key{i}", Comps(Rect(72, 72, -80 + i * 80, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/KeyOff", preserveAspect: true)));
 
-        var circle = Node("circle", Comps(Rect(120, 120, 0, 22), Image("#FFFFFF00", raycast: false)),
-            Node("Ring", Comps(Rect(120, 120), Image("#FFD54A", raycast: false, fill: "Radial360", fillAmount: 0.75f))),
-            Node("Hub", Comps(Rect(50, 50), Image("#E8334A", raycast: false))));
+        // The prize wheel: four coloured quarters round a hub; the whole node spins.
+        string[] quarters = ["#FFD54A", "#E8334A", "#3CB371", "#3A7BD5"];
+        var pieces = new JsonObject[5];
+        for (int i = 0; i < 4; i++)
+            pieces[i] = Node($"Quarter{i}", Comps(Rect(52, 52, i % 2 == 0 ? -27 : 27, i < 2 ? 27 : -27), Image(quarters[i], raycast: false)));
+        pieces[4] = Node("Hub", Comps(Rect(30, 30), Image("#FFFFFF", raycast: false)));
+        var circle = Node("circle", Comps(Rect(108, 108, 0, 22), Image("#FFFFFF", raycast: false)), pieces);
 
         return Node("UI_Main", Comps(Stretch()),
             CoinTotal(Rect(330, 100, -150, -60, ax: 1, ay: 1)),
