@@ -196,13 +196,15 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     private void PlaceAds()
     {
-        ScreenAds.ShowMoreGames(new KoAdParame { scale = 0.8f, left = 0, top = 900 });
-        ScreenAds.ShowNativeIcon(new KoAdParame { left = 0, top = 650 });
-        ScreenAds.ShowPrivacy(new KoAdParame { right = 0, bottom = 400 });
+        // The widgets live under the menu's own node: they go and come with it.
+        var menu = PublisherUiNode.Of(GameObject);
+        ScreenAds.ShowMoreGames(new KoAdParame { parent = menu, scale = 0.8f, left = 0, top = 900 });
+        ScreenAds.ShowNativeIcon(new KoAdParame { parent = menu, left = 0, top = 650 });
+        ScreenAds.ShowPrivacy(new KoAdParame { parent = menu, right = 0, bottom = 400 });
         updateBanner();
         ScreenAds.ShowCustom(1);
         ScreenAds.ShowCustom(2);
-        ScreenAds.ShowRemoveAd(new KoAdParame { right = 0, bottom = 800 });
+        ScreenAds.ShowRemoveAd(new KoAdParame { parent = menu, right = 0, bottom = 800 });
     }
 
     /// <summary>Places the home banner again; the "updateBanner" handler.</summary>

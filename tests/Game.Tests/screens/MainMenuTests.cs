@@ -27,6 +27,22 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void APressOnAPublisherWidgetOfTheMenuDoesNotStartPlay()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        var menu = s.Show<UI_Main_Ctrl>("UI_Main");
+        s.Step(2);
+        var privacy = Assert.IsType<Quenby.Publisher.PublisherUiNode>(Quenby.Publisher.KoUtils.LivePrivacyWidget);
+        Assert.Same(menu.Transform, privacy.Transform.Parent); // placed under the menu, hidden with it
+        s.Press(privacy.Rect.LocalToScreen(privacy.Rect.Rect.Center));
+        Assert.DoesNotContain(EventName.addLevelReset, s.Events);
+
+        s.Mgr.HideUIView("UI_Main");
+        Assert.Null(Quenby.Publisher.KoUtils.LivePrivacyWidget);
+    }
+
+    [Fact]
     public void OnATouchDeviceOnlyADragStartsPlay()
     {
         using var s = new GameScreens();
