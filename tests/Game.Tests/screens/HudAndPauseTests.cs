@@ -82,6 +82,29 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void PauseAndContinueReportTheLevelAgainAndMoveTheBanner()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        s.Save.OutLevel = 3;
+        using var log = Quenby.Platform.Logging.Log.Capture();
+        var hud = s.Show<UI_Game_Ctrl>("UI_Game");
+        Click(hud, "Btn_pause");
+        Click(s.Mgr.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
+
+        var lines = log.Lines.Select(l => l.Message)
+            .Where(m => m.Contains("GameStart") || m.Contains("展示Banner广告"))
+            .Select(m => m[(m.IndexOf(':') + 1)..])
+            .ToList();
+        Assert.Equal(
+        [
+            "GameStart #level=3", "展示Banner广告 #location=4",
+            "展示Banner广告 #location=5",
+            "GameStart #level=3", "展示Banner广告 #location=4",
+        ], lines);
+    }
+
+    [Fact]
     public void EscPausesPlayAndEscAgainContinues()
     {
         using var s = new GameScreens();
