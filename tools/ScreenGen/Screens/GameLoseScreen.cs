@@ -9,7 +9,7 @@ internal static class GameLoseScreen
 {
     public static JsonObject Build() => Node("UI_GameLose", Comps(Stretch()),
         Dim(),
-        Node("Root_Tips", Comps(Rect(900, 180, 0, -300, ay: 1)), Picture("Image", 880, 160)),
+        Node("Root_Tips", Comps(Rect(900, 180, 0, -420, ay: 1)), Picture("Image", 880, 160)),
         Node("Panel", Comps(Rect(800, 560, 0, 100), Image(Panel, raycast: false)),
             Node("Heart", Comps(Rect(220, 220, 0, 80), Image("#E8334A", raycast: false)),
                 Node("Plus", Comps(Rect(120, 30), Image("#FFFFFF", raycast: false))),
