@@ -22,7 +22,8 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName or PlayDemo.SceneName => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName
+            or PlayDemo.SceneName or ScreensDemo.SceneName => true,
         _ => false,
     };
 
@@ -63,6 +64,9 @@ public static class GameBoot
                 break;
             case PlayDemo.SceneName:
                 PlayDemo.Build();
+                break;
+            case ScreensDemo.SceneName:
+                ScreensDemo.Start(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");
