@@ -63,6 +63,8 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame,
         });
         host.Overlay = () => GameBoot.Status(host.Engine);
+        // The state line is for demos and debugging; players see it only after pressing F3.
+        host.OverlayVisible = options.Scene is not null;
         GameBoot.Start(host.Engine, options);
         host.Run();
         return 0;
