@@ -13,6 +13,7 @@ public static class Program
         new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
+        new PlayBench(),
         new RenderBench(),
         new UIBench(),
     ];

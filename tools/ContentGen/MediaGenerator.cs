@@ -11,7 +11,7 @@ namespace Quenby.ContentGen;
 /// <summary>One generated file as the packer sees it.</summary>
 /// <param name="Name">The asset name the game asks for.</param>
 /// <param name="File">Path from the repository root, with forward slashes.</param>
-/// <param name="Kind">"audioclip", "ball-texture", "ball-icon" or "skybox-texture".</param>
+/// <param name="Kind">"audioclip", "ball-texture", "ball-icon", "ui-icon" or "skybox-texture".</param>
 /// <param name="Description">What it is, for people reading the manifest.</param>
 /// <param name="Loop">For clips: the game plays it looping.</param>
 /// <param name="Seconds">For clips: the length.</param>
@@ -29,6 +29,8 @@ public sealed class MediaGenerator
     public const string SkyFolder = "content/skybox";
     public const string IconFolder = "resources/UGUI/UI_Images/Icon_Ball";
     public const string EmptySlotIcon = "NoReset";
+    public const string PublicIconFolder = "resources/UGUI/UI_Images/Public";
+    public const int KeyIconSize = 96;
 
     public const int BallTextureWidth = 512;
     public const int IconSize = 128;
@@ -49,6 +51,7 @@ public sealed class MediaGenerator
         entries.AddRange(WriteAudio());
         entries.AddRange(WriteBalls());
         entries.AddRange(WriteSkies());
+        entries.AddRange(WriteKeyIcons());
         RemoveStaleFiles(entries);
         WriteManifest(entries);
         return entries;
@@ -121,6 +124,15 @@ public sealed class MediaGenerator
         yield return new MediaEntry(EmptySlotIcon, emptyFile, "ball-icon", "Greyed ball with a question mark for an empty spare-ball slot");
         WriteReview("balls-icons.png", ContactSheet.Compose(icons, 7));
         WriteReview("balls-textures.png", ContactSheet.Compose(textures, 3));
+    }
+
+    private IEnumerable<MediaEntry> WriteKeyIcons()
+    {
+        string on = $"{PublicIconFolder}/KeyOn.png", off = $"{PublicIconFolder}/KeyOff.png";
+        Write(on, Icons.KeyIcon.RenderOn(KeyIconSize).EncodePng(4));
+        Write(off, Icons.KeyIcon.RenderOff(KeyIconSize).EncodePng(4));
+        yield return new MediaEntry("KeyOn", on, "ui-icon", "Gold key of the main menu's key row: a key held");
+        yield return new MediaEntry("KeyOff", off, "ui-icon", "Faint grey key of the main menu's key row: a key still to find");
     }
 
     private IEnumerable<MediaEntry> WriteSkies()

@@ -16,6 +16,12 @@ public static class Program
         ("UI_Tips", TipsScreen.Build),
         ("UI_CoinTween", CoinTweenScreen.Build),
         ("UI_Demo", DemoScreen.Build),
+        ("UI_Loading", LoadingScreen.Build),
+        ("UI_Main", MainScreen.Build),
+        ("UI_Game", GameScreen.Build),
+        ("UI_Pause", PauseScreen.Build),
+        ("UI_GameWin", GameWinScreen.Build),
+        ("UI_GameLose", GameLoseScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()

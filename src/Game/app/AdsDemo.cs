@@ -1,25 +1,33 @@
+using System.Numerics;
 using Quenby.Platform;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
 using Quenby.Publisher;
 
 namespace Quenby.Game;
 
 /// <summary>
-/// The "ads-demo" scene: a stand-in screen with the publisher's placements on it. The banner is
-/// asked for until the quiet period after launch lets it through; then a rewarded video plays
-/// over it and a toast tells what it paid.
+/// The "ads-demo" scene: a stand-in menu screen with the publisher's placements over it. The
+/// banner is asked for until the quiet period after launch lets it through; then (on the other
+/// hosts, which draw no banner of ours, after a few seconds) a rewarded video is asked for, and a
+/// toast tells what it paid or why it did not.
 /// </summary>
 public sealed class AdsDemo : Component
 {
+    /// <summary>Seconds after which the video is asked for even when no banner came.</summary>
+    private const float VideoAfterSeconds = 3f;
+
     private float _nextTry;
     private bool _videoAsked;
 
-    /// <summary>Creates the demo's object and its backdrop in <paramref name="engine"/>.</summary>
+    /// <summary>Creates the demo's screen and its object in the current engine.</summary>
     public static void Start(Engine engine)
     {
+        var mgr = UIMgr.Instance;
+        mgr.init();
+        BuildMenu(mgr.UIRoot!);
         new GameObject("AdsDemo").AddComponent<AdsDemo>();
-        if (engine.GetService<IScreenPainter>() is { } painter) engine.AddDrawLayer(new Backdrop(painter), 100);
     }
 
     protected override void OnFrame()
@@ -27,35 +35,61 @@ public sealed class AdsDemo : Component
         var utils = KoUtils.instance;
         if (utils == null || KoUtils.adManager is not { } ads || Time.RealtimeSinceStartup < _nextTry) return;
         _nextTry = Time.RealtimeSinceStartup + 0.5f;
-        if (utils.LiveBanner == null)
-        {
-            ads.showBannerAd(KoAdLocation.Home);
-            return;
-        }
-        if (_videoAsked) return;
+        bool bannerUp = utils.LiveBanner != null;
+        if (!bannerUp) ads.showBannerAd(KoAdLocation.Home);
+        // Only the editor draws a banner of ours; elsewhere the video is asked for after a while.
+        if (_videoAsked || !bannerUp && (PlatUtils.isDebug || Time.RealtimeSinceStartup < VideoAfterSeconds)) return;
         _videoAsked = true;
         ads.showReardVideoAd(new RewardVideoCallBack(
-            () => KoUtils.showMsg("Reward paid: +150 coins"),
-            reason => KoUtils.showMsg("No reward: video closed early")));
+            () => KoUtils.showMsg("获得奖励：+150金币"),
+            reason => KoUtils.showMsg(reason)));
     }
 
-    /// <summary>A plain menu-like screen for the ads to sit on.</summary>
-    private sealed class Backdrop(IScreenPainter painter) : IDrawLayer
+    /// <summary>A plain menu-like screen for the ads to sit on: sky, ground, title and a ball.</summary>
+    private static void BuildMenu(GameObject root)
     {
-        public void Draw()
-        {
-            float w = Application.ScreenWidth, h = Application.ScreenHeight;
-            painter.FillRect(0, 0, w, h, Rgba.FromBytes(70, 140, 210));
-            painter.FillRect(0, h * 0.55f, w, h * 0.45f, Rgba.FromBytes(90, 170, 95));
-            painter.FillRect(w * 0.1f, h * 0.05f, w * 0.8f, h * 0.09f, Rgba.FromBytes(255, 255, 255, 60));
-            Centred("QUENBY", h * 0.07f, h * 0.05f, Rgba.White);
-            Centred("Level 1", h * 0.2f, h * 0.03f, Rgba.White);
-            float r = w * 0.09f;
-            painter.FillRect(w / 2 - r, h * 0.52f - r, r * 2, r * 2, Rgba.FromBytes(240, 90, 80));
-            Centred("drag to roll", h * 0.62f, h * 0.025f, Rgba.FromBytes(255, 255, 255, 200));
-        }
+        var menu = Rect("DemoMenu", root);
+        menu.Stretch();
+        Picture(Rect("Sky", menu.GameObject), Rgba.FromBytes(70, 140, 210)).RectTransform!.Stretch();
+        var ground = Rect("Ground", menu.GameObject);
+        ground.Stretch(top: 1920 * 0.55f);
+        Picture(ground, Rgba.FromBytes(90, 170, 95));
+        var bar = Rect("TitleBar", menu.GameObject);
+        bar.Place(new Vector2(0.5f, 1f), new Vector2(864, 173), new Vector2(0, -96));
+        Picture(bar, Rgba.FromBytes(255, 255, 255, 60));
+        Label(bar, "QUENBY", 96);
+        var level = Rect("Level", menu.GameObject);
+        level.Place(new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -384));
+        Label(level, "Level 1", 58);
+        var ball = Rect("Ball", menu.GameObject);
+        ball.Place(new Vector2(0.5f, 0.5f), new Vector2(194, 194), new Vector2(0, -38));
+        Picture(ball, Rgba.FromBytes(240, 90, 80));
+        var hint = Rect("Hint", menu.GameObject);
+        hint.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 60), new Vector2(0, -230));
+        Label(hint, "drag to roll", 48).color = Rgba.FromBytes(255, 255, 255, 200);
+    }
 
-        private void Centred(string text, float y, float size, Rgba colour) =>
-            painter.DrawText(text, (Application.ScreenWidth - painter.MeasureText(text, size)) / 2, y, size, colour);
+    private static RectTransform Rect(string name, GameObject parent)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent.Transform, false);
+        return go.AddComponent<RectTransform>();
+    }
+
+    private static Image Picture(RectTransform rect, Rgba colour)
+    {
+        var image = rect.AddComponent<Image>();
+        image.color = colour;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private static Text Label(RectTransform rect, string text, float size)
+    {
+        var label = rect.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = Rgba.White;
+        return label;
     }
 }

@@ -22,7 +22,8 @@ public static class GameBoot
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
     public static bool IsKnownScene(string? scene) => scene switch
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene => true,
+        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName
+            or PlayDemo.SceneName or ScreensDemo.SceneName => true,
         _ => false,
     };
 
@@ -34,8 +35,9 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
-        // Templates and screens name the game's and the engine's components by class name.
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
+        // Templates and screens name components by class name: the engine's (bodies, colliders,
+        // meshes, lights, widgets) and the game's.
+        ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
@@ -56,6 +58,15 @@ public static class GameBoot
                 break;
             case UiDemoScene:
                 UiDemo.Start(engine);
+                break;
+            case SkinsDemo.SceneName:
+                SkinsDemo.Build();
+                break;
+            case PlayDemo.SceneName:
+                PlayDemo.Build();
+                break;
+            case ScreensDemo.SceneName:
+                ScreensDemo.Start(engine);
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");

@@ -2,7 +2,9 @@ using System.Collections;
 using Quenby.Platform.Assets;
 using Quenby.Platform.Audio;
 using Quenby.Platform.Logging;
+using Quenby.Platform.Rendering;
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
 
@@ -40,8 +42,10 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     static ABPageMgr()
     {
-        // The packages hold the game's audio clips as WAV or OGG files.
+        // The packages hold the game's audio clips as WAV or OGG files, skins' and skies' pictures
+        // as PNG files and sky materials as JSON.
         AssetPackage.RegisterLoader([".wav", ".ogg"], entry => AudioClip.FromBytes(entry.AssetName, entry.Bytes));
+        PackageLoaders.Register();
     }
 
     /// <summary>Name of the main package on every host.</summary>
@@ -127,7 +131,11 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
         OpenNow(pageName);
     }
 
-    /// <summary>The asset from the package, or none when the package or asset is missing.</summary>
+    /// <summary>
+    /// The asset from the package, or none when the package or asset is missing. Asked for as a
+    /// <see cref="GameObject"/>, a template asset comes as a fresh instance in the scene each time;
+    /// any other kind (a sky material, a clip) is the one asset itself.
+    /// </summary>
     public T? LoadABPageRes<T>(string pageName, string resName) where T : class =>
         LoadABPageRes(pageName, resName, typeof(T)) as T;
 
@@ -137,9 +145,14 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
     {
         LoadABPage(pageName);
         var package = abPageDic.GetValueOrDefault(pageName);
-        if (package is null) return null;
-        // An untyped request takes the asset as a template when it is one, else as its raw bytes.
+        return package is null ? null : LoadFrom(package, resName, resType);
+    }
+
+    private static object? LoadFrom(AssetPackage package, string resName, Type resType)
+    {
+        // An untyped request takes the asset as its raw bytes.
         if (resType == typeof(object)) return package.LoadAsset(resName, typeof(byte[]));
+        if (resType == typeof(GameObject)) return package.LoadAsset<Template>(resName)?.Instantiate();
         return package.LoadAsset(resName, resType);
     }
 
@@ -248,7 +261,7 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
         {
             try
             {
-                asset = package.LoadAsset(resName, resType == typeof(object) ? typeof(byte[]) : resType);
+                asset = LoadFrom(package, resName, resType);
             }
             catch (AssetPackageException e)
             {

@@ -1,17 +1,18 @@
 using System.Numerics;
+using Quenby.Platform.Physics;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
 
-/// <summary>Slides its object across the pipe and back, every physics step.</summary>
+/// <summary>Slides its kinematic body across the pipe and back, pushing what is in its way.</summary>
 public sealed class DemoPusher : Component
 {
     private Vector3 _home;
     private float _time;
 
-    /// <summary>Farthest distance from the start along Z.</summary>
-    public float Reach { get; set; } = 0.8f;
+    /// <summary>Farthest distance from its place along Z, towards and away from the pipe's middle.</summary>
+    public float Reach { get; set; } = 0.5f;
 
     /// <summary>Seconds for one trip there and back.</summary>
     public float Period { get; set; } = 2.4f;
@@ -21,6 +22,9 @@ public sealed class DemoPusher : Component
     protected override void OnPhysicsStep()
     {
         _time += Time.FixedDeltaTime;
-        Transform.Position = _home + new Vector3(0f, 0f, Reach * MathF.Sin(_time * MathF.Tau / Period));
+        var target = _home + new Vector3(0f, 0f, Reach * MathF.Sin(_time * MathF.Tau / Period));
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.MovePosition(target);
+        else Transform.Position = target;
     }
 }

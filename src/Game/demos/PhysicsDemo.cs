@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quenby.Platform;
 using Quenby.Platform.Logging;
+using Quenby.Platform.Physics;
 using Quenby.Platform.Rendering;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
@@ -13,8 +14,9 @@ namespace Quenby.Game;
 /// The course runs along +X; the camera watches from behind the top of the ramp.
 /// </summary>
 /// <remarks>
-/// Until rigid bodies drive it, the ball follows <see cref="DemoBallPath"/>, a scripted roll over
-/// the same surfaces, and the trigger tests the ball's centre against its box each step.
+/// Everything is a rigid body: the ground is a box, the ramp and the pipe are triangle meshes,
+/// the pusher is kinematic, the trigger is a box volume, and the ball is dynamic. The ball is put
+/// back on the top of the ramp when it leaves the course, so the demo runs for ever.
 /// </remarks>
 public static class PhysicsDemo
 {
@@ -28,6 +30,9 @@ public static class PhysicsDemo
 
     /// <summary>World x where the ramp meets the pipe floor.</summary>
     public const float RampFootX = -3f;
+
+    /// <summary>Where the ball starts: on the top of the ramp.</summary>
+    public static readonly Vector3 BallStart = new(RampFootX - RampLength + 0.8f, RampHeight + BallRadius + 0.05f, 0f);
 
     /// <summary>The objects of the course, for hooking up bodies and colliders.</summary>
     public sealed record Course(GameObject Ground, GameObject Ramp, GameObject HalfPipe, GameObject Pusher, GameObject Trigger, GameObject Ball, GameObject Camera);
@@ -51,21 +56,29 @@ public static class PhysicsDemo
 
         var ground = Piece("Ground", MeshBuilder.Cube(new Vector3(40f, 0.2f, 24f)), new Vector3(2f, -0.1f, 0f), Quaternion.Identity,
             new Material { Name = "Grass", Colour = new Rgba(0.42f, 0.66f, 0.38f), Specular = 0f });
+        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 0.2f, 24f);
 
         // The ramp rises along its own +Z; turned to rise along −X, its foot meets the pipe floor.
         var ramp = Piece("Ramp", MeshBuilder.Ramp(3f, RampLength, RampHeight), new Vector3(RampFootX - RampLength / 2f, 0f, 0f), YawDegrees(-90f),
             new Material { Name = "Ramp", Colour = new Rgba(0.95f, 0.55f, 0.20f) });
+        SolidMesh(ramp);
 
         // The pipe's axis runs along X at the lips' height, so its floor is on the ground.
         var pipe = Piece("HalfPipe", MeshBuilder.HalfPipe(PipeRadius, PipeLength, 0.2f, 32), new Vector3(RampFootX + PipeLength / 2f, PipeRadius, 0f), YawDegrees(90f),
             new Material { Name = "Pipe", Colour = new Rgba(0.30f, 0.55f, 0.90f), Specular = 0.5f, Shininess = 48f });
+        SolidMesh(pipe);
 
-        var pusher = Piece("Pusher", MeshBuilder.Cube(new Vector3(0.6f, 0.8f, 1.2f)), new Vector3(1.5f, 0.6f, 0f), Quaternion.Identity,
+        var pusher = Piece("Pusher", MeshBuilder.Cube(new Vector3(0.6f, 0.8f, 0.8f)), new Vector3(1.5f, 0.75f, 1.1f), Quaternion.Identity,
             new Material { Name = "Pusher", Colour = new Rgba(0.85f, 0.20f, 0.25f) });
+        pusher.AddComponent<Rigidbody>().IsKinematic = true;
+        pusher.AddComponent<BoxCollider>().Size = new Vector3(0.6f, 0.8f, 0.8f);
         pusher.AddComponent<DemoPusher>();
 
         var trigger = Piece("Trigger", MeshBuilder.Cube(new Vector3(1.5f, 2.5f, 4f)), new Vector3(7f, 1.25f, 0f), Quaternion.Identity,
             new Material { Name = "TriggerGlass", Colour = new Rgba(1f, 0.9f, 0.2f, 0.3f), Transparent = true, Lit = false });
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(1.5f, 2.5f, 4f);
+        volume.IsTrigger = true;
         var sparkle = trigger.AddComponent<ParticleSystem>();
         sparkle.PlayOnEnable = false;
         sparkle.Bursts = [new ParticleBurst(0f, 60)];
@@ -78,11 +91,13 @@ public static class PhysicsDemo
         sparkle.EndColour = new Rgba(1f, 0.6f, 0.1f, 0f);
         sparkle.Additive = true;
 
-        var ball = Piece("Ball", MeshBuilder.Sphere(BallRadius, 24, 12), Vector3.Zero, Quaternion.Identity,
+        var ball = Piece("Ball", MeshBuilder.Sphere(BallRadius, 24, 12), BallStart, Quaternion.Identity,
             new Material { Name = "BallChecker", Texture = Checker(64, 8, new Rgba(1f, 1f, 1f), new Rgba(0.15f, 0.15f, 0.2f)) });
         ball.Tag = "Player";
-        ball.AddComponent<DemoBallPath>();
-        trigger.AddComponent<DemoTrigger>().Watch = ball.Transform;
+        ball.AddComponent<Rigidbody>().Mass = 1f;
+        ball.AddComponent<SphereCollider>().Radius = BallRadius;
+        ball.AddComponent<DemoBallReturn>();
+        trigger.AddComponent<DemoTrigger>();
 
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(-20f, 9f, -6f);
@@ -104,6 +119,12 @@ public static class PhysicsDemo
         o.AddComponent<MeshShape>().Mesh = mesh;
         o.AddComponent<MeshRenderer>().Material = material;
         return o;
+    }
+
+    private static void SolidMesh(GameObject piece)
+    {
+        var mesh = piece.GetComponent<MeshShape>()!.Mesh!;
+        piece.AddComponent<MeshCollider>().SetMesh(mesh.Vertices, mesh.Indices);
     }
 
     private static Quaternion YawDegrees(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Platform.Physics;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
@@ -7,6 +8,14 @@ namespace Quenby.Game;
 public sealed class Cylinder : Component
 {
     public float speed;
+    private Rigidbody? _rigidbody;
 
-    protected override void OnPhysicsStep() => Transform.Rotate(new Vector3(0f, 0f, speed));
+    protected override void OnPhysicsStep()
+    {
+        // A kinematic body is turned through the physics step, so what rests on it is carried round.
+        if ((_rigidbody ??= GetComponent<Rigidbody>()) is { IsKinematic: true, IsDestroyed: false } body)
+            body.MoveRotation(body.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, speed * (MathF.PI / 180f)));
+        else
+            Transform.Rotate(new Vector3(0f, 0f, speed));
+    }
 }

@@ -294,7 +294,7 @@ public sealed class GameRootCtrl : Component
     {
         TweenMgr.Instance.KillAllTween();
         var resetRoot = _curLevel?.Transform.Find("ResetRoot");
-        if (resetRoot is null) return;
+        if (resetRoot is null || resetRoot.ChildCount == 0) return;
         var common = Shared;
         int skinIndex = common.isSkinTrial ? common.curSkinTrialIndex : Save.ballIndex;
         if (!ValidBall(skinIndex)) return;

@@ -12,14 +12,13 @@ internal sealed class ManagerPlayServices : IPlayServices
 
     public void UseSky(string package, string asset)
     {
-        // Sky materials travel as their JSON description.
-        var text = ABPageMgr.Instance.LoadABPageRes<string>(package, asset);
-        if (text is null)
+        var sky = ABPageMgr.Instance.LoadABPageRes<SkyMaterial>(package, asset);
+        if (sky is null)
         {
             Log.Warning($"The sky \"{asset}\" is not in the package \"{package}\"; the sky is not changed.");
             return;
         }
-        RenderSettings.Skybox = SkyMaterial.FromJson(text, package + "/" + asset);
+        RenderSettings.Skybox = sky;
     }
 
     public int PlaySound(string clip, bool loop) => SoundMgr.Instance.play_sound(clip, loop);

@@ -21,6 +21,9 @@ public static class ScreenServices
     /// <summary>Plays a sound by clip name.</summary>
     public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
 
+    /// <summary>Stops every sound effect that is playing.</summary>
+    public static Action StopAllSounds { get; set; } = DefaultStopAllSounds;
+
     /// <summary>Reports a fault in a screen's code (a missing widget, a wrong component).</summary>
     public static Action<string> LogWarning { get; set; } = Debugger.LogWarning;
 
@@ -31,6 +34,7 @@ public static class ScreenServices
         LoadSprite = DefaultLoadSprite;
         GetValueByKey = DefaultGetValueByKey;
         PlaySound = DefaultPlaySound;
+        StopAllSounds = DefaultStopAllSounds;
         LogWarning = Debugger.LogWarning;
     }
 
@@ -45,4 +49,6 @@ public static class ScreenServices
     private static string? DefaultGetValueByKey(string key) => LocalizationMgr.Instance.GetValueByKey(key);
 
     private static void DefaultPlaySound(string clip) => SoundMgr.Instance.play_sound(clip, false);
+
+    private static void DefaultStopAllSounds() => SoundMgr.Instance.stop_all_sounds();
 }

@@ -80,6 +80,44 @@ public abstract class UI_ctrl : ScreenComponent
     /// <summary>The localised picture of a key: what <see cref="ResetText"/> overrides set on their images.</summary>
     protected Sprite? LocalizedPicture(string key) => updateLanguage(ScreenServices.GetValueByKey(key));
 
+    /// <summary>Sets the image at a child path to the localised picture of a key: one row of a screen's <see cref="ResetText"/>.</summary>
+    protected void SetLocalizedImage(string path, string key)
+    {
+        if (Widget<Image>(path) is { } image) image.sprite = LocalizedPicture(key);
+    }
+
+    /// <summary>
+    /// The icon of the skin at <paramref name="ballIndex"/> of the ball table, or null when the
+    /// index is outside it (the save keeps it valid, so that is a fault, reported here).
+    /// </summary>
+    protected Sprite? BallIcon(List<balls> ballConfig, int ballIndex)
+    {
+        if ((uint)ballIndex < (uint)ballConfig.Count) return updateSprite(BallIconFolder + ballConfig[ballIndex].name);
+        Debugger.LogError($"{GetType().Name}: ball index {ballIndex} is outside the ball table ({ballConfig.Count} skins).");
+        return null;
+    }
+
+    /// <summary>The "num" texts of the first four children of <paramref name="badges"/>: <paramref name="level"/> and the next three.</summary>
+    protected static void ShowLevels(GameObject? badges, int level)
+    {
+        if (badges is null) return;
+        var t = badges.Transform;
+        for (int k = 0; k < 4 && k < t.ChildCount; k++)
+            if (t.GetChild(k).GameObject.Find("num")?.GetComponent<Text>() is { } num)
+                num.text = (level + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A text toast over this screen (a failed video's reason).</summary>
+    protected void ShowTextTip(string message)
+    {
+        if (UIMgr.Instance.ShowSubView("UI_Tips", GameObject) is not UI_Tips_Ctrl tip) return;
+        if (tip.TipsText is not null) tip.TipsText.text = message;
+        tip.curType = TipsEnum.textTips;
+    }
+
+    /// <summary>Where the skins' icons are.</summary>
+    protected const string BallIconFolder = "UGUI/UI_Images/Icon_Ball/";
+
     private void load_all_object(Transform root, string path)
     {
         for (int i = 0; i < root.ChildCount; i++)

@@ -16,7 +16,7 @@ namespace Quenby.Platform.Assets;
 /// Opening reads and checks the whole index; assets are decoded on request. Instances may be
 /// built on a worker thread (asynchronous opens) but are used on the main thread only.
 /// </remarks>
-public sealed class AssetPackage : IDisposable
+public sealed class AssetPackage : IAssetSource, IDisposable
 {
     private static readonly ConcurrentDictionary<Type, (string[]? Extensions, Func<PackageEntry, object?> Load)> s_loaders = new();
     private static readonly HashSet<AssetPackage> s_open = new();
@@ -27,7 +27,7 @@ public sealed class AssetPackage : IDisposable
 
     static AssetPackage()
     {
-        RegisterLoader([".json"], entry => Template.Parse(entry.Text(), entry.Location));
+        RegisterLoader([".json"], entry => Template.Parse(entry.Text(), entry.Location, entry.Package));
         RegisterLoader([".json", ".txt", ".csv"], entry => entry.Text());
         RegisterLoader<byte[]>(null, entry => entry.Bytes);
     }
@@ -113,6 +113,10 @@ public sealed class AssetPackage : IDisposable
     /// </summary>
     public T? LoadAsset<T>(string assetName) where T : class => LoadAsset(assetName, typeof(T)) as T;
 
+    // Templates keep their package as their asset source; once it is closed they find nothing there
+    // and fall back to resources, as assets taken from a closed package stay usable.
+    T? IAssetSource.LoadAsset<T>(string assetName) where T : class => IsClosed ? null : LoadAsset<T>(assetName);
+
     /// <summary>The asset decoded as <paramref name="type"/>, or null when absent.</summary>
     public object? LoadAsset(string assetName, Type type)
     {
@@ -133,7 +137,7 @@ public sealed class AssetPackage : IDisposable
         object? asset;
         try
         {
-            asset = loader.Load(new PackageEntry(assetName, entry.FullName, Location + "/" + entry.FullName, bytes));
+            asset = loader.Load(new PackageEntry(assetName, entry.FullName, Location + "/" + entry.FullName, bytes) { Package = this });
         }
         catch (Exception e) when (e is not AssetPackageException)
         {
@@ -178,6 +182,9 @@ public sealed class AssetPackage : IDisposable
 /// <param name="Bytes">The entry's content.</param>
 public sealed record PackageEntry(string AssetName, string EntryName, string Location, byte[] Bytes)
 {
+    /// <summary>The package holding the entry, for assets that name others beside them (a skin's texture).</summary>
+    public AssetPackage? Package { get; init; }
+
     public string Extension => Path.GetExtension(EntryName);
 
     public string Text() => Encoding.UTF8.GetString(Bytes);

@@ -13,6 +13,7 @@ public sealed class Material
     private string? _texturePath;
     private Texture? _texture;
     private bool _textureLooked;
+    private bool _textureFromSource;
 
     public string Name { get; set; } = "Material";
 
@@ -27,6 +28,7 @@ public sealed class Material
             _texturePath = value;
             _texture = null;
             _textureLooked = false;
+            _textureFromSource = false;
         }
     }
 
@@ -50,7 +52,22 @@ public sealed class Material
             _texture = value;
             _texturePath = null;
             _textureLooked = false;
+            _textureFromSource = false;
         }
+    }
+
+    /// <summary>
+    /// Takes the texture named by <see cref="TexturePath"/> from <paramref name="assets"/> (the
+    /// package the material came from) when it holds one; otherwise the path is looked up as before.
+    /// </summary>
+    public void UseAssetSource(Assets.IAssetSource assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (_texture is not null || string.IsNullOrEmpty(_texturePath)) return;
+        if (assets.LoadAsset<Texture>(_texturePath) is not { } texture) return;
+        _texture = texture;
+        _textureLooked = true;
+        _textureFromSource = true;
     }
 
     /// <summary>Repeats of the texture across the mesh's texture coordinates.</summary>
@@ -79,8 +96,9 @@ public sealed class Material
         (Colour == other.Colour && Tiling == other.Tiling && Lit == other.Lit && UseVertexColours == other.UseVertexColours &&
          Transparent == other.Transparent && Specular == other.Specular && Shininess == other.Shininess && SameTexture(other));
 
+    // One name may mean different pictures in different packages, so those compare by picture.
     private bool SameTexture(Material other) =>
-        _texturePath is not null || other._texturePath is not null
+        (_texturePath is not null || other._texturePath is not null) && !_textureFromSource && !other._textureFromSource
             ? _texturePath == other._texturePath
             : ReferenceEquals(_texture, other._texture);
 

@@ -78,9 +78,12 @@ public static class MeshBuilder
     {
         CheckRound(segments, rings);
         var w = new MeshWriter();
+        // Texture coordinates are those of an equirectangular picture, as the skies use: the top
+        // row at +Y, the middle column facing +Z and u growing toward +X.
         w.Grid(segments, rings, (u, v) =>
         {
-            var n = OnSphere(u, v * MathF.PI - MathF.PI / 2);
+            float turn = (u - 0.5f) * MathF.Tau, latitude = MathF.PI / 2 - v * MathF.PI;
+            var n = new Vector3(MathF.Sin(turn) * MathF.Cos(latitude), MathF.Sin(latitude), MathF.Cos(turn) * MathF.Cos(latitude));
             return (n * radius, n);
         }, new Vector2(1, 1));
         return w.ToMesh("Sphere");

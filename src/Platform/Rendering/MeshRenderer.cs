@@ -1,3 +1,4 @@
+using Quenby.Platform.Assets;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Platform.Rendering;
@@ -6,7 +7,7 @@ namespace Quenby.Platform.Rendering;
 /// Draws the <see cref="MeshShape"/> of its object with its materials: material i for sub-mesh i,
 /// the last material for any sub-mesh beyond them.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IAssetSourceUser
 {
     /// <summary>Drawn when a renderer has no material: light grey.</summary>
     public static readonly Material DefaultMaterial = new() { Name = "Default", Colour = new Rgba(0.8f, 0.8f, 0.8f) };
@@ -42,6 +43,12 @@ public sealed class MeshRenderer : Component
     /// <summary>The material for sub-mesh <paramref name="index"/>.</summary>
     public Material MaterialFor(int index) =>
         _materials.Length == 0 ? DefaultMaterial : _materials[Math.Min(index, _materials.Length - 1)];
+
+    /// <summary>Resolves the materials' texture names in the package the renderer's template came from.</summary>
+    public void UseAssetSource(IAssetSource assets)
+    {
+        foreach (var material in _materials) material.UseAssetSource(assets);
+    }
 
     protected internal override void OnEnable() => RenderWorld.Current.Renderers.Add(this);
 

@@ -11,6 +11,9 @@ public struct Particle
     public float Lifetime;
     public float StartSize;
 
+    /// <summary>The colour picked from the system's palette at birth, multiplied into its colour over life.</summary>
+    public Rgba Tint;
+
     /// <summary>0 at birth, 1 at the end of its life.</summary>
     public readonly float Life01 => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }

@@ -46,6 +46,12 @@ public sealed class ParticleSystem : Component
     public Rgba StartColour { get; set; } = Rgba.White;
     public Rgba EndColour { get; set; } = new(1, 1, 1, 0);
 
+    /// <summary>
+    /// Tints a particle takes one of at random when born (confetti of several colours), multiplied
+    /// with the colour of its age; empty leaves every particle untinted.
+    /// </summary>
+    public Rgba[] Palette { get; set; } = [];
+
     /// <summary>Multiple of the Earth's gravity pulling particles down (0: none).</summary>
     public float Gravity { get; set; }
 
@@ -244,6 +250,8 @@ public sealed class ParticleSystem : Component
         p.Age = 0f;
         p.Lifetime = MathF.Max(1e-3f, Range(Lifetime));
         p.StartSize = Range(Size);
+        var palette = Palette;
+        p.Tint = palette.Length == 0 ? Rgba.White : palette[Math.Min((int)(Next01() * palette.Length), palette.Length - 1)];
         if (WorldSpace)
         {
             var rotation = Transform.Rotation;

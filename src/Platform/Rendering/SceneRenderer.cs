@@ -231,7 +231,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             {
                 ref readonly var p = ref particles[i];
                 float life = p.Life01;
-                var colour = Rgba.Lerp(system.StartColour, system.EndColour, life);
+                var colour = Rgba.Lerp(system.StartColour, system.EndColour, life) * p.Tint;
                 float size = p.StartSize * (1f + (system.EndSize - 1f) * life);
                 var position = system.WorldSpace ? p.Position : t.TransformPoint(p.Position);
                 Raylib.DrawBillboard(camera, dot, RaylibSpace.Point(position), size, ToColor(colour));

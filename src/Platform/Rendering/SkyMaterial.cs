@@ -41,8 +41,9 @@ public sealed class SkyMaterial
     /// <summary>Tint multiplied into the panorama.</summary>
     public Rgba Tint { get; set; } = Rgba.White;
 
+    /// <summary>The panorama picture named by <see cref="Texture"/>, found when first asked for; null when there is none.</summary>
     [JsonIgnore]
-    internal Texture? PanoramaTexture
+    public Texture? PanoramaTexture
     {
         get
         {
@@ -54,6 +55,19 @@ public sealed class SkyMaterial
             }
             return _panorama;
         }
+    }
+
+    /// <summary>
+    /// Takes the panorama named by <see cref="Texture"/> from <paramref name="assets"/> (the package
+    /// the sky came from) when it holds one; otherwise the name is looked up as a resource or file.
+    /// </summary>
+    public void UseAssetSource(Assets.IAssetSource assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        if (_panorama is not null || string.IsNullOrEmpty(Texture)) return;
+        if (assets.LoadAsset<Texture>(Texture) is not { } panorama) return;
+        _panorama = panorama;
+        _panoramaLooked = true;
     }
 
     /// <summary>

@@ -16,6 +16,7 @@ namespace Quenby.Platform.Rendering;
 public sealed class Texture
 {
     private byte[]? _pixels;
+    private byte[]? _png;
 
     public Texture(int width, int height) : this(width, height, Rgba.Clear) { }
 
@@ -35,11 +36,23 @@ public sealed class Texture
     private Texture(string file, int width, int height)
     {
         SourceFile = file;
+        Name = file;
         Width = width;
         Height = height;
     }
 
-    /// <summary>The PNG the texture was read from, or null for one made in code.</summary>
+    private Texture(string name, byte[] png, int width, int height)
+    {
+        Name = name;
+        _png = png;
+        Width = width;
+        Height = height;
+    }
+
+    /// <summary>The picture's name: its file or package entry, or null for one made in code.</summary>
+    public string? Name { get; }
+
+    /// <summary>The PNG file the texture was read from, or null for one made in code or taken from a package.</summary>
     public string? SourceFile { get; }
 
     public int Width { get; }
@@ -66,6 +79,18 @@ public sealed class Texture
         if (file is null) return null;
         var (w, h) = ReadPngSize(file);
         return new Texture(file, w, h);
+    }
+
+    /// <summary>
+    /// A PNG held in memory (a package entry), decoded when first read or drawn. Throws
+    /// <see cref="InvalidDataException"/> naming <paramref name="name"/> when the bytes are not a PNG.
+    /// </summary>
+    public static Texture FromPng(string name, byte[] png)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(png);
+        var (w, h) = ReadPngSize(png, name);
+        return new Texture(name, png, w, h);
     }
 
     /// <summary>Pixels in RGBA order, the top row first (decoded on first use for a file).</summary>
@@ -127,15 +152,16 @@ public sealed class Texture
     {
         if (_pixels is not null) return _pixels;
         // Decoding a PNG needs no window: raylib's image loader runs on the CPU.
-        var image = Raylib.LoadImage(SourceFile!);
+        var image = _png is not null ? Raylib.LoadImageFromMemory(".png", _png) : Raylib.LoadImage(SourceFile!);
         try
         {
             if (image.Width != Width || image.Height != Height)
-                throw new InvalidDataException($"{SourceFile}: could not decode the picture.");
+                throw new InvalidDataException($"{Name}: could not decode the picture.");
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var pixels = new byte[Width * Height * 4];
             unsafe { new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels); }
             _pixels = pixels;
+            _png = null;
             return pixels;
         }
         finally { Raylib.UnloadImage(image); }
@@ -147,6 +173,12 @@ public sealed class Texture
         Span<byte> head = stackalloc byte[24];
         using (var s = File.OpenRead(file))
             if (s.ReadAtLeast(head, 24, throwOnEndOfStream: false) < 24) throw new InvalidDataException($"{file}: not a PNG picture.");
+        return ReadPngSize(head, file);
+    }
+
+    private static (int Width, int Height) ReadPngSize(ReadOnlySpan<byte> head, string file)
+    {
+        if (head.Length < 24) throw new InvalidDataException($"{file}: not a PNG picture.");
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (!head[..8].SequenceEqual(signature) || !head.Slice(12, 4).SequenceEqual("IHDR"u8))
             throw new InvalidDataException($"{file}: not a PNG picture.");

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Quenby.Platform.Assets;
 using Quenby.Platform.Runtime;
 
 namespace Quenby.Platform.Scene;
@@ -24,10 +25,11 @@ public sealed class Template
     private const int MaxNesting = 16;
     private readonly JsonObject _root;
 
-    private Template(string source, JsonObject root)
+    private Template(string source, JsonObject root, IAssetSource? assets)
     {
         Source = source;
         _root = root;
+        Assets = assets;
     }
 
     /// <summary>Where the template came from (a resource path or file name), used in error messages.</summary>
@@ -35,10 +37,14 @@ public sealed class Template
 
     public string RootName => (string?)_root["name"] ?? "GameObject";
 
+    /// <summary>The package the template came from; components that name assets look there first. Null for built-in resources.</summary>
+    public IAssetSource? Assets { get; }
+
     /// <summary>Looks up nested templates named by "template"; set by the resource store.</summary>
     public static Func<string, Template?>? NestedLoader { get; set; }
 
-    public static Template Parse(string json, string source)
+    /// <summary>Reads a template; <paramref name="assets"/> is where the assets its components name are found (null: resources and files).</summary>
+    public static Template Parse(string json, string source, IAssetSource? assets = null)
     {
         JsonNode? node;
         try
@@ -50,7 +56,7 @@ public sealed class Template
             throw new TemplateException($"{source}: not valid JSON ({e.Message})", e);
         }
         if (node is not JsonObject obj) throw new TemplateException($"{source}: a template must be a JSON object.");
-        return new Template(source, obj);
+        return new Template(source, obj, assets);
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/> (the scene root when null); hooks run once the whole tree exists.</summary>
@@ -146,6 +152,7 @@ public sealed class Template
                 }
                 SetMember(component, member, converted);
             }
+            if (component is IAssetSourceUser user && _template.Assets is { } assets) user.UseAssetSource(assets);
         }
 
         public void ResolveRefs()

@@ -46,11 +46,6 @@ public sealed partial class KoUtils : Component
     /// <summary>True when the component is attached to a scene object.</summary>
     public bool IsAttached { get; private set; }
 
-    /// <summary>Draw order of the publisher's elements: over the game's screens.</summary>
-    public const int DrawOrder = 900;
-
-    private PublisherUiLayer? _uiLayer;
-
     protected override void OnCreate()
     {
         IsAttached = true;
@@ -58,27 +53,16 @@ public sealed partial class KoUtils : Component
         if (instance != this) return;
         GameObject.KeepAcrossSceneLoads();
         Application.PauseChanged += KoTimer.OnApplicationPause;
-        var engine = Engine.Current;
-        if (engine.GetService<IScreenPainter>() is { } painter && PublisherServices.Ui is LogicalPublisherUi ui)
-        {
-            _uiLayer = new PublisherUiLayer(ui, painter, () => new System.Numerics.Vector2(Application.ScreenWidth, Application.ScreenHeight));
-            engine.AddDrawLayer(_uiLayer, DrawOrder);
-        }
     }
 
     protected override void OnFrame()
     {
-        if (instance != this) return;
-        var input = Engine.Current.Input;
-        if (_uiLayer != null && input.GetButtonDown(0)) _uiLayer.Press(input.PointerPosition);
-        PublisherServices.Frame();
+        if (instance == this) PublisherServices.Frame();
     }
 
     protected override void OnDispose()
     {
-        if (instance != this) return;
-        Application.PauseChanged -= KoTimer.OnApplicationPause;
-        if (_uiLayer != null) Engine.Current.RemoveDrawLayer(_uiLayer);
+        if (instance == this) Application.PauseChanged -= KoTimer.OnApplicationPause;
     }
 
     /// <summary>Start-up: runs when the component is created.</summary>

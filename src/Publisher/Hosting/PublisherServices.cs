@@ -21,7 +21,7 @@ public static class PublisherServices
     public static IResourceText Resources { get; set; } = FileResourceText.NextToExecutable();
 
     /// <summary>The interface layer the widgets and placeholder ads are made in.</summary>
-    public static IPublisherUi Ui { get; set; } = new LogicalPublisherUi();
+    public static IPublisherUi Ui { get; set; } = new PublisherCanvasUi();
 
     /// <summary>The Java bridge (Android host only).</summary>
     public static IAndroidBridge? Android { get; set; }
@@ -37,7 +37,7 @@ public static class PublisherServices
 
     /// <summary>
     /// Runs the layer on the engine: its clock, log, built-in resources and routines, the given
-    /// persistent store, and the window size for placements. The SDK component then drives
+    /// persistent store, and the engine's UI for its widgets, placeholder ads and messages. The SDK component then drives
     /// <see cref="Frame"/> from its own frame hook.
     /// </summary>
     public static void UseEngine(Quenby.Platform.Storage.KeyValueStore store)
@@ -47,7 +47,7 @@ public static class PublisherServices
         Log = new EnginePublisherLog();
         Resources = new EngineResourceText();
         Routines = new EnginePublisherRoutines();
-        Ui = new LogicalPublisherUi(() => Quenby.Platform.Runtime.Application.ScreenWidth, () => Quenby.Platform.Runtime.Application.ScreenHeight);
+        Ui = new PublisherCanvasUi();
     }
 
     /// <summary>

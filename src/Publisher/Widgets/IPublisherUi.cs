@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Quenby.Publisher;
 
 /// <summary>
-/// The interface layer the publisher widgets and placeholder ads are made in. The logical
-/// implementation <see cref="LogicalPublisherUi"/> keeps the elements as data; an
-/// implementation over the engine's UI draws them.
+/// The interface layer the publisher widgets, placeholder ads and messages are made in:
+/// <see cref="PublisherCanvasUi"/> over the engine's UI in the game; tests of the rules alone may
+/// keep the elements as plain data.
 /// </summary>
 public interface IPublisherUi
 {

@@ -3,8 +3,7 @@ namespace Quenby.Publisher;
 /// <summary>
 /// A widget template: its name, rectangle, caption and the buttons it holds (by name, as
 /// "BtnClose", "BtnDownLoad", "BtnHideDownLoad"). The built-in ones stand for the templates set
-/// on the publisher component; their captions keep to Latin letters, which the window's
-/// built-in font has.
+/// on the publisher component.
 /// </summary>
 public sealed record KoWidgetTemplate(string Name, float Width, float Height, string Caption, IReadOnlyList<string> Buttons)
 {

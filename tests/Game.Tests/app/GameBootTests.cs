@@ -48,13 +48,19 @@ public sealed class GameBootTests : IDisposable
     }
 
     [Fact]
-    public void TheAdsDemoShowsTheEditorBannerOnceTheQuietPeriodIsOver()
+    public void TheAdsDemoShowsTheEditorBannerOnceTheQuietPeriodIsOverThenAVideoThatPays()
     {
         GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--scene", GameBoot.AdsDemoScene]));
 
         Assert.Null(GameObject.FindByName("GameLanch"));
-        Assert.True(_world.Host.RunUntil(() => KoUtils.instance?.LiveBanner != null, 120));
+        Assert.True(_world.Host.RunUntil(() => KoUtils.instance?.LiveBanner != null, 600));
+        Assert.True(_world.Host.RunUntil(() => KoUtils.instance?.LiveRewardVideo != null, 60));
+        // The toast is a text of the publisher's canvas, over the demo's screen.
+        Assert.True(_world.Host.RunUntil(() => ToastText() == "获得奖励：+150金币", 600));
     }
+
+    private static string? ToastText() =>
+        GameObject.FindByName(PublisherCanvasUi.CanvasName)?.Find("KoMsg/KoMsgText")?.GetComponent<Quenby.Platform.UI.Text>()?.text;
 
     private void WritePublisherConfig()
     {

@@ -53,6 +53,8 @@ public sealed class GameOptionsTests
     [InlineData(null, true)]
     [InlineData("game", true)]
     [InlineData("physics-demo", true)]
+    [InlineData("skins-demo", true)]
+    [InlineData("play-demo", true)]
     [InlineData("nowhere", false)]
     public void OnlyKnownScenesStart(string? scene, bool known) => Assert.Equal(known, GameBoot.IsKnownScene(scene));
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Rendering;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Game.Tests.demos;
 
@@ -11,50 +11,34 @@ public sealed class PhysicsDemoTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Fact]
-    public void ALapRollsDownTheRampThroughTheTriggerOnceAndPastTheMovingPusher()
+    public void TheBallRollsDownTheRampPastThePusherThroughTheTriggerAndIsPutBack()
     {
         using var log = Log.Capture();
         GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--scene", "physics-demo"]));
-        var trigger = Quenby.Platform.Scene.GameObject.FindByName("Trigger")!.GetComponent<DemoTrigger>()!;
-        var ball = Quenby.Platform.Scene.GameObject.FindByName("Ball")!.Transform;
-        var pusher = Quenby.Platform.Scene.GameObject.FindByName("Pusher")!.Transform;
+        var trigger = GameObject.FindByName("Trigger")!.GetComponent<DemoTrigger>()!;
+        var ball = GameObject.FindByName("Ball")!;
+        var pusher = GameObject.FindByName("Pusher")!.Transform;
         Assert.NotNull(Camera.Main);
 
-        float startY = float.NaN, pusherZMin = float.MaxValue, pusherZMax = float.MinValue, lowest = float.MaxValue;
-        var path = ball.GameObject.GetComponent<DemoBallPath>()!;
-        for (int frame = 0; frame < (int)((path.LapSeconds + 0.4f) * 60); frame++)
+        float startY = ball.Transform.Position.Y, lowest = float.MaxValue, farthestX = float.MinValue;
+        float pusherZMin = float.MaxValue, pusherZMax = float.MinValue;
+        var returns = ball.GetComponent<DemoBallReturn>()!;
+        for (int frame = 0; frame < 20 * 60 && returns.Returns == 0; frame++)
         {
             _world.Host.Step();
-            if (float.IsNaN(startY)) startY = ball.Position.Y;
-            lowest = MathF.Min(lowest, ball.Position.Y);
+            var p = ball.Transform.Position;
+            lowest = MathF.Min(lowest, p.Y);
+            farthestX = MathF.Max(farthestX, p.X);
             pusherZMin = MathF.Min(pusherZMin, pusher.Position.Z);
             pusherZMax = MathF.Max(pusherZMax, pusher.Position.Z);
         }
 
-        Assert.True(startY > PhysicsDemo.RampHeight, $"starts at {startY}, not at the top of the ramp");
-        Assert.InRange(lowest, PhysicsDemo.BallRadius - 0.01f, PhysicsDemo.BallRadius + 0.1f);
+        Assert.True(startY > PhysicsDemo.RampHeight, $"starts at {startY}, not on the top of the ramp");
+        Assert.True(lowest > PhysicsDemo.BallRadius - 0.1f, $"sank to {lowest}: the ball fell through a surface");
+        Assert.True(farthestX > 7f, $"the ball stopped at x {farthestX}, before the trigger");
         Assert.Equal(1, trigger.Entries);
-        Assert.Equal(1, trigger.Exits);
         Assert.Contains(log.Lines, l => l.Message == "physics-demo: Ball entered Trigger");
-        Assert.True(pusherZMax - pusherZMin > 1.5f, "the pusher should slide across the pipe");
-    }
-
-    [Fact]
-    public void TheScriptedPathRestsOnTheRampAndThePipeWall()
-    {
-        GameBoot.Start(_world.Host.Engine, GameOptions.Parse(["--scene", "physics-demo"]));
-        var path = Quenby.Platform.Scene.GameObject.FindByName("Ball")!.GetComponent<DemoBallPath>()!;
-        var pipeAxisY = PhysicsDemo.PipeRadius;
-        for (float t = 0; t <= path.LapSeconds; t += 0.05f)
-        {
-            var p = path.PositionAt(t);
-            if (p.X <= PhysicsDemo.RampFootX)
-            {
-                Assert.True(p.Y >= PhysicsDemo.RampSurfaceY(p.X) + PhysicsDemo.BallRadius, $"at {t:0.00}s the ball sinks into the ramp");
-                continue;
-            }
-            float fromAxis = new Vector2(p.Y - pipeAxisY, p.Z).Length();
-            Assert.Equal(PhysicsDemo.PipeRadius - PhysicsDemo.BallRadius, fromAxis, 3);
-        }
+        Assert.True(pusherZMax - pusherZMin > 0.9f, "the pusher should slide in and out from the pipe wall");
+        Assert.Equal(1, returns.Returns);
     }
 }

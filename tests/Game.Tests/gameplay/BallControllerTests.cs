@@ -209,6 +209,76 @@ public sealed class BallControllerTests : IDisposable
         Assert.Contains((loop.Channel, 1f), _play.Services.Volumes);
     }
 
+    [Theory]
+    [InlineData(4.9f, null)]
+    [InlineData(10f, 0.5f)]
+    [InlineData(20f, 1f)]
+    public void TheFloorLoopFollowsTheHorizontalSpeed(float h, float? volume)
+    {
+        _play.Level(1, level => level.Transform.Find("Floor")!.LocalScale = new Vector3(1f, 1f, 8f));
+        _play.Start();
+        _play.Play();
+        _play.Frames(10);
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            _play.Body.Velocity = new Vector3(0f, 0f, h);
+            _play.Body.AngularVelocity = new Vector3(h / PlayWorld.BallRadius, 0f, 0f);
+        };
+        _play.Frames(10);
+
+        var loops = _play.Services.Playing.Where(p => p.Clip == SoundName.slidePath).ToList();
+        if (volume is null)
+        {
+            Assert.Empty(loops);
+            return;
+        }
+        var loop = Assert.Single(loops);
+        Assert.Equal(volume.Value, _play.Services.Volumes.Last(v => v.Channel == loop.Channel).Volume, 1);
+    }
+
+    [Theory]
+    [InlineData(3f, true)]
+    [InlineData(0.3f, false)]
+    public void LandingHardOnTheFloorPlaysTheImpact(float height, bool impact)
+    {
+        _play.World.Resource("Effects/GameCollision.json", """{"name": "GameCollision", "children": [{"name": "Puff"}]}""");
+        _play.Level(1);
+        _play.Start();
+        _play.Play();
+        _play.Frames(30);
+        _play.Body.Position = new Vector3(0f, 0.5f + height, 4f);
+        _play.Body.Velocity = Vector3.Zero;
+        _play.Body.AngularVelocity = Vector3.Zero;
+
+        _play.Seconds(1.2f);
+
+        Assert.Equal(impact, _play.Services.Sounds.Contains(SoundName.ballcollision));
+        if (!impact) return;
+        var puff = Assert.Single(_play.Services.Particles);
+        Assert.Equal("Puff", puff.Name);
+        // 0.2 in from where it touched the floor (which it entered a little at that speed).
+        AssertNear(new Vector3(0f, 0.2f, 4f), puff.Position, 0.15f);
+    }
+
+    [Theory]
+    [InlineData(12f, true)]
+    [InlineData(6f, false)]
+    public void HittingAnObstacleFastPlaysItsSound(float speed, bool sound)
+    {
+        // A glancing hit: the speed is read once the contact has been resolved, so the ball must keep it.
+        _play.Level(1, level => PlayWorld.Box(level, "Wall", new Vector3(2f, 3f, 20f), new Vector3(1f, 4f, 40f), CollisionName.obstacle));
+        _play.Start();
+        _play.Play();
+        _play.Frames(30);
+        _play.Body.UseGravity = false;
+        _play.Body.Position = new Vector3(0.8f, 3f, 6f);
+        _play.Body.Velocity = new Vector3(1f, 0f, speed);
+
+        _play.Seconds(1f);
+
+        Assert.True(sound == _play.Services.Sounds.Contains(SoundName.obstacle), $"{_play.Ball.Transform.Position} {_play.Body.Velocity} {string.Join(",", _play.Services.Sounds)}");
+    }
+
     [Fact]
     public void ACoinsSparklePlaysWhereTheCoinSentIt()
     {

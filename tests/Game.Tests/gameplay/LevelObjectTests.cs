@@ -275,10 +275,12 @@ public sealed class LevelObjectTests : IDisposable
         Assert.Equal(15f, _play.Body.Velocity.Y, 1);
     }
 
-    [Fact]
-    public void ACylinderTurnsItsSpeedInDegreesEveryStep()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACylinderTurnsItsSpeedInDegreesEveryStep(bool kinematic)
     {
-        var go = new GameObject("Cylinder");
+        var go = kinematic ? Kinematic("Cylinder").Go : new GameObject("Cylinder");
         go.AddComponent<Cylinder>().speed = 2f;
         _play.Frames(5);
         float z0 = go.Transform.EulerAngles.Z;

@@ -53,12 +53,8 @@ internal sealed class PlayWorld : IDisposable
 {
     public const float Step = 0.02f;
 
-    // The ball as the game-root template makes it (tuned for the fixed step; see the level notes).
-    public const float BallRadius = 0.5f;
-    public const float BallMass = 100f;
-    public const float BallDrag = 0.3f;
-    public const float BallAngularDrag = 1.5f;
-    public const float BallFriction = 1f;
+    public const float BallRadius = PlayDemo.BallRadius;
+    public const float BallFriction = PlayDemo.BallFriction;
 
     private readonly IPlayServices _servicesBefore = PlayServices.Current;
 
@@ -97,25 +93,7 @@ internal sealed class PlayWorld : IDisposable
     /// <summary>The game root with its children, <see cref="GameRootCtrl"/> on it, and one frame run so the level is in.</summary>
     public GameRootCtrl Start()
     {
-        var root = new GameObject("GameRoot");
-        var rig = Child(root, "CameraRoot");
-        Child(rig, "Camera3D");
-        Child(root, "LevelRoot");
-        var players = Child(root, "PlayerRoot");
-        var ball = Child(players, "Ball_Rg");
-        ball.Tag = CollisionName.player;
-        var sphere = ball.AddComponent<SphereCollider>();
-        sphere.Radius = BallRadius;
-        sphere.Friction = BallFriction;
-        sphere.Bounciness = 0f;
-        var body = ball.AddComponent<Rigidbody>();
-        body.Mass = BallMass;
-        body.Drag = BallDrag;
-        body.AngularDrag = BallAngularDrag;
-        var dead = Child(root, "DeadCollider");
-        dead.Tag = CollisionName.dead_Panel;
-        dead.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
-        Root = root.AddComponent<GameRootCtrl>();
+        Root = PlayDemo.GameRootObject().AddComponent<GameRootCtrl>();
         Frames(1);
         return Root;
     }

@@ -84,6 +84,28 @@ public sealed class BodyMotionTests
     }
 
     [Fact]
+    public void ABallMovedBeforeItsFirstStepKeepsItsColliderOnIt()
+    {
+        // Frames shorter than the step: the first frame runs no step, and the ball is put on the
+        // course in it, before its collider has joined the body.
+        using var host = new Quenby.Platform.Hosts.HeadlessHost(frameSeconds: 1f / 60f);
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<Rigidbody>();
+        ball.Transform.Position = new Vector3(2f, 0.5f, 3f);
+
+        host.RunFor(1f);
+
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+        Assert.True(PhysicsWorld.Current.Raycast(new Vector3(2f, 3f, 3f), -Vector3.UnitY, out var hit, 5f));
+        Assert.Same(ball, hit.GameObject);
+        Assert.Equal(1f, hit.Point.Y, 1);
+    }
+
+    [Fact]
     public void ASpinningKinematicArmKnocksTheBallAway()
     {
         using var scene = new PhysicsScene();

@@ -42,6 +42,26 @@ public sealed class MeshBuilderTests
     }
 
     [Theory]
+    // texture coordinate -> direction from the centre: a picture wraps as an equirectangular panorama
+    [InlineData(0.5f, 0.5f, 0f, 0f, 1f)]   // middle column faces +Z
+    [InlineData(0.75f, 0.5f, 1f, 0f, 0f)]  // u grows toward +X
+    [InlineData(0.25f, 0.5f, -1f, 0f, 0f)]
+    [InlineData(0.5f, 0f, 0f, 1f, 0f)]     // the top row is the north pole
+    [InlineData(0.5f, 1f, 0f, -1f, 0f)]
+    public void SphereWrapsAPictureAsAPanorama(float u, float v, float x, float y, float z)
+    {
+        var sphere = MeshBuilder.Sphere(0.5f, 32, 16);
+        int found = -1;
+        for (int i = 0; i < sphere.VertexCount && found < 0; i++)
+            if (Vector2.Distance(sphere.Uvs[i], new Vector2(u, v)) < 1e-4f) found = i;
+        Assert.True(found >= 0, $"no vertex at ({u}, {v})");
+        var direction = Vector3.Normalize(sphere.Vertices[found]);
+        Assert.Equal(x, direction.X, 3);
+        Assert.Equal(y, direction.Y, 3);
+        Assert.Equal(z, direction.Z, 3);
+    }
+
+    [Theory]
     // segments, thickness, vertices, triangles: inner wall alone, or a solid with outer wall, two ends and two lips
     [InlineData(8, 0f, 18, 16)]
     [InlineData(8, 0.2f, 80, 68)]

@@ -85,4 +85,23 @@ public sealed class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsPlaying);
     }
+
+    [Fact]
+    public void EachParticleTakesAColourOfThePaletteOrNoneWithoutOne()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        Rgba[] palette = [Rgba.Red, Rgba.Green, Rgba.Blue];
+        var confetti = Make(p => { p.Bursts = [new ParticleBurst(0f, 90)]; p.Palette = palette; });
+        var plain = Make(p => p.Bursts = [new ParticleBurst(0f, 10)]);
+        confetti.Play();
+        plain.Play();
+        var seen = new HashSet<Rgba>();
+        foreach (var particle in confetti.Particles)
+        {
+            Assert.Contains(particle.Tint, palette);
+            seen.Add(particle.Tint);
+        }
+        Assert.Equal(3, seen.Count);
+        foreach (var particle in plain.Particles) Assert.Equal(Rgba.White, particle.Tint);
+    }
 }

@@ -1,11 +1,15 @@
 using System.Text.Json.Nodes;
+using Quenby.Platform.Hosts;
+using Quenby.Platform.Scene;
 using Quenby.Publisher;
 
 namespace Quenby.Publisher.Tests;
 
 /// <summary>
 /// A fresh run of the publisher layer on a chosen host, with a manual clock, an in-memory store,
-/// a captured log and the logical interface layer. Each test gets its own.
+/// a captured log and the logical interface layer. Each test gets its own. Given a headless
+/// engine, the layer runs on it instead: the engine's clock, the engine's UI, and the SDK as a
+/// component whose frame hook drives it.
 /// </summary>
 public sealed class KoHarness : IDisposable
 {
@@ -18,8 +22,11 @@ public sealed class KoHarness : IDisposable
     public SimulatedWechatHost? Wechat { get; private set; }
     public KoUtils? Utils { get; private set; }
 
-    public KoHarness(MemoryKeyValue? store = null)
+    private readonly HeadlessHost? _engine;
+
+    public KoHarness(MemoryKeyValue? store = null, HeadlessHost? engine = null)
     {
+        _engine = engine;
         Store = store ?? new MemoryKeyValue();
         PublisherServices.ForgetRun();
         PublisherServices.Clock = Clock;
@@ -30,6 +37,11 @@ public sealed class KoHarness : IDisposable
         PublisherServices.Android = null;
         PublisherServices.Wechat = null;
         PublisherServices.Routines = new PublisherRoutineRunner();
+        if (engine != null)
+        {
+            PublisherServices.Clock = new EnginePublisherClock();
+            PublisherServices.Ui = new PublisherCanvasUi();
+        }
         // Ads may show at once unless a test asks for a quiet period or spacing.
         SetConfig(new JsonObject());
     }
@@ -65,6 +77,7 @@ public sealed class KoHarness : IDisposable
             wechat?.Invoke(Wechat);
             PublisherServices.Wechat = Wechat;
         }
+        if (_engine != null) return Utils = new GameObject("KoUtils").AddComponent<KoUtils>();
         Utils = new KoUtils();
         Utils.init();
         return Utils;

@@ -1,10 +1,12 @@
 using System.Numerics;
 
-namespace Quenby.Publisher;
+using Quenby.Publisher;
+
+namespace Quenby.Publisher.Tests;
 
 /// <summary>
-/// The interface layer kept as data: a "Canvas" of the reference size 1080 × 1920 and the
-/// elements under it. Used headless and by tests; what is live is read from <see cref="Canvas"/>.
+/// The interface layer kept as data, for tests that run the publisher layer without an engine: a
+/// "Canvas" of the reference size 1080 × 1920 and the elements under it, read from <see cref="Canvas"/>.
 /// </summary>
 public sealed class LogicalPublisherUi : IPublisherUi
 {
@@ -47,31 +49,9 @@ public sealed class LogicalPublisherUi : IPublisherUi
             Template = template,
             Text = template.Caption,
         };
-        foreach (string button in template.Buttons) LayOutButton(button, template).SetParent(node);
+        foreach (string button in template.Buttons) new LogicalPublisherNode(button, Vector2.Zero).SetParent(node);
         if (parent != null) node.SetParent(parent);
         return node;
-    }
-
-    // Where a template's buttons sit: close in the top right corner, download at the right of a
-    // strip or the bottom of a panel, the hidden download (and a widget's only button) over all of it.
-    private static LogicalPublisherNode LayOutButton(string name, KoWidgetTemplate template)
-    {
-        float w = template.Width, h = template.Height;
-        bool strip = h < 400;
-        bool whole = name == "BtnHideDownLoad" || template.Buttons.Count == 1 && name != "BtnClose";
-        if (whole) return new LogicalPublisherNode(name, new Vector2(w, h));
-        if (name == "BtnClose")
-        {
-            float side = MathF.Min(90f, h * 0.4f);
-            return new LogicalPublisherNode(name, new Vector2(side, side))
-            {
-                Text = "X",
-                LocalPosition = new Vector3(w / 2 - side * 0.6f, h / 2 - side * 0.6f, 0),
-            };
-        }
-        var size = strip ? new Vector2(260, h * 0.55f) : new Vector2(MathF.Min(420, w * 0.8f), 110);
-        var at = strip ? new Vector3(w / 2 - 130 - h * 0.55f, 0, 0) : new Vector3(0, -h / 2 + 100, 0);
-        return new LogicalPublisherNode(name, size) { Text = name == "BtnDownLoad" ? "Download" : null, LocalPosition = at };
     }
 
     public IPublisherNode CreatePanel(string name, IPublisherNode parent, Vector2 size, Vector4 color)

@@ -1,16 +1,21 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Storage;
 
-namespace Quenby.Platform.Tests;
+namespace Quenby.Tests;
 
-internal static class TestSetup
+/// <summary>
+/// Keeps a test run's store and log in a temporary folder of its own, away from the player's
+/// data folder, and the log off the console. Linked into every test project that uses the engine.
+/// </summary>
+internal static class TestDataFolder
 {
-    /// <summary>Keeps the test run's log and data out of the player's data folder.</summary>
     [ModuleInitializer]
     internal static void Initialize()
     {
-        string folder = Path.Combine(Path.GetTempPath(), $"quenby-tests-{Environment.ProcessId}");
+        string project = Assembly.GetExecutingAssembly().GetName().Name ?? "tests";
+        string folder = Path.Combine(Path.GetTempPath(), $"quenby-{project}-{Environment.ProcessId}");
         DataPaths.DataDirectory = folder;
         Log.ConsoleEnabled = false;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>

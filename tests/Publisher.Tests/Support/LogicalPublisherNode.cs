@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Quenby.Publisher;
+using Quenby.Publisher;
+
+namespace Quenby.Publisher.Tests;
 
 /// <summary>An interface element kept as data, for <see cref="LogicalPublisherUi"/>.</summary>
 public sealed class LogicalPublisherNode : IPublisherNode

@@ -1,0 +1,46 @@
+using Quenby.Platform.Logging;
+using Quenby.Platform.UI;
+
+namespace Quenby.Game.Tests.Screens;
+
+public sealed class ScreenTemplatesTests
+{
+    // The images each screen sets from the localisation table, by child path.
+    [Theory]
+    [InlineData("UI_Loading", new[] { "Logo", "Slider/Image" })]
+    [InlineData("UI_Main", new[] { "Root_CurLevel", "Btn_lottery/Tips", "Btn_shop/Tips", "Root_Tips/Image" })]
+    [InlineData("UI_Game", new[] { "Root_CurLevel" })]
+    [InlineData("UI_Pause", new[] { "Bg/Image", "Bg/Btn_returnMain/Tips", "Bg/Btn_continueGame/Tips" })]
+    [InlineData("UI_GameWin", new[] { "Root_Tips/Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
+    [InlineData("UI_GameLose", new[] { "Root_Tips/Image", "Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
+    public void EachShippedScreenHasItsWidgetsAndItsLocalisedPictures(string screen, string[] pictures)
+    {
+        using var w = new ScreenWorld();
+        // The real templates, tables and pictures this time.
+        ScreenServices.Reset();
+        ScreenServices.PlaySound = w.Sounds.Add;
+        ScreenServices.LogWarning = w.Warnings.Add;
+        LocalizationMgr.Instance.LoadCSV();
+        using var log = Log.Capture();
+
+        var ctrl = w.Mgr.ShowUIView(screen, "");
+        w.Host.RunFrames(3);
+
+        Assert.NotNull(ctrl);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Empty(w.Warnings);
+        foreach (var path in pictures)
+            Assert.NotNull(ctrl.view[path].GetComponent<Image>()!.sprite);
+    }
+
+    [Fact]
+    public void TheLoadingBarFillsWithTheProgress()
+    {
+        using var w = new ScreenWorld();
+        var loading = Assert.IsType<UI_Loading_Ctrl>(w.Mgr.ShowUIView("UI_Loading", ""));
+        Assert.Equal(0f, loading.SliderBar!.fillAmount);
+        loading.updateSlider(0.4f);
+        Assert.Equal(0.4f, loading.SliderBar.fillAmount);
+        Assert.Equal(0.4f, loading.fillAmount);
+    }
+}

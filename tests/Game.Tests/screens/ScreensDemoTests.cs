@@ -1,0 +1,23 @@
+using Quenby.Platform.Logging;
+
+namespace Quenby.Game.Tests.Screens;
+
+public sealed class ScreensDemoTests : GameRun
+{
+    [Fact]
+    public void TheDemoShowsEveryScreenInTurnWithoutAFault()
+    {
+        using var log = Log.Capture();
+        GameBoot.Start(Host.Engine, GameOptions.Parse(["--scene", ScreensDemo.SceneName]));
+        var seen = new List<string>();
+        string[] screens = ["UI_Loading", "UI_Main", "UI_Game", "UI_Pause", "UI_GameWin", "UI_GameLose"];
+        for (int frame = 0; frame < 6 * ScreensDemo.FramesPerScreen; frame++)
+        {
+            Host.Step();
+            foreach (var name in screens)
+                if (UIMgr.Instance.IsAvtiveUIctrl(name) && !seen.Contains(name)) seen.Add(name);
+        }
+        Assert.Equal(screens, seen);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}

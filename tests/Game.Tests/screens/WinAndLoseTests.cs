@@ -1,0 +1,172 @@
+using Quenby.Platform;
+using Quenby.Platform.UI;
+using Quenby.Publisher;
+using static Quenby.Game.Tests.Screens.GameScreens;
+
+namespace Quenby.Game.Tests.Screens;
+
+public sealed class WinAndLoseTests
+{
+    // Each move of the arrow takes 0.5 s and the factor changes when it arrives: halfway through
+    // each move the factor is still the one of the cell it left (3, 4, 3, 2, 1, 0, 1, 2, 3, …).
+    [Theory]
+    [InlineData(0.25f, 2, 5)]
+    [InlineData(0.75f, 3, 3)]
+    [InlineData(1.25f, 4, 2)]
+    [InlineData(1.75f, 3, 3)]
+    [InlineData(2.25f, 2, 5)]
+    [InlineData(2.75f, 1, 3)]
+    [InlineData(3.25f, 0, 2)]
+    [InlineData(3.75f, 1, 3)]
+    [InlineData(4.25f, 2, 5)]
+    public void TheArrowPingPongsOverTheCellsAndLightsTheOneItReached(float seconds, int cell, int factor)
+    {
+        using var s = new GameScreens();
+        s.Save.Coin = 10;
+        var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
+        Assert.Equal("50", Text(win, "Root_GetTips/Text_getCoin")); // the base first
+        s.RunFor(seconds);
+
+        Assert.Equal(factor, win.arrowsMultiple);
+        // The amount reads the base until the arrow first arrives.
+        Assert.Equal(seconds < 0.5f ? "50" : (factor * 50).ToString(), Text(win, "Root_GetTips/Text_getCoin"));
+        var cells = win.Root_CoinMultiple!.Transform;
+        for (int i = 0; i < 5; i++)
+        {
+            var colour = cells.GetChild(i).GameObject.GetComponent<Image>()!.color;
+            Assert.Equal(i == cell ? 1f : 0.5f, colour.R, 3);
+        }
+    }
+
+    [Fact]
+    public void TheArrowStandsOverEachCellAtItsPlace()
+    {
+        using var s = new GameScreens();
+        var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
+        Assert.Equal(0f, win.arrows!.Transform.LocalPosition.X);
+        s.RunFor(0.5f);
+        Assert.Equal(130f, win.arrows.Transform.LocalPosition.X, 2);
+        s.RunFor(0.5f);
+        Assert.Equal(260f, win.arrows.Transform.LocalPosition.X, 2);
+    }
+
+    [Fact]
+    public void ClosingPaysFiftyAdvancesTheLevelAndReturnsToTheMenu()
+    {
+        using var s = new GameScreens();
+        s.Save.Coin = 100;
+        s.Save.OutLevel = 7;
+        var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
+        Assert.Equal(["7", "8", "9", "10"], Enumerable.Range(0, 4).Select(k => Text(win, $"Root_LevelTips/Level{k}/num")));
+        int returns = Common.Instance.skinTrialNum;
+
+        Click(win, "Btn_Close");
+        // The level is saved at once; the coins when they have flown in.
+        Assert.Equal(8, s.Stored().OutLevel);
+        Assert.Equal(100, s.Stored().Coin);
+        Assert.False(win.view["Btn_VideoGet"].ActiveSelf);
+        Assert.False(win.view["Btn_Close"].ActiveSelf);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_CoinTween"));
+
+        s.RunFor(2.2f);
+        Assert.Equal(150, s.Save.Coin);
+        Assert.Equal(150, s.Stored().Coin);
+        Assert.Equal(8, s.Stored().OutLevel);
+        Assert.Equal("150", Text(win, "Root_Coin/CoinNum"));
+        Assert.Equal(returns + 1, Common.Instance.skinTrialNum);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Main"));
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_GameWin"));
+
+        // Nothing pays twice afterwards.
+        s.RunFor(2f);
+        Assert.Equal(150, s.Stored().Coin);
+    }
+
+    // A video watched to its end multiplies the reward by the factor of the cell last reached.
+    [Theory]
+    [InlineData(0.2f, 250)]
+    [InlineData(0.7f, 150)]
+    [InlineData(1.2f, 100)]
+    [InlineData(1.7f, 150)]
+    public void AWatchedVideoPaysTheMultipliedReward(float wait, int reward)
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        s.Save.Coin = 1000;
+        s.Save.OutLevel = 2;
+        var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
+        s.RunFor(wait);
+        Click(win, "Btn_VideoGet");
+        s.Step();
+        Assert.Equal(reward, win.getCoinNum);
+        Assert.Equal(3, s.Stored().OutLevel);
+        s.RunFor(2.2f);
+        Assert.Equal(1000 + reward, s.Stored().Coin);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Main"));
+    }
+
+    [Fact]
+    public void ReviveComesOnlyAfterAVideoWatchedToItsEnd()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 2);
+        s.Save.BallNum = 0;
+        s.Show<UI_Game_Ctrl>("UI_Game");
+        var lose = s.Show<UI_GameLose_Ctrl>("UI_GameLose");
+        s.Events.Clear();
+
+        // Closed early: nothing is paid, a tip tells why, the screen stays.
+        Click(lose, "Btn_VideoGet");
+        s.RunFor(0.5f);
+        Assert.NotNull(KoUtils.instance!.LiveRewardVideo);
+        KoUtils.instance.LiveRewardVideo!.OnBtnClickListener("BtnClose");
+        s.Step(2);
+        Assert.Equal(0, s.Save.BallNum);
+        Assert.DoesNotContain(EventName.ballDie, s.Events);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_GameLose"));
+        var tip = lose.GetComponentInChildren<UI_Tips_Ctrl>();
+        Assert.NotNull(tip);
+        Assert.Equal("播放完整激励视频才能获取到奖励！", tip.TipsText!.text);
+
+        // Watched to the end: five spare balls, saved, and the level revives the ball.
+        Click(lose, "Btn_VideoGet");
+        s.RunFor(1.5f);
+        Assert.DoesNotContain(EventName.ballDie, s.Events);
+        s.RunFor(0.7f);
+        Assert.Equal(UI_GameLose_Ctrl.ReviveBalls, s.Stored().BallNum);
+        Assert.Equal([EventName.ballDie], s.Events);
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_GameLose"));
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Game"));
+    }
+
+    [Fact]
+    public void AVideoThatEndsAfterThePlayerLeftRevivesNothing()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 1);
+        s.Save.BallNum = 0;
+        var lose = s.Show<UI_GameLose_Ctrl>("UI_GameLose");
+        Click(lose, "Btn_VideoGet");
+        Click(lose, "Btn_Close"); // Esc presses it while the video plays
+        s.RunFor(1.5f);
+        Assert.Equal(0, s.Save.BallNum);
+        Assert.DoesNotContain(EventName.ballDie, s.Events);
+    }
+
+    [Fact]
+    public void ClosingTheLoseScreenReturnsToTheSameLevel()
+    {
+        using var s = new GameScreens();
+        s.Save.BallNum = 0;
+        s.Save.OutLevel = 5;
+        int returns = Common.Instance.skinTrialNum;
+        var lose = s.Show<UI_GameLose_Ctrl>("UI_GameLose");
+        Click(lose, "Btn_Close");
+        Assert.Equal(returns + 1, Common.Instance.skinTrialNum);
+        Assert.Equal(0, s.Save.BallNum);
+        Assert.Equal(5, s.Save.OutLevel);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Main"));
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_GameLose"));
+        Assert.Equal(SoundName.uiClick, s.World.Sounds[^1]);
+    }
+}
