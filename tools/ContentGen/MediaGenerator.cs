@@ -31,6 +31,8 @@ public sealed class MediaGenerator
     public const string EmptySlotIcon = "NoReset";
     public const string PublicIconFolder = "resources/UGUI/UI_Images/Public";
     public const int KeyIconSize = 96;
+    public const string SetIconFolder = "resources/UGUI/UI_Images/UI_Set";
+    public const int SwitchIconSize = 96;
 
     public const int BallTextureWidth = 512;
     public const int IconSize = 128;
@@ -52,6 +54,7 @@ public sealed class MediaGenerator
         entries.AddRange(WriteBalls());
         entries.AddRange(WriteSkies());
         entries.AddRange(WriteKeyIcons());
+        entries.AddRange(WriteSwitchIcons());
         RemoveStaleFiles(entries);
         WriteManifest(entries);
         return entries;
@@ -133,6 +136,15 @@ public sealed class MediaGenerator
         Write(off, Icons.KeyIcon.RenderOff(KeyIconSize).EncodePng(4));
         yield return new MediaEntry("KeyOn", on, "ui-icon", "Gold key of the main menu's key row: a key held");
         yield return new MediaEntry("KeyOff", off, "ui-icon", "Faint grey key of the main menu's key row: a key still to find");
+    }
+
+    private IEnumerable<MediaEntry> WriteSwitchIcons()
+    {
+        string on = $"{SetIconFolder}/SwitchOn.png", off = $"{SetIconFolder}/SwitchOff.png";
+        Write(on, Icons.SwitchIcon.RenderOn(SwitchIconSize).EncodePng(4));
+        Write(off, Icons.SwitchIcon.RenderOff(SwitchIconSize).EncodePng(4));
+        yield return new MediaEntry("SwitchOn", on, "ui-icon", "Green knob of a settings switch that is on");
+        yield return new MediaEntry("SwitchOff", off, "ui-icon", "Grey knob of a settings switch that is off");
     }
 
     private IEnumerable<MediaEntry> WriteSkies()

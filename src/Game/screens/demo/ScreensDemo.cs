@@ -73,6 +73,18 @@ public sealed class ScreensDemo : Component
                 ui.ShowUIView("UI_Game", "");
                 ui.ShowUIView("UI_GameLose", "");
                 break;
+            case 6:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                // The settings save on every showing: into a store of the demo's own, so the
+                // made-up record never reaches the player's.
+                SettingMgr.Instance.SetSettingHelper(new KeyValueSettingHelper(
+                    Quenby.Platform.Storage.KeyValueStore.Open(Path.Combine(Path.GetTempPath(), "quenby-screens-demo.db"))));
+                GameLocalMgr.Instance.isMusic = true;
+                GameLocalMgr.Instance.isSound = false;
+                GameLocalMgr.Instance.isShake = true;
+                ui.ShowUIView("UI_Set", "");
+                break;
         }
     }
 
