@@ -33,6 +33,8 @@ public sealed class MediaGenerator
     public const int KeyIconSize = 96;
     public const string SetIconFolder = "resources/UGUI/UI_Images/UI_Set";
     public const int SwitchIconSize = 96;
+    public const string TurntableFolder = "resources/UGUI/UI_Images/UI_Turntable";
+    public const int WheelSize = 720;
 
     public const int BallTextureWidth = 512;
     public const int IconSize = 128;
@@ -55,6 +57,7 @@ public sealed class MediaGenerator
         entries.AddRange(WriteSkies());
         entries.AddRange(WriteKeyIcons());
         entries.AddRange(WriteSwitchIcons());
+        entries.AddRange(WriteWheel());
         RemoveStaleFiles(entries);
         WriteManifest(entries);
         return entries;
@@ -145,6 +148,13 @@ public sealed class MediaGenerator
         Write(off, Icons.SwitchIcon.RenderOff(SwitchIconSize).EncodePng(4));
         yield return new MediaEntry("SwitchOn", on, "ui-icon", "Green knob of a settings switch that is on");
         yield return new MediaEntry("SwitchOff", off, "ui-icon", "Grey knob of a settings switch that is off");
+    }
+
+    private IEnumerable<MediaEntry> WriteWheel()
+    {
+        string wheel = $"{TurntableFolder}/Wheel.png";
+        Write(wheel, Icons.WheelPicture.Render(WheelSize).EncodePng(4));
+        yield return new MediaEntry("Wheel", wheel, "ui-picture", "Face of the turntable: eight coloured sectors in a gold rim with bulbs");
     }
 
     private IEnumerable<MediaEntry> WriteSkies()

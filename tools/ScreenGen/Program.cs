@@ -23,6 +23,7 @@ public static class Program
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
         ("UI_Set", SetScreen.Build),
+        ("UI_Turntable", TurntableScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()

@@ -85,6 +85,13 @@ public sealed class ScreensDemo : Component
                 GameLocalMgr.Instance.isShake = true;
                 ui.ShowUIView("UI_Set", "");
                 break;
+            case 7:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                // A spin was taken today: the next one asks for a video.
+                GameLocalMgr.Instance.TurntableDay = SaveData.FormatDay(DateTime.Now);
+                ui.ShowUIView("UI_Turntable", "");
+                break;
         }
     }
 
