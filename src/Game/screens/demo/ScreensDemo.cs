@@ -8,7 +8,7 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The "screens-demo" scene: the game's own screens one after another over a stand-in level,
-/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose —
+/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose, settings, turntable —
 /// with a save record made up for it in memory (nothing is written unless a button is pressed).
 /// The end-of-level interstitial the win and lose screens ask for is closed at once, so the
 /// screens themselves can be looked at.
