@@ -46,6 +46,7 @@ public static class Program
     {
         using var host = new HeadlessHost(1f / 60f, options.Width, options.Height);
         GameBoot.Start(host.Engine, options);
+        if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         int frames = options.Frames > 0 ? options.Frames : 600;
         host.RunFrames(frames);
         Log.Info($"headless run finished after {frames} frames");
@@ -64,8 +65,16 @@ public static class Program
         });
         host.Overlay = () => GameBoot.Status(host.Engine);
         GameBoot.Start(host.Engine, options);
+        if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         host.Run();
         return 0;
+    }
+
+    /// <summary>The autopilot's drag for every frame; it also starts play, which no menu does yet.</summary>
+    private static Action<int> AutopilotFor(Platform.Input.InputState input, GameOptions options)
+    {
+        var pilot = new Autopilot(input, new System.Numerics.Vector2(options.Width, options.Height)) { StartsPlay = true };
+        return _ => pilot.Feed();
     }
 
     private static int CheckImage(string path)

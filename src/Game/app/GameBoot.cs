@@ -35,9 +35,14 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
+<<<<<<< HEAD
         // Templates and screens name components by class name: the engine's (bodies, colliders,
         // meshes, lights, widgets) and the game's.
         ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
+=======
+        // Templates and screens name the game's and the engine's components by class name.
+        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
+>>>>>>> levels
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 
@@ -48,7 +53,7 @@ public static class GameBoot
         switch (options.Scene)
         {
             case null or GameScene:
-                StartGame();
+                StartGame(options);
                 break;
             case AdsDemoScene:
                 AdsDemo.Start(engine);
@@ -81,7 +86,12 @@ public static class GameBoot
     }
 
     /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
-    private static void StartGame() => new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
+    private static void StartGame(GameOptions options)
+    {
+        new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
+        // For trying a level: played from this run's record, which keeps it until a win advances it.
+        if (options.Level is int level) GameLocalMgr.Instance.OutLevel = level;
+    }
 
     /// <summary>One line of state for the window's overlay.</summary>
     public static string Status(Engine engine) =>

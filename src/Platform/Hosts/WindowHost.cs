@@ -60,6 +60,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>Colour behind everything.</summary>
     public Rgba ClearColour { get; set; } = new(0.36f, 0.62f, 0.86f);
 
+    /// <summary>Raised before every frame with the frames run so far, after the mouse and keys are fed (scripted input may override them).</summary>
+    public event Action<int>? BeforeFrame;
+
     /// <summary>Lines drawn at the top left over everything (frame rate, state), or null.</summary>
     public Func<string>? Overlay { get; set; }
 
@@ -77,9 +80,13 @@ public sealed class WindowHost : IDisposable
         {
             ApplyFrameRate();
             FeedInput();
+<<<<<<< HEAD
             // F11 is the desktop's full-screen switch; a borderless window at the monitor's size
             // keeps the desktop's resolution, unlike an exclusive mode change.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+=======
+            BeforeFrame?.Invoke(frame);
+>>>>>>> levels
             Application.ScreenWidth = Raylib.GetScreenWidth();
             Application.ScreenHeight = Raylib.GetScreenHeight();
             Application.NotifyFocus(Raylib.IsWindowFocused());

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quenby.Game.Tests.gameplay;
+using Quenby.Platform.Physics;
+using Quenby.Platform.Scene;
+using Xunit.Abstractions;
+
+namespace Quenby.Game.Tests.autoplay;
+
+/// <summary>The shipped levels on the shipped game root, played by the autopilot through pointer drags alone.</summary>
+public sealed class AutopilotTests : IDisposable
+{
+    private const float FrameSeconds = 1f / 60f;
+    private const float WinWithinSeconds = 120f;
+
+    // Stands in for the reset object: a trigger on the anchor, as the ball meets it.
+    private const string ResetObject = """
+        {"name": "Obj_ResetObj", "components": [{"type": "BoxCollider", "IsTrigger": true, "Size": [2.4, 2.2, 2.4], "Center": [0, 1.1, 0]}]}
+        """;
+
+    private readonly PlayWorld _play = new(balls: 1, skys: 1);
+    private readonly ITestOutputHelper _output;
+
+    public AutopilotTests(ITestOutputHelper output)
+    {
+        _output = output;
+        ComponentRegistry.RegisterAssembly(typeof(BoxCollider).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
+        _play.World.Host.FrameSeconds = FrameSeconds;
+        _play.World.Resource("Prop/Obj_ResetObj.json", ResetObject);
+        for (int n = 1; n <= 5; n++)
+        {
+            var template = Template.Parse(File.ReadAllText(LevelFile(n)), $"level/Level{n}");
+            _play.Services.Assets[$"level/Level{n}"] = () => template.Instantiate();
+        }
+    }
+
+    public void Dispose() => _play.Dispose();
+
+    private static string LevelFile(int n) => Path.Combine(GameWorld.RepoRoot, "content", "level", $"Level{n}.json");
+
+    private GameRootCtrl StartRoot()
+    {
+        var template = Template.Parse(File.ReadAllText(Path.Combine(GameWorld.RepoRoot, "resources", "GameRoot.json")), "GameRoot");
+        var root = template.Instantiate().AddComponent<GameRootCtrl>();
+        _play.Frames(1);
+        return root;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void TheAutopilotWinsTheLevelWithinTwoMinutes(int level)
+    {
+        _play.Save.OutLevel = level;
+        _play.Save.BallNum = 3;
+        var root = StartRoot();
+        var host = _play.World.Host;
+        var pilot = new Autopilot(host.Engine.Input, new Vector2(540f, 960f)) { StartsPlay = true };
+        host.BeforeFrame += _ => pilot.Feed();
+        bool won = false;
+        int deaths = 0;
+        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => won = true);
+        EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => deaths++);
+
+        int frames = 0;
+        while (!won && frames < WinWithinSeconds / FrameSeconds)
+        {
+            host.Step();
+            frames++;
+            if (frames % 120 == 0)
+                _output.WriteLine($"{frames * FrameSeconds,6:0.0}s waypoint {pilot.WaypointIndex}/{pilot.WaypointCount} ball {root.PlayerBall!.Position} v {root.PlayerBall!.GameObject.GetComponent<Rigidbody>()!.Velocity.Length():0.0} grd {root.PlayerBall.GameObject.GetComponent<BallController>()?.isGround} deaths {deaths}");
+        }
+
+        _output.WriteLine($"Level{level}: {(won ? "won" : "not won")} after {frames * FrameSeconds:0.0} s, {deaths} deaths, coins {_play.Save.Coin}, keys {_play.Save.Key}");
+        Assert.True(won, $"Level{level} was not won within {WinWithinSeconds} s (waypoint {pilot.WaypointIndex} of {pilot.WaypointCount}, {deaths} deaths)");
+    }
+}
