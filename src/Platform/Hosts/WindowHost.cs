@@ -80,13 +80,10 @@ public sealed class WindowHost : IDisposable
         {
             ApplyFrameRate();
             FeedInput();
-<<<<<<< HEAD
             // F11 is the desktop's full-screen switch; a borderless window at the monitor's size
             // keeps the desktop's resolution, unlike an exclusive mode change.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-=======
             BeforeFrame?.Invoke(frame);
->>>>>>> levels
             Application.ScreenWidth = Raylib.GetScreenWidth();
             Application.ScreenHeight = Raylib.GetScreenHeight();
             Application.NotifyFocus(Raylib.IsWindowFocused());
