@@ -35,14 +35,9 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(options);
         if (!IsKnownScene(options.Scene)) throw new ArgumentException($"unknown scene \"{options.Scene}\"");
 
-<<<<<<< HEAD
         // Templates and screens name components by class name: the engine's (bodies, colliders,
         // meshes, lights, widgets) and the game's.
         ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
-=======
-        // Templates and screens name the game's and the engine's components by class name.
-        ComponentRegistry.RegisterAssembly(typeof(Component).Assembly);
->>>>>>> levels
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
 

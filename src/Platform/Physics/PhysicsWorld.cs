@@ -225,14 +225,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb is not null)
         {
             p = rb.Physics!;
-<<<<<<< HEAD
             // Measured from the rigid body's object, not from the library body: game code may have
             // moved the object since the last step, and the body only follows it when the next step begins.
-=======
-            // Relative to the body's object, not the library body: game code may have moved the
-            // object since the body was made (a ball placed on its start before the first step),
-            // and the body takes that pose only when it next steps.
->>>>>>> levels
             var owner = rb.Transform;
             var inverse = Quaternion.Inverse(owner.Rotation);
             var offset = Vector3.Transform(t.Position - owner.Position, inverse);
