@@ -29,6 +29,13 @@ public sealed class Course
         _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
     }
 
+    /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
+    public Course StartPad(float width, float behind = 10f)
+    {
+        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
+        return this;
+    }
+
     public string Name { get; }
     public Palette Colours { get; }
 
@@ -66,6 +73,8 @@ public sealed class Course
     {
         var centre = At(length / 2f);
         AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
+        // Long roads stand on a column, so the course reads as a structure in the sky.
+        if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Pos = At(length);
         Waypoint(speed);
         return this;
@@ -173,7 +182,7 @@ public sealed class Course
                 ["name"] = "Coin",
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
-                    Renderer("#FFC933", "Coin", 0.9f, 64f))),
+                    Renderer("#FFD23F", "Coin", 1.0f, 40f))),
             }),
         });
         return this;
@@ -416,9 +425,10 @@ public sealed class Course
                 new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 2f, 0.6f)), ["Center"] = V(new Vector3(0f, 1f, 0f)) }),
             ["children"] = new JsonArray(
                 Solid("Strip", new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.03f, 0.6f), "#F4F4F4", null, collide: false),
-                Solid("PostLeft", new Vector3(-width / 2f - 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f), "#F4F4F4", Tags.Obstacle),
-                Solid("PostRight", new Vector3(width / 2f + 0.2f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f), "#F4F4F4", Tags.Obstacle),
-                Solid("Banner", new Vector3(0f, 2.5f, 0f), new Vector3(width + 0.6f, 0.35f, 0.12f), Colours.Accent, null, collide: false)),
+                // Tall enough that the banner passes over the camera's view of the road.
+                Solid("PostLeft", new Vector3(-width / 2f - 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("PostRight", new Vector3(width / 2f + 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("Banner", new Vector3(0f, 5.4f, 0f), new Vector3(width + 0.7f, 0.6f, 0.15f), Colours.Accent, null, collide: false)),
         });
         return this;
     }
@@ -429,6 +439,12 @@ public sealed class Course
         var p = At(ahead, side, -height / 2f - 1f);
         _geometry.Add(Solid(Next("Pillar"), p, new Vector3(1.2f, height, 1.2f), colour, null, collide: false));
         return this;
+    }
+
+    private void Support(Vector3 top, float thickness)
+    {
+        const float height = 24f;
+        _geometry.Add(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false));
     }
 
     // ---- points ----
@@ -443,9 +459,10 @@ public sealed class Course
             ["position"] = V(pad),
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["children"] = new JsonArray(
-                Node("WinPad", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Win,
+                // A hair above the road around it, so the pad shows and the ball rolls onto it.
+                Node("WinPad", new Vector3(0f, -0.22f, 0f), Vector3.Zero, Tags.Win,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 2.2, ["Height"] = 0.5, ["Segments"] = 40 }),
-                    Renderer("#7CFFB2", "WinPad", 0.6f),
+                    Renderer("#FFFFFF", "WinPad", 0.6f),
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
                 Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),

@@ -14,6 +14,7 @@ public static class Courses
     public static Course Level1()
     {
         var c = new Course("Level1", new Palette("#8FD16A", "#F2C46D", "#7CC4E8", "#FFFFFF", "#5AA7E8", "#FF9F43", "#E8505B"));
+        c.StartPad(7f);
         c.StartLine(4f, 7f);
         c.Coins(7f, 5, 2.5f).Straight(22f, 7f);
         c.ResetPoint(0f);
@@ -33,6 +34,7 @@ public static class Courses
     public static Course Level2()
     {
         var c = new Course("Level2", new Palette("#B9C6D2", "#E9B872", "#8BB8D9", "#F4F4F4", "#3E8ED0", "#FFB627", "#D64550"));
+        c.StartPad(6f);
         c.StartLine(4f, 6f);
         c.Coins(8f, 3, 2.5f);
         c.Props(15f, 3, 2);
@@ -58,6 +60,7 @@ public static class Courses
     public static Course Level3()
     {
         var c = new Course("Level3", new Palette("#E0A96D", "#C96F4A", "#D9B48F", "#FFF3E0", "#4F86C6", "#FFD166", "#EF476F"));
+        c.StartPad(6f);
         c.StartLine(4f, 6f);
         c.Coins(8f, 3, 2f);
         c.Straight(16f, 6f);
@@ -87,6 +90,7 @@ public static class Courses
     public static Course Level4()
     {
         var c = new Course("Level4", new Palette("#A5B4FC", "#F9A8D4", "#93C5FD", "#FFFFFF", "#6366F1", "#FBBF24", "#F43F5E"));
+        c.StartPad(6f);
         c.StartLine(4f, 6f);
         c.Coins(7f, 3, 2f);
         c.Straight(12f, 6f);
@@ -116,6 +120,7 @@ public static class Courses
     public static Course Level5()
     {
         var c = new Course("Level5", new Palette("#E5E7EB", "#93C5FD", "#CBD5E1", "#FFFFFF", "#0EA5E9", "#F59E0B", "#DC2626"));
+        c.StartPad(5f);
         c.StartLine(4f, 5f);
         c.Straight(10f, 5f);
         c.Slope(12f, 3f, 5f);

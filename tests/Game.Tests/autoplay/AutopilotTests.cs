@@ -9,7 +9,6 @@ namespace Quenby.Game.Tests.autoplay;
 /// <summary>The shipped levels on the shipped game root, played by the autopilot through pointer drags alone.</summary>
 public sealed class AutopilotTests : IDisposable
 {
-    private const float FrameSeconds = 1f / 60f;
     private const float WinWithinSeconds = 120f;
 
     // Stands in for the reset object: a trigger on the anchor, as the ball meets it.
@@ -25,7 +24,6 @@ public sealed class AutopilotTests : IDisposable
         _output = output;
         ComponentRegistry.RegisterAssembly(typeof(BoxCollider).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
-        _play.World.Host.FrameSeconds = FrameSeconds;
         _play.World.Resource("Prop/Obj_ResetObj.json", ResetObject);
         for (int n = 1; n <= 5; n++)
         {
@@ -46,14 +44,21 @@ public sealed class AutopilotTests : IDisposable
         return root;
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void TheAutopilotWinsTheLevelWithinTwoMinutes(int level)
+    public static TheoryData<int, int> LevelsAndFrameRates()
     {
+        var rows = new TheoryData<int, int>();
+        // The window's rate, and a slow and a fast machine: the drag is per frame, physics per fixed step.
+        foreach (int fps in new[] { 60, 30, 144 })
+            for (int level = 1; level <= 5; level++) rows.Add(level, fps);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndFrameRates))]
+    public void TheAutopilotWinsTheLevelWithinTwoMinutes(int level, int fps)
+    {
+        float frameSeconds = 1f / fps;
+        _play.World.Host.FrameSeconds = frameSeconds;
         _play.Save.OutLevel = level;
         _play.Save.BallNum = 3;
         var root = StartRoot();
@@ -66,15 +71,15 @@ public sealed class AutopilotTests : IDisposable
         EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => deaths++);
 
         int frames = 0;
-        while (!won && frames < WinWithinSeconds / FrameSeconds)
+        while (!won && frames < WinWithinSeconds / frameSeconds)
         {
             host.Step();
             frames++;
             if (frames % 120 == 0)
-                _output.WriteLine($"{frames * FrameSeconds,6:0.0}s waypoint {pilot.WaypointIndex}/{pilot.WaypointCount} ball {root.PlayerBall!.Position} v {root.PlayerBall!.GameObject.GetComponent<Rigidbody>()!.Velocity.Length():0.0} grd {root.PlayerBall.GameObject.GetComponent<BallController>()?.isGround} deaths {deaths}");
+                _output.WriteLine($"{frames * frameSeconds,6:0.0}s waypoint {pilot.WaypointIndex}/{pilot.WaypointCount} ball {root.PlayerBall!.Position} v {root.PlayerBall!.GameObject.GetComponent<Rigidbody>()!.Velocity.Length():0.0} grd {root.PlayerBall.GameObject.GetComponent<BallController>()?.isGround} deaths {deaths}");
         }
 
-        _output.WriteLine($"Level{level}: {(won ? "won" : "not won")} after {frames * FrameSeconds:0.0} s, {deaths} deaths, coins {_play.Save.Coin}, keys {_play.Save.Key}");
+        _output.WriteLine($"Level{level} at {fps} fps: {(won ? "won" : "not won")} after {frames * frameSeconds:0.0} s, {deaths} deaths, coins {_play.Save.Coin}, keys {_play.Save.Key}");
         Assert.True(won, $"Level{level} was not won within {WinWithinSeconds} s (waypoint {pilot.WaypointIndex} of {pilot.WaypointCount}, {deaths} deaths)");
     }
 }
