@@ -64,16 +64,18 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame,
         });
         host.Overlay = () => GameBoot.Status(host.Engine);
+        // The state line is for demos and debugging; players see it only after pressing F3.
+        host.OverlayVisible = options.Scene is not null;
         GameBoot.Start(host.Engine, options);
         if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         host.Run();
         return 0;
     }
 
-    /// <summary>The autopilot's drag for every frame; it also starts play, which no menu does yet.</summary>
+    /// <summary>The autopilot's drag for every frame; it starts play from the main menu by a press on the level.</summary>
     private static Action<int> AutopilotFor(Platform.Input.InputState input, GameOptions options)
     {
-        var pilot = new Autopilot(input, new System.Numerics.Vector2(options.Width, options.Height)) { StartsPlay = true };
+        var pilot = new Autopilot(input, new System.Numerics.Vector2(options.Width, options.Height));
         return _ => pilot.Feed();
     }
 

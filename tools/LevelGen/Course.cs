@@ -182,7 +182,7 @@ public sealed class Course
                 ["name"] = "Coin",
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
-                    Renderer("#FFD23F", "Coin", 1.0f, 40f))),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFCC33", ["Lit"] = false } })),
             }),
         });
         return this;

@@ -27,6 +27,7 @@ public sealed class Autopilot
     private const float MaxPixels = 90f;
     private const float AirPixels = 25f;
     private const float AirDeadband = 1.2f;
+    private const string MainMenu = "UI_Main";
 
     private readonly InputState _input;
     private readonly Vector2 _centre;
@@ -51,8 +52,8 @@ public sealed class Autopilot
     }
 
     /// <summary>
-    /// Starts play on a freshly loaded level the way the main menu and the in-game screen do
-    /// (reset points placed, then control given), for runs without those screens.
+    /// Where no main menu is shown to press on, starts play on a freshly loaded level the way the
+    /// menu and the in-game screen do (reset points placed, then control given).
     /// </summary>
     public bool StartsPlay { get; set; }
 
@@ -77,6 +78,12 @@ public sealed class Autopilot
         var common = Common.Instance;
         if (!common.isGame)
         {
+            if (MenuShown())
+            {
+                // A press on the level in the main menu starts play, as it does for a player.
+                Tap();
+                return;
+            }
             if (StartsPlay && !ReferenceEquals(_startedLevel, level) && root.PlayerBall is not null)
             {
                 _startedLevel = level;
@@ -97,6 +104,29 @@ public sealed class Autopilot
             return;
         }
         Steer(ball.Position, body.Velocity, rig, controller.isGround && controller.GroundTime < 0.5f);
+    }
+
+    private static bool MenuShown() =>
+        Platform.Runtime.Engine.Current.Scene.FindComponent<UIMgr>() is { } screens && screens.IsAvtiveUIctrl(MainMenu);
+
+    /// <summary>Presses the pointer on the middle of the view and lifts it again, once every few frames.</summary>
+    private void Tap()
+    {
+        switch (_grip)
+        {
+            case Grip.Up:
+                _pointer = _centre;
+                _input.FeedPointer(_pointer);
+                _grip = Grip.Placed;
+                break;
+            case Grip.Placed:
+                _input.FeedButton(0, true);
+                _grip = Grip.Held;
+                break;
+            default:
+                Release();
+                break;
+        }
     }
 
     private GameRootCtrl? FindRoot()

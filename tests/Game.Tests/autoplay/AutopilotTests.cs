@@ -11,11 +11,6 @@ public sealed class AutopilotTests : IDisposable
 {
     private const float WinWithinSeconds = 120f;
 
-    // Stands in for the reset object: a trigger on the anchor, as the ball meets it.
-    private const string ResetObject = """
-        {"name": "Obj_ResetObj", "components": [{"type": "BoxCollider", "IsTrigger": true, "Size": [2.4, 2.2, 2.4], "Center": [0, 1.1, 0]}]}
-        """;
-
     private readonly PlayWorld _play = new(balls: 1, skys: 1);
     private readonly ITestOutputHelper _output;
 
@@ -24,7 +19,8 @@ public sealed class AutopilotTests : IDisposable
         _output = output;
         ComponentRegistry.RegisterAssembly(typeof(BoxCollider).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
-        _play.World.Resource("Prop/Obj_ResetObj.json", ResetObject);
+        // The shipped reset object, so the reset points the ball rolls through are the game's.
+        _play.World.Resource("Prop/Obj_ResetObj.json", File.ReadAllText(Path.Combine(GameWorld.RepoRoot, "resources", "Prop", "Obj_ResetObj.json")));
         for (int n = 1; n <= 5; n++)
         {
             var template = Template.Parse(File.ReadAllText(LevelFile(n)), $"level/Level{n}");
