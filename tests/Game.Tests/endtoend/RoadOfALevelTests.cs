@@ -26,12 +26,14 @@ public sealed class RoadOfALevelTests : GameRun
 
     private readonly ITestOutputHelper _output;
     private readonly List<string> _events = new();
+    private readonly Player _player;
     private Autopilot? _pilot;
     private bool _piloting;
 
     public RoadOfALevelTests(ITestOutputHelper output)
     {
         _output = output;
+        _player = new Player(Host);
         Host.BeforeFrame += _ =>
         {
             if (_piloting) _pilot!.Feed();
@@ -47,7 +49,7 @@ public sealed class RoadOfALevelTests : GameRun
 
     private static GameLocalMgr Save => GameLocalMgr.Instance;
     private static UIMgr Screens => UIMgr.Instance;
-    private static GameRootCtrl Root => Platform.Scene.GameObject.FindByName("GameRoot")!.GetComponent<GameRootCtrl>()!;
+    private static GameRootCtrl Root => Player.Root;
     private static Rigidbody Ball => Root.PlayerBall!.GameObject.GetComponent<Rigidbody>()!;
 
     // The object's place: the body takes a move of its object at the next step.
@@ -66,7 +68,7 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Empty(_events); // the first showing rebuilds nothing
 
         // Level 1: a drag on the level starts play.
-        DragOnTheLevel();
+        _player.DragOnTheLevel();
         Assert.IsType<Procedure_MainGame>(ProcedureManager.Instance.CurrentProcedure);
         Assert.Equal([EventName.addLevelReset], _events);
         Assert.True(Screens.IsAvtiveUIctrl("UI_Game"));
@@ -112,7 +114,7 @@ public sealed class RoadOfALevelTests : GameRun
         // The revive: a video watched to its end (the placeholder runs a second of real time).
         KoAdAgentDebug.rewardVideoSeconds = 1f;
         _events.Clear();
-        Press(Screens.GetViewByName("UI_GameLose")!, "Btn_VideoGet");
+        _player.Press(Screens.GetViewByName("UI_GameLose")!, "Btn_VideoGet");
         Assert.True(Screens.IsAvtiveUIctrl("UI_GameLose"), "nothing is granted before the video ends");
         Assert.Empty(_events);
         Assert.True(RunUntil(() => !Screens.IsAvtiveUIctrl("UI_GameLose"), 5));
@@ -128,7 +130,7 @@ public sealed class RoadOfALevelTests : GameRun
         int coinsAtWin = Save.Coin;
         Assert.Equal("50", win.Text_getCoin!.text);
         Assert.Equal(coinsAtWin.ToString(), win.CoinNum!.text);
-        Press(win, "Btn_Close");
+        _player.Press(win, "Btn_Close");
         Assert.Equal(2, Save.OutLevel);
         Assert.Equal(2, Stored().OutLevel); // saved as the close starts
         Assert.False(win.Btn_Close!.GameObject.ActiveSelf);
@@ -138,17 +140,17 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Contains(EventName.gameRestarte, _events);
 
         // Level 2, with a pause on the way, and the multiplied payout through a video.
-        DragOnTheLevel();
+        _player.DragOnTheLevel();
         Assert.True(Common.Instance.isGame);
         Pilot(() => Save.BallNum == 5, "level 2's reset point");
         Assert.Equal(5, Stored().BallNum);
-        Press(Hud, "Btn_pause");
+        _player.Press(Hud, "Btn_pause");
         Assert.True(Screens.IsAvtiveUIctrl("UI_Pause"));
         Assert.Equal(0f, Time.TimeScale);
         var held = BallAt;
         Host.RunFor(0.5f);
         Assert.Equal(held, BallAt);
-        Press(Screens.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
+        _player.Press(Screens.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
         Assert.True(Screens.IsAvtiveUIctrl("UI_Game"));
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Common.Instance.isGame);
@@ -156,7 +158,7 @@ public sealed class RoadOfALevelTests : GameRun
         KoAdAgentDebug.rewardVideoSeconds = 0f; // watched at once, while the arrow is still on ×5
         win = PlayToTheWinScreen();
         coinsAtWin = Save.Coin;
-        Press(win, "Btn_VideoGet");
+        _player.Press(win, "Btn_VideoGet");
         Assert.Equal(250, win.getCoinNum);
         Assert.Equal(3, Stored().OutLevel);
         BackAtTheMenu(expectedLevel: 3, expectedCoins: coinsAtWin + 250);
@@ -235,14 +237,6 @@ public sealed class RoadOfALevelTests : GameRun
         return Menu(expectedLevel, expectedCoins);
     }
 
-    /// <summary>A drag across the lower middle of the window, where the menu has no widget.</summary>
-    private void DragOnTheLevel()
-    {
-        var from = new Vector2(Application.ScreenWidth * 0.5f, Application.ScreenHeight * 0.55f);
-        Assert.Null(UISystem.For(Host.Engine).HitTest(from));
-        Host.Drag(from, from + new Vector2(0f, -60f), 6);
-    }
-
     /// <summary>Lets the autopilot drag the ball until <paramref name="reached"/>, within the level's time.</summary>
     private void Pilot(Func<bool> reached, string what)
     {
@@ -282,17 +276,6 @@ public sealed class RoadOfALevelTests : GameRun
         Ball.Position = surface + new Vector3(0f, 1.5f, 0f);
         int before = _events.Count(e => e == EventName.ballDie);
         Assert.True(RunUntil(() => _events.Count(e => e == EventName.ballDie) > before, 5), "the ball never met the death surface");
-        Host.Step();
-    }
-
-    /// <summary>Presses the left button at the middle of a widget and lets it go, a frame each.</summary>
-    private void Press(UI_ctrl screen, string path)
-    {
-        var rect = screen.view[path].GetComponent<RectTransform>()!;
-        var at = rect.LocalToScreen(rect.Rect.Center);
-        Host.Pointer(at, true);
-        Host.Step();
-        Host.Pointer(at, false);
         Host.Step();
     }
 
