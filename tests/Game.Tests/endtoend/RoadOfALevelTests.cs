@@ -64,7 +64,7 @@ public sealed class RoadOfALevelTests : GameRun
         _pilot = new Autopilot(Host.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
 
         Loading();
-        var menu = Menu(expectedLevel: 1, expectedCoins: 0);
+        Menu(expectedLevel: 1, expectedCoins: 0);
         Assert.Empty(_events); // the first showing rebuilds nothing
 
         // Level 1: a drag on the level starts play.
@@ -114,7 +114,7 @@ public sealed class RoadOfALevelTests : GameRun
         // The revive: a video watched to its end (the placeholder runs a second of real time).
         KoAdAgentDebug.rewardVideoSeconds = 1f;
         _events.Clear();
-        _player.Press(Screens.GetViewByName("UI_GameLose")!, "Btn_VideoGet");
+        _player.Press("UI_GameLose", "Btn_VideoGet");
         Assert.True(Screens.IsAvtiveUIctrl("UI_GameLose"), "nothing is granted before the video ends");
         Assert.Empty(_events);
         Assert.True(RunUntil(() => !Screens.IsAvtiveUIctrl("UI_GameLose"), 5));
@@ -134,7 +134,7 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Equal(2, Save.OutLevel);
         Assert.Equal(2, Stored().OutLevel); // saved as the close starts
         Assert.False(win.Btn_Close!.GameObject.ActiveSelf);
-        menu = BackAtTheMenu(expectedLevel: 2, expectedCoins: coinsAtWin + 50);
+        BackAtTheMenu(expectedLevel: 2, expectedCoins: coinsAtWin + 50);
         Assert.Equal(coinsAtWin + 50, Stored().Coin);
         Assert.Equal("Level2", LevelName());
         Assert.Contains(EventName.gameRestarte, _events);
@@ -142,6 +142,7 @@ public sealed class RoadOfALevelTests : GameRun
         // Level 2, with a pause on the way, and the multiplied payout through a video.
         _player.DragOnTheLevel();
         Assert.True(Common.Instance.isGame);
+        Assert.Equal("2", Hud.Text_Level!.text);
         Pilot(() => Save.BallNum == 5, "level 2's reset point");
         Assert.Equal(5, Stored().BallNum);
         _player.Press(Hud, "Btn_pause");
@@ -150,7 +151,7 @@ public sealed class RoadOfALevelTests : GameRun
         var held = BallAt;
         Host.RunFor(0.5f);
         Assert.Equal(held, BallAt);
-        _player.Press(Screens.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
+        _player.Press("UI_Pause", "Bg/Btn_continueGame");
         Assert.True(Screens.IsAvtiveUIctrl("UI_Game"));
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(Common.Instance.isGame);
@@ -160,6 +161,7 @@ public sealed class RoadOfALevelTests : GameRun
         coinsAtWin = Save.Coin;
         _player.Press(win, "Btn_VideoGet");
         Assert.Equal(250, win.getCoinNum);
+        Assert.Equal("250", win.Text_getCoin!.text);
         Assert.Equal(3, Stored().OutLevel);
         BackAtTheMenu(expectedLevel: 3, expectedCoins: coinsAtWin + 250);
         Assert.Equal("Level3", LevelName());
@@ -215,7 +217,7 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.True(last > 0.9f, $"the bar reached {last} before the screens went");
     }
 
-    private UI_Main_Ctrl Menu(int expectedLevel, int expectedCoins)
+    private void Menu(int expectedLevel, int expectedCoins)
     {
         Assert.True(RunUntil(() => Screens.IsAvtiveUIctrl("UI_Main") && Root.CurrentLevel is not null, 10));
         var menu = Assert.IsType<UI_Main_Ctrl>(Screens.GetViewByName("UI_Main"));
@@ -223,10 +225,9 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Equal(expectedLevel.ToString(), menu.Text_CurLevel!.text);
         Assert.Equal(expectedCoins.ToString(), menu.CoinNum!.text);
         Assert.False(Common.Instance.isGame);
-        return menu;
     }
 
-    private UI_Main_Ctrl BackAtTheMenu(int expectedLevel, int expectedCoins)
+    private void BackAtTheMenu(int expectedLevel, int expectedCoins)
     {
         // The coins fly in, the menu comes back and rebuilds the level behind its fade.
         _events.Clear();
@@ -234,7 +235,7 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Equal(expectedCoins, Save.Coin);
         Host.RunFor(1.2f);
         Assert.Equal([EventName.gameRestarte], _events.Where(e => e == EventName.gameRestarte));
-        return Menu(expectedLevel, expectedCoins);
+        Menu(expectedLevel, expectedCoins);
     }
 
     /// <summary>Lets the autopilot drag the ball until <paramref name="reached"/>, within the level's time.</summary>
