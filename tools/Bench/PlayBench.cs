@@ -202,6 +202,8 @@ public sealed class PlayBench : IBenchSection
         public GameObject? NewFromPackage(string package, string asset) =>
             package == GameRootCtrl.LevelPackage ? Course() : new GameObject(asset);
 
+        public bool HasTemplate(string package, string asset) => true;
+
         public void UseSky(string package, string asset) { }
         public int PlaySound(string clip, bool loop) => 0;
         public void StopSound(int channel) { }

@@ -101,6 +101,9 @@ public static class PlayDemo
         public GameObject? NewFromPackage(string package, string asset) =>
             package == GameRootCtrl.LevelPackage ? Course(asset) : inner.NewFromPackage(package, asset);
 
+        public bool HasTemplate(string package, string asset) =>
+            package == GameRootCtrl.LevelPackage || inner.HasTemplate(package, asset);
+
         public void UseSky(string package, string asset) => inner.UseSky(package, asset);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
         public void StopSound(int channel) => inner.StopSound(channel);

@@ -10,6 +10,9 @@ internal sealed class ManagerPlayServices : IPlayServices
     public GameObject? NewFromPackage(string package, string asset) =>
         ABPageMgr.Instance.LoadABPageRes<Template>(package, asset)?.Instantiate();
 
+    public bool HasTemplate(string package, string asset) =>
+        ABPageMgr.Instance.LoadABPageRes<Template>(package, asset) is not null;
+
     public void UseSky(string package, string asset)
     {
         var sky = ABPageMgr.Instance.LoadABPageRes<SkyMaterial>(package, asset);

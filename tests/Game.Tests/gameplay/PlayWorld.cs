@@ -24,6 +24,8 @@ internal sealed class RecordingPlayServices : IPlayServices
     public GameObject? NewFromPackage(string package, string asset) =>
         Assets.TryGetValue(package + "/" + asset, out var make) ? make() : null;
 
+    public bool HasTemplate(string package, string asset) => Assets.ContainsKey(package + "/" + asset);
+
     public void UseSky(string package, string asset) => Skies.Add(package + "/" + asset);
 
     public int PlaySound(string clip, bool loop)
