@@ -23,6 +23,7 @@ public static class Program
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
         ("UI_Shop", ShopScreen.Build),
+        ("UI_SkinTrial", SkinTrialScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()

@@ -77,6 +77,10 @@ public sealed class ScreensDemo : Component
                 ui.HideAllViews();
                 ui.ShowUIView("UI_Shop", "");
                 break;
+            case 7:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_SkinTrial", "");
+                break;
         }
     }
 
