@@ -21,7 +21,7 @@ internal static class ShopScreen
         IconButton("Btn_next", "#FFFFFF40", Rect(120, 180, -40, 0, ax: 1, ay: 0.5f, px: 1, py: 0.5f), false, Chevron(1)),
         PictureButton("Btn_select", Green, Rect(520, 150, 0, 280, ay: 0), "Image", captionWidth: 400, captionHeight: 90),
         IconButton("Btn_coinGet", Orange, Rect(520, 150, 0, 280, ay: 0), false,
-            Coin("Coin", 72, -120), Node("price", Comps(Rect(300, 100, 70, 0), Text("500", 72, "#FFFFFF", "MiddleLeft", shadow: 3)))),
+            Coin("Coin", 72, -130), Node("price", Comps(Rect(300, 100, 90, 0), Text("500", 72, "#FFFFFF", "MiddleLeft", shadow: 3)))),
         PictureButton("Btn_videoGet", Green, Rect(560, 150, 0, 280, ay: 0), "Video", captionWidth: 400, captionHeight: 84, captionY: 0,
             more: [Node("Play", Comps(Rect(60, 44, -235, 0), Image("#FFFFFF", raycast: false)))]),
         Node("Text_turntable", Comps(Rect(560, 130, 0, 290, ay: 0), Image("#FFFFFF", raycast: false, preserveAspect: true))));

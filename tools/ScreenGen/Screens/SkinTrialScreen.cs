@@ -20,7 +20,7 @@ internal static class SkinTrialScreen
         slider["maxValue"] = 1;
         slider["value"] = 0;
 
-        var light = Node("Light", Comps(Rect(560, 560), Image("#FFE68040", raycast: false)));
+        var light = Node("Light", Comps(Rect(380, 380), Image("#FFE68040", raycast: false)));
         light["rotation"] = new JsonArray(0, 0, 45);
 
         return Node("UI_SkinTrial", Comps(Stretch()),
@@ -29,7 +29,7 @@ internal static class SkinTrialScreen
             Picture("Title", 760, 140, 0, 560),
             Node("SkinBg", Comps(Rect(520, 520, 0, 200)),
                 light,
-                Node("Plate", Comps(Rect(400, 400), Image("#FFFFFF22", raycast: false))),
+                Node("Plate", Comps(Rect(360, 360), Image("#FFFFFF22", raycast: false))),
                 BallIcon("BallIcon", 320)),
             Node("Slider_progress", Comps(Rect(700, 56, 0, -130), Image("#1B2440", raycast: false), slider),
                 Node("Fill", Comps(Span(0, 0, 0, 1), Image(Gold, raycast: false))),
@@ -38,10 +38,10 @@ internal static class SkinTrialScreen
             PictureButton("Btn_purchaseSkin", Orange, Rect(620, 130, 0, -290), "Image", captionWidth: 420, captionHeight: 84),
             PictureButton("Btn_skinTrial", Green, Rect(620, 130, 0, -450), "Image", captionWidth: 420, captionHeight: 84,
                 more: [Node("Video", Comps(Rect(60, 44, -250, 0), Image("#FFFFFF", raycast: false)))]),
-            IconButton("Btn_addCoin", Blue, Rect(360, 110, 0, -600), false,
-                Node("Video", Comps(Rect(50, 36, -130, 0), Image("#FFFFFF", raycast: false))),
-                Coin("Coin", 56, -60),
-                Node("Amount", Comps(Rect(200, 90, 60, 0), Text("+1000", 50, "#FFE680", "MiddleLeft", shadow: 3)))),
+            IconButton("Btn_addCoin", Blue, Rect(440, 110, 0, -600), false,
+                Node("Video", Comps(Rect(50, 36, -160, 0), Image("#FFFFFF", raycast: false))),
+                Coin("Coin", 56, -70),
+                Node("Amount", Comps(Rect(200, 90, 70, 0), Text("+1000", 50, "#FFE680", "MiddleLeft", shadow: 3)))),
             IconButton("Btn_close", "#E8334A", Rect(100, 100, 410, 640), true, RotatedBar("A", 45), RotatedBar("B", -45)));
     }
 
