@@ -73,6 +73,14 @@ public sealed class ScreensDemo : Component
                 ui.ShowUIView("UI_Game", "");
                 ui.ShowUIView("UI_GameLose", "");
                 break;
+            case 6:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Shop", "");
+                break;
+            case 7:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_SkinTrial", "");
+                break;
         }
     }
 
