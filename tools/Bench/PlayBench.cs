@@ -202,13 +202,15 @@ public sealed class PlayBench : IBenchSection
         public GameObject? NewFromPackage(string package, string asset) =>
             package == GameRootCtrl.LevelPackage ? Course() : new GameObject(asset);
 
+        public bool HasTemplate(string package, string asset) => true;
+
         public void UseSky(string package, string asset) { }
         public int PlaySound(string clip, bool loop) => 0;
         public void StopSound(int channel) { }
         public void ChangeSoundVolume(int channel, float volume) { }
         public void StopAllSounds() { }
         public void ShowTip(TipsEnum kind) { }
-        public void ShowScreen(string name) { }
+        public bool ShowScreen(string name) => true;
         public void PlayParticles(GameObject effect) { }
         public void SetFieldOfView(GameObject camera, float degrees) { }
     }

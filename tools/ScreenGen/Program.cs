@@ -22,6 +22,8 @@ public static class Program
         ("UI_Pause", PauseScreen.Build),
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
+        ("UI_Shop", ShopScreen.Build),
+        ("UI_SkinTrial", SkinTrialScreen.Build),
         ("UI_Set", SetScreen.Build),
         ("UI_Turntable", TurntableScreen.Build),
     ];

@@ -170,6 +170,9 @@ public sealed class MainMenuTests
 
         int locked = table.FindIndex(b => b.unlock_type == 0 && !b.is_unlock);
         Assert.True(locked >= 0);
+        // The trial is offered only where its screen can open.
+        const string trial = "UGUI/UI_Prefabs/UI_SkinTrial";
+        if (ScreenServices.LoadTemplate(trial) is null) s.World.Templates[trial] = ScreenWorld.ProbeTemplate("UI_SkinTrial");
         s.Save.ballLockArr = string.Join(",", table.Select((_, i) => i == locked ? "false" : "true"));
         using (var log = Log.Capture())
         {
@@ -198,12 +201,14 @@ public sealed class MainMenuTests
     }
 }
 
-/// <summary>Stands a probe screen class in for a screen the game does not have yet; false when it has it.</summary>
+/// <summary>Stands a probe screen class in for a screen the game does not have yet.</summary>
 internal static class ComponentRegistryProbe
 {
+    /// <summary>Registers the probe unless the game has the screen; true when the probe stands in.</summary>
     public static bool Register(string screen)
     {
-        if (Quenby.Platform.Scene.ComponentRegistry.Resolve(screen + "_Ctrl") is not null) return false;
+        var known = Quenby.Platform.Scene.ComponentRegistry.Resolve(screen + "_Ctrl");
+        if (known is not null && known != typeof(UI_Sample_Ctrl)) return false;
         Quenby.Platform.Scene.ComponentRegistry.Register<UI_Sample_Ctrl>(screen + "_Ctrl");
         return true;
     }
