@@ -202,6 +202,10 @@ public sealed class TurntableTests : IDisposable
     {
         var wheel = Open(2); // coin200
         Click(wheel, "Btn_start");
+        // Neither a press nor Esc interrupts a spin.
+        _s.Step();
+        _s.World.Host.TapKey(Quenby.Platform.Input.Key.Escape);
+        Assert.True(_s.Mgr.IsAvtiveUIctrl("UI_Turntable"));
         _s.RunFor(UI_Turntable_Ctrl.SpinSeconds + 0.05f);
         Assert.True(_s.Mgr.IsAvtiveUIctrl("UI_CoinTween"));
         Assert.Equal(2, wheel.rewardIndex);
