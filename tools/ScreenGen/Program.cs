@@ -22,6 +22,7 @@ public static class Program
         ("UI_Pause", PauseScreen.Build),
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
+        ("UI_OpenBox", OpenBoxScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()
