@@ -65,6 +65,10 @@ public sealed class UI_OpenBox_Ctrl : UI_ctrl
     // A video was asked for between batches and its answer has not come yet.
     private bool _videoAsked;
 
+    // Boxes of the current batch whose award has been revealed. Boxes tapped quickly are all
+    // still shaking when the third is tapped; the batch ends once, with the last reveal.
+    private int _revealed;
+
     /// <summary>Progress of the coin counter pulse, 0 when idle.</summary>
     public float timeNum => _counter.timeNum;
 
@@ -103,6 +107,7 @@ public sealed class UI_OpenBox_Ctrl : UI_ctrl
         outCoin = 0;
         openNum = 0;
         outOpenNum = 0;
+        _revealed = 0;
         _videoAsked = false;
         _counter.timeNum = 0f;
         for (int i = 0; i < BoxCount; i++)
@@ -233,7 +238,7 @@ public sealed class UI_OpenBox_Ctrl : UI_ctrl
             ScreenServices.PlaySound(SoundName.getSmallAward);
             if (Award(i) is not { } award)
             {
-                if (openNum > 2) updatePanel();
+                Revealed();
                 return;
             }
             award.Transform.ScaleTo(new Vector3(1f, 1f, 0f), 0.5f).OnComplete(() =>
@@ -241,9 +246,15 @@ public sealed class UI_OpenBox_Ctrl : UI_ctrl
                 for (int k = 0; k < BoxCount; k++)
                     if (boxArr[k] && awardArr[k] >= BigAward && k != awardballIndex && Award(k) is { } opened && AwardText(opened) is { } num)
                         num.color = Red;
-                if (openNum > 2) updatePanel();
+                Revealed();
             });
         });
+    }
+
+    private void Revealed()
+    {
+        _revealed += 1;
+        if (openNum > 2 && _revealed == openNum) updatePanel();
     }
 
     // The ball in a box: unlocked for good and marked as new in the shop.
@@ -315,6 +326,7 @@ public sealed class UI_OpenBox_Ctrl : UI_ctrl
             button.Transform.LocalScale = minScale;
         }
         openNum = 0;
+        _revealed = 0;
         updateProperty();
         updateMultiple();
         SetChoicesShown(false, false);
