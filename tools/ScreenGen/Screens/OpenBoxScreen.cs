@@ -11,7 +11,7 @@ namespace Quenby.ScreenGen;
 /// </summary>
 internal static class OpenBoxScreen
 {
-    private const float Spacing = 250;
+    private const float Spacing = 240;
 
     public static JsonObject Build()
     {
@@ -38,15 +38,15 @@ internal static class OpenBoxScreen
             Dim(),
             CoinTotal(Rect(330, 100, -60, -60, ax: 1, ay: 1, px: 1, py: 1)),
             Node("TipsRoot", Comps(Rect(900, 130, 0, -200, ay: 1)), Picture("tips", 860, 110)),
-            Node("BoxBg", Comps(Rect(900, 1180, 0, 20), Image(Panel, raycast: false)),
-                Node("Root_title", Comps(Rect(820, 190, 0, 470), Image("#FFFFFF14", raycast: false)),
+            Node("BoxBg", Comps(Rect(900, 1120, 0, 90), Image(Panel, raycast: false)),
+                Node("Root_title", Comps(Rect(820, 190, 0, 450), Image("#FFFFFF14", raycast: false)),
                     BallIcon("bigAwardIcon", 160, -250, 0),
                     Picture("bigAwardTips", 420, 110, 90, 0)),
-                Node("Root_box", Comps(Rect(760, 760, 0, -20)), boxes),
-                Node("Root_award", Comps(Rect(760, 760, 0, -20)), awards),
-                Node("Root_Key", Comps(Rect(420, 110, 0, -500), Image("#00000055", raycast: false)), keys)),
-            PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -700), "videoTips", captionWidth: 420, captionHeight: 90,
+                Node("Root_box", Comps(Rect(740, 740)), boxes),
+                Node("Root_award", Comps(Rect(740, 740)), awards),
+                Node("Root_Key", Comps(Rect(420, 110, 0, -480), Image("#00000055", raycast: false)), keys)),
+            PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -560), "videoTips", captionWidth: 420, captionHeight: 90,
                 more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false)))]),
-            PictureButton("Btn_close", "#00000000", Rect(420, 90, 0, -850), "Image", back: true, captionWidth: 360, captionHeight: 70));
+            PictureButton("Btn_close", "#00000000", Rect(420, 90, 0, -710), "Image", back: true, captionWidth: 360, captionHeight: 70));
     }
 }
