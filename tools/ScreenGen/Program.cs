@@ -23,6 +23,7 @@ public static class Program
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
         ("UI_OpenBox", OpenBoxScreen.Build),
+        ("UI_AddCoin", AddCoinScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()

@@ -9,7 +9,7 @@ namespace Quenby.Game;
 /// <summary>
 /// The "screens-demo" scene: the game's own screens one after another over a stand-in level,
 /// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose,
-/// treasure box —
+/// treasure box, free coins —
 /// with a save record made up for it in memory (nothing is written unless a button is pressed).
 /// The end-of-level interstitial the win and lose screens ask for is closed at once, so the
 /// screens themselves can be looked at.
@@ -83,6 +83,11 @@ public sealed class ScreensDemo : Component
                     box.On_boxItem_Click(1);
                     box.On_boxItem_Click(5);
                 }
+                break;
+            case 7:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                ui.ShowUIView("UI_AddCoin", "");
                 break;
         }
     }
