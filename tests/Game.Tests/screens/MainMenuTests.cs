@@ -189,8 +189,7 @@ public sealed class MainMenuTests
     public void TheMenuButtonsOpenTheirScreens(string button, string screen, bool menuStays)
     {
         using var s = new GameScreens();
-        s.World.Templates["UGUI/UI_Prefabs/" + screen] = ScreenWorld.ProbeTemplate(screen);
-        ComponentRegistryProbe.Register(screen);
+        if (ComponentRegistryProbe.Register(screen)) s.World.Templates["UGUI/UI_Prefabs/" + screen] = ScreenWorld.ProbeTemplate(screen);
         var menu = s.Show<UI_Main_Ctrl>("UI_Main");
         Click(menu, button);
         Assert.True(s.Mgr.IsAvtiveUIctrl(screen));
@@ -199,8 +198,13 @@ public sealed class MainMenuTests
     }
 }
 
-/// <summary>Stands a probe screen class in for a screen the game does not have yet.</summary>
+/// <summary>Stands a probe screen class in for a screen the game does not have yet; false when it has one.</summary>
 internal static class ComponentRegistryProbe
 {
-    public static void Register(string screen) => Quenby.Platform.Scene.ComponentRegistry.Register<UI_Sample_Ctrl>(screen + "_Ctrl");
+    public static bool Register(string screen)
+    {
+        if (Quenby.Platform.Scene.ComponentRegistry.Resolve(screen + "_Ctrl") is not null) return false;
+        Quenby.Platform.Scene.ComponentRegistry.Register<UI_Sample_Ctrl>(screen + "_Ctrl");
+        return true;
+    }
 }

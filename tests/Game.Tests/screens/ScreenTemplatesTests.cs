@@ -14,6 +14,7 @@ public sealed class ScreenTemplatesTests
     [InlineData("UI_GameWin", new[] { "Root_Tips/Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
     [InlineData("UI_GameLose", new[] { "Root_Tips/Image", "Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
     [InlineData("UI_OpenBox", new[] { "TipsRoot/tips", "BoxBg/Root_title/bigAwardTips", "Btn_VideoGet/videoTips", "Btn_close/Image", "BoxBg/Root_box/Box0", "BoxBg/Root_Key/Key2" })]
+    [InlineData("UI_AddCoin", new[] { "Bg/Image", "Bg/Btn_videoGet/Tips" })]
     public void EachShippedScreenHasItsWidgetsAndItsLocalisedPictures(string screen, string[] pictures)
     {
         using var w = new ScreenWorld();
