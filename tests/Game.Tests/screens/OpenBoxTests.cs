@@ -280,4 +280,33 @@ public sealed class OpenBoxTests
         Assert.False(box.boxArr[1]);
         Assert.Equal(1, box.openNum);
     }
+
+    [Fact]
+    public void EscLeavesForTheWinScreenOnceTheBatchIsPaid()
+    {
+        using var s = new GameScreens();
+        var box = Arrive(s, keys: 3);
+        s.World.Host.TapKey(Platform.Input.Key.Escape); // no way out in the middle of a batch
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_OpenBox"));
+        foreach (var i in new[] { 0, 1, 2 }) box.On_boxItem_Click(i);
+        s.RunFor(Reveal + Payout);
+        s.World.Host.TapKey(Platform.Input.Key.Escape);
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_OpenBox"));
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_GameWin"));
+    }
+
+    [Fact]
+    public void ABoxHoldingTheBallUnlocksItKeepsTheOtherFlagsAndPaysNoCoins()
+    {
+        using var s = new GameScreens();
+        s.Save.ballLockArr = "True,False,True,False";
+        var box = Arrive(s, coins: 0, keys: 3);
+        box.configIndex = 3;
+        box.awardballIndex = 4;
+        box.awardArr[4] = 0;
+        box.On_boxItem_Click(4);
+        Assert.Equal("True,False,True,True", s.Stored().ballLockArr);
+        Assert.True(Common.Instance.isNewProperty);
+        Assert.Equal(0, box.outCoin);
+    }
 }
