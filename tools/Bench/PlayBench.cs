@@ -208,7 +208,7 @@ public sealed class PlayBench : IBenchSection
         public void ChangeSoundVolume(int channel, float volume) { }
         public void StopAllSounds() { }
         public void ShowTip(TipsEnum kind) { }
-        public void ShowScreen(string name) { }
+        public bool ShowScreen(string name) => true;
         public void PlayParticles(GameObject effect) { }
         public void SetFieldOfView(GameObject camera, float degrees) { }
     }

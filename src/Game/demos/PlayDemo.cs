@@ -107,7 +107,7 @@ public static class PlayDemo
         public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
         public void StopAllSounds() => inner.StopAllSounds();
         public void ShowTip(TipsEnum kind) => inner.ShowTip(kind);
-        public void ShowScreen(string name) => inner.ShowScreen(name);
+        public bool ShowScreen(string name) => inner.ShowScreen(name);
         public void PlayParticles(GameObject effect) => inner.PlayParticles(effect);
         public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
     }

@@ -377,7 +377,9 @@ public sealed class GameRootCtrl : Component
 
     private static void ShowWinScreen(Rigidbody? body)
     {
-        Services.ShowScreen(Save.Key < 3 ? "UI_GameWin" : "UI_OpenBox");
+        // Three keys open the treasure box, which leads on to the win screen; where the box
+        // cannot open, the win screen pays at once rather than leaving the player with no screen.
+        if (Save.Key < 3 || !Services.ShowScreen("UI_OpenBox")) Services.ShowScreen("UI_GameWin");
         if (body is not null && !body.IsDestroyed) body.IsKinematic = false;
     }
 

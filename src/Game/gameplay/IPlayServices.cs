@@ -29,8 +29,8 @@ public interface IPlayServices
     /// <summary>Shows the tip toast of the given kind.</summary>
     void ShowTip(TipsEnum kind);
 
-    /// <summary>Opens the screen by name.</summary>
-    void ShowScreen(string name);
+    /// <summary>Opens the screen by name; false when there is no such screen.</summary>
+    bool ShowScreen(string name);
 
     /// <summary>Plays the particle system on <paramref name="effect"/>, if it carries one.</summary>
     void PlayParticles(GameObject effect);

@@ -34,7 +34,7 @@ internal sealed class ManagerPlayServices : IPlayServices
         if (UIMgr.Instance.ShowSubView("UI_Tips", null) is UI_Tips_Ctrl tip) tip.curType = kind;
     }
 
-    public void ShowScreen(string name) => UIMgr.Instance.ShowUIView(name, "");
+    public bool ShowScreen(string name) => UIMgr.Instance.ShowUIView(name, "") is not null;
 
     public void PlayParticles(GameObject effect) => effect.GetComponent<ParticleSystem>()?.Play();
 

@@ -39,7 +39,11 @@ internal sealed class RecordingPlayServices : IPlayServices
     public void ChangeSoundVolume(int channel, float volume) => Volumes.Add((channel, volume));
     public void StopAllSounds() => StopAllCount++;
     public void ShowTip(TipsEnum kind) => Tips.Add(kind);
-    public void ShowScreen(string name) => Screens.Add(name);
+    public bool ShowScreen(string name)
+    {
+        Screens.Add(name);
+        return true;
+    }
     public void PlayParticles(GameObject effect) => Particles.Add((effect.Name, effect.Transform.Position));
     public void SetFieldOfView(GameObject camera, float degrees) => FieldOfView = degrees;
 }

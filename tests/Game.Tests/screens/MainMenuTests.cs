@@ -170,6 +170,9 @@ public sealed class MainMenuTests
 
         int locked = table.FindIndex(b => b.unlock_type == 0 && !b.is_unlock);
         Assert.True(locked >= 0);
+        // The trial is offered only where its screen can open.
+        const string trial = "UGUI/UI_Prefabs/UI_SkinTrial";
+        if (ScreenServices.LoadTemplate(trial) is null) s.World.Templates[trial] = ScreenWorld.ProbeTemplate("UI_SkinTrial");
         s.Save.ballLockArr = string.Join(",", table.Select((_, i) => i == locked ? "false" : "true"));
         using (var log = Log.Capture())
         {
