@@ -18,7 +18,7 @@ public sealed class OpenBoxRoadTests : GameRun
     [Fact]
     public void AWinWithThreeKeysOpensTheBoxesThenTheWinScreenThenTheNextLevel()
     {
-        GameBoot.Start(Host.Engine, GameOptions.Parse(["--level", "2"]));
+        GameBoot.Start(Host.Engine, GameOptions.Parse([]));
         Assert.True(RunUntil(() => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")));
         var save = GameLocalMgr.Instance;
         save.Coin = 40;
@@ -27,7 +27,7 @@ public sealed class OpenBoxRoadTests : GameRun
         Host.RunFrames(2);
         var root = GameObject.FindByName("GameRoot")?.GetComponent<GameRootCtrl>();
         Assert.NotNull(root);
-        Assert.Equal("Level2", root.CurrentLevel?.Name);
+        Assert.Equal("Level1", root.CurrentLevel?.Name);
 
         Press(new Vector2(Application.ScreenWidth / 2f, Application.ScreenHeight * 0.55f));
         Assert.True(UIMgr.Instance.IsAvtiveUIctrl("UI_Game"));
@@ -55,9 +55,9 @@ public sealed class OpenBoxRoadTests : GameRun
         Host.RunFor(1.2f); // the level is rebuilt behind the menu's fade
 
         var stored = SaveData.BeJson(SettingMgr.Instance.GetString(save._SaveKey));
-        Assert.Equal(3, stored.OutLevel);
+        Assert.Equal(2, stored.OutLevel);
         Assert.Equal(0, stored.Key);
         Assert.Equal(40 + won + UI_GameWin_Ctrl.BaseReward, stored.Coin);
-        Assert.Equal("Level3", root.CurrentLevel?.Name);
+        Assert.Equal("Level2", root.CurrentLevel?.Name);
     }
 }
