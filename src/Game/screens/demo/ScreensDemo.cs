@@ -8,7 +8,8 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The "screens-demo" scene: the game's own screens one after another over a stand-in level,
-/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose —
+/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose,
+/// treasure box, free coins —
 /// with a save record made up for it in memory (nothing is written unless a button is pressed).
 /// The end-of-level interstitial the win and lose screens ask for is closed at once, so the
 /// screens themselves can be looked at.
@@ -80,6 +81,21 @@ public sealed class ScreensDemo : Component
             case 7:
                 ui.HideAllViews();
                 ui.ShowUIView("UI_SkinTrial", "");
+                break;
+            case 8:
+                // The treasure box with two boxes of the batch opened.
+                ui.HideAllViews();
+                GameLocalMgr.Instance.Key = 3;
+                if (ui.ShowUIView("UI_OpenBox", "") is UI_OpenBox_Ctrl box)
+                {
+                    box.On_boxItem_Click(1);
+                    box.On_boxItem_Click(5);
+                }
+                break;
+            case 9:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                ui.ShowUIView("UI_AddCoin", "");
                 break;
         }
     }
