@@ -24,6 +24,8 @@ public static class Program
         ("UI_GameLose", GameLoseScreen.Build),
         ("UI_Shop", ShopScreen.Build),
         ("UI_SkinTrial", SkinTrialScreen.Build),
+        ("UI_OpenBox", OpenBoxScreen.Build),
+        ("UI_AddCoin", AddCoinScreen.Build),
         ("UI_Set", SetScreen.Build),
         ("UI_Turntable", TurntableScreen.Build),
     ];

@@ -1,8 +1,9 @@
 namespace Quenby.Game.Tests.EndToEnd;
 
 /// <summary>
-/// Wherever the road of a level leads to a screen this build does not have yet (the shop, the
-/// skin trial, the treasure box), the player is left on a screen to go on from, never on none.
+/// Wherever the road of a level leads on to another screen (the shop, the skin trial, the
+/// treasure box), the player is left on a screen to go on from, never on none, also in a build
+/// that lacks that screen.
 /// </summary>
 public sealed class NoDeadEndTests : GameRun
 {

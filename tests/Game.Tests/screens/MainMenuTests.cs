@@ -201,7 +201,7 @@ public sealed class MainMenuTests
     }
 }
 
-/// <summary>Stands a probe screen class in for a screen the game does not have yet.</summary>
+/// <summary>Stands a probe screen class in for a screen the game does not have yet; false when it has one.</summary>
 internal static class ComponentRegistryProbe
 {
     /// <summary>Registers the probe unless the game has the screen; true when the probe stands in.</summary>

@@ -10,7 +10,7 @@ public sealed class ScreensDemoTests : GameRun
         using var log = Log.Capture();
         GameBoot.Start(Host.Engine, GameOptions.Parse(["--scene", ScreensDemo.SceneName]));
         var seen = new List<string>();
-        string[] screens = ["UI_Loading", "UI_Main", "UI_Game", "UI_Pause", "UI_GameWin", "UI_GameLose", "UI_Shop", "UI_SkinTrial", "UI_Set", "UI_Turntable"];
+        string[] screens = ["UI_Loading", "UI_Main", "UI_Game", "UI_Pause", "UI_GameWin", "UI_GameLose", "UI_Shop", "UI_SkinTrial", "UI_OpenBox", "UI_AddCoin", "UI_Set", "UI_Turntable"];
         for (int frame = 0; frame < screens.Length * ScreensDemo.FramesPerScreen; frame++)
         {
             Host.Step();

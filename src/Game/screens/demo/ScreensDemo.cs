@@ -9,8 +9,8 @@ namespace Quenby.Game;
 /// <summary>
 /// The "screens-demo" scene: the game's own screens one after another over a stand-in level,
 /// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose, shop, skin trial,
-/// settings, turntable — with a save record made up for it in memory, which is written (when a
-/// screen saves) only to a store of the demo's own.
+/// treasure box, free coins, settings, turntable — with a save record made up for it in memory,
+/// which is written (when a screen saves) only to a store of the demo's own.
 /// The end-of-level interstitial the win and lose screens ask for is closed at once, so the
 /// screens themselves can be looked at.
 /// </summary>
@@ -87,6 +87,21 @@ public sealed class ScreensDemo : Component
                 ui.ShowUIView("UI_SkinTrial", "");
                 break;
             case 8:
+                // The treasure box with two boxes of the batch opened.
+                ui.HideAllViews();
+                GameLocalMgr.Instance.Key = 3;
+                if (ui.ShowUIView("UI_OpenBox", "") is UI_OpenBox_Ctrl box)
+                {
+                    box.On_boxItem_Click(1);
+                    box.On_boxItem_Click(5);
+                }
+                break;
+            case 9:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                ui.ShowUIView("UI_AddCoin", "");
+                break;
+            case 10:
                 ui.HideAllViews();
                 ui.ShowUIView("UI_Main", "");
                 GameLocalMgr.Instance.isMusic = true;
@@ -94,7 +109,7 @@ public sealed class ScreensDemo : Component
                 GameLocalMgr.Instance.isShake = true;
                 ui.ShowUIView("UI_Set", "");
                 break;
-            case 9:
+            case 11:
                 ui.HideAllViews();
                 ui.ShowUIView("UI_Main", "");
                 // A spin was taken today: the next one asks for a video.
