@@ -4,11 +4,12 @@ namespace Quenby.Tools.LevelGen;
 
 /// <summary>
 /// The five opening courses, easiest first. Between them they use every level object kind; each
-/// later course adds a new trick and asks for more control.
+/// later course adds a new trick and asks for more control. The courses after them are in
+/// LaterCourses.cs.
 /// </summary>
-public static class Courses
+public static partial class Courses
 {
-    public static IEnumerable<Course> All() => [Level1(), Level2(), Level3(), Level4(), Level5()];
+    public static IEnumerable<Course> All() => [Level1(), Level2(), Level3(), Level4(), Level5(), .. Later()];
 
     /// <summary>Meadow: a wide road with a gentle bend and a climb; coins show the way.</summary>
     public static Course Level1()

@@ -21,7 +21,7 @@ public sealed class AutopilotTests : IDisposable
         ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
         // The shipped reset object, so the reset points the ball rolls through are the game's.
         _play.World.Resource("Prop/Obj_ResetObj.json", File.ReadAllText(Path.Combine(GameWorld.RepoRoot, "resources", "Prop", "Obj_ResetObj.json")));
-        for (int n = 1; n <= 5; n++)
+        for (int n = 1; n <= ShippedLevels; n++)
         {
             var template = Template.Parse(File.ReadAllText(LevelFile(n)), $"level/Level{n}");
             _play.Services.Assets[$"level/Level{n}"] = () => template.Instantiate();
@@ -29,6 +29,8 @@ public sealed class AutopilotTests : IDisposable
     }
 
     public void Dispose() => _play.Dispose();
+
+    private static readonly int ShippedLevels = Directory.GetFiles(Path.Combine(GameWorld.RepoRoot, "content", "level"), "Level*.json").Length;
 
     private static string LevelFile(int n) => Path.Combine(GameWorld.RepoRoot, "content", "level", $"Level{n}.json");
 
@@ -45,7 +47,7 @@ public sealed class AutopilotTests : IDisposable
         var rows = new TheoryData<int, int>();
         // The window's rate, and a slow and a fast machine: the drag is per frame, physics per fixed step.
         foreach (int fps in new[] { 60, 30, 144 })
-            for (int level = 1; level <= 5; level++) rows.Add(level, fps);
+            for (int level = 1; level <= ShippedLevels; level++) rows.Add(level, fps);
         return rows;
     }
 

@@ -9,7 +9,7 @@ namespace Quenby.Game.Tests.content;
 /// <summary>The game-root template and the level templates of package "level", as the level session relies on them.</summary>
 public sealed class LevelContentTests : IDisposable
 {
-    private static readonly int[] Levels = [1, 2, 3, 4, 5];
+    private static readonly int[] Levels = Enumerable.Range(1, Courses.All().Count()).ToArray();
     private readonly PlayWorld _play = new(balls: 1, skys: 1);
 
     public LevelContentTests()
@@ -27,9 +27,13 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void TheCommittedLevelsAreWhatTheGeneratorWrites()
     {
-        foreach (var course in Courses.All())
+        var courses = Courses.All().ToList();
+        foreach (var course in courses)
             Assert.True(course.ToJson() == File.ReadAllText(LevelFile(int.Parse(course.Name["Level".Length..]))),
                 $"{course.Name}.json is not the generator's output; run tools/LevelGen.");
+        // No level file the generator no longer writes, and one for every level the progression counts.
+        Assert.Equal(courses.Select(c => c.Name + ".json").Order(), Directory.GetFiles(Path.GetDirectoryName(LevelFile(1))!, "*.json").Select(Path.GetFileName).Order());
+        Assert.Equal(new Common().maxLevelNum, courses.Count);
     }
 
     [Fact]
