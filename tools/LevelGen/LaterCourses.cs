@@ -78,7 +78,7 @@ public static partial class Courses
     /// <summary>Glacier: icy blues, a pipe that bends both ways, a spring and a rolling tube.</summary>
     public static Course Level8()
     {
-        var c = new Course("Level8", new Palette("#DDF3FF", "#A8D8F0", "#C4E6F7", "#FFFFFF", "#4FA3D1", "#7B61FF", "#FF4D6D"));
+        var c = new Course("Level8", new Palette("#B3DDF2", "#8EC5E6", "#A6D4EE", "#FFFFFF", "#4FA3D1", "#7B61FF", "#FF4D6D"));
         c.StartPad(6f);
         c.StartLine(4f, 6f);
         c.Coins(7f, 3, 2f);
@@ -474,7 +474,7 @@ public static partial class Courses
     /// <summary>Rainbow Crown: the finale, a long course through every trick on the narrowest roads.</summary>
     public static Course Level20()
     {
-        var c = new Course("Level20", new Palette("#FFFFFF", "#FFADAD", "#CAFFBF", "#FFD6A5", "#9BF6FF", "#BDB2FF", "#FF595E"));
+        var c = new Course("Level20", new Palette("#FFD6EC", "#FFADAD", "#B9F2A9", "#FFD6A5", "#9BF6FF", "#BDB2FF", "#FF595E"));
         c.StartPad(5f);
         c.StartLine(4f, 5f);
         c.Coins(7f, 3, 2f);

@@ -6,12 +6,11 @@ namespace Quenby.Game.Tests.autoplay;
 /// <summary>The whole game from its start scene, played by the autopilot's pointer alone: menu press, play, win screen.</summary>
 public sealed class AutopilotGameTests : GameRun
 {
+    public static TheoryData<int> ShippedLevels() =>
+        new(Enumerable.Range(1, Directory.GetFiles(Path.Combine(RepoRoot, "content", "level"), "Level*.json").Length));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
+    [MemberData(nameof(ShippedLevels))]
     public void FromTheMenuTheAutopilotWinsTheLevelAndTheWinScreenOpens(int level)
     {
         GameBoot.Start(Host.Engine, GameOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
@@ -29,6 +28,8 @@ public sealed class AutopilotGameTests : GameRun
         }
 
         Assert.Equal(1, wins);
+        // The level's own course, not a shipped one replayed in its place.
+        Assert.NotNull(Platform.Scene.GameObject.FindByName($"Level{level}"));
         Assert.IsType<Procedure_MainGame>(ProcedureManager.Instance.CurrentProcedure);
         // The choreography of 1.5 s and 1 s ends on the win screen (no keys saved before: no treasure box).
         Host.RunFor(3f);
