@@ -106,16 +106,16 @@ public static partial class Courses
         return c;
     }
 
-    /// <summary>Ember Ridge: dark rock and lava red, two hammers and a sweeper on the ridge.</summary>
+    /// <summary>Ember Ridge: dark rock and lava red, a hammer, a sweeper and a sliding bridge on the ridge.</summary>
     public static Course Level9()
     {
         var c = new Course("Level9", new Palette("#5A4A4A", "#8C3B2E", "#6E5450", "#FFB38A", "#D9480F", "#FFC300", "#FF3D00"));
         c.StartPad(6f);
         c.StartLine(4f, 6f);
         c.Coins(7f, 3, 2f);
-        c.Straight(14f, 6f);
-        c.Hammer(6f, 55f).Hammer(15f, 60f, startLeft: false);
-        c.Straight(20f, 6f, rails: true, speed: 6f);
+        c.Straight(16f, 6f);
+        c.Hammer(7f, 60f);
+        c.Straight(14f, 6f, rails: true, speed: 6f);
         c.Turn(-90f, 10f, 6f);
         c.ResetPoint(1f);
         c.Straight(4f, 6f);
@@ -480,9 +480,9 @@ public static partial class Courses
         c.Coins(7f, 3, 2f);
         c.Straight(10f, 5f, colour: "#FFADAD");
         c.Slope(12f, 3f, 5f);
-        c.Hammer(6f, 60f).Hammer(14f, 60f, startLeft: false);
+        c.Hammer(5f, 60f).Hammer(12f, 60f, startLeft: false);
         c.Straight(18f, 5f, rails: true, speed: 6f, colour: "#FFD6A5");
-        c.Turn(90f, 9f, 5f);
+        c.Turn(90f, 10f, 5f);
         c.ResetPoint(1f);
         c.Straight(4f, 5f, colour: "#FDFFB6");
         c.Sweeper(4f, 80f, 4.6f);
