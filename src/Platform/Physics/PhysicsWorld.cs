@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
         _postFilter = RayPostFilter;
     }
@@ -88,6 +89,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (_disposed) return;
         Flush();
+        // Every new body takes an island from the pool; the pool is topped up after load, not in play.
+        LibraryBookkeeping.ReserveIslands(_world);
         int n = _bodies.Count;
         for (int i = 0; i < n; i++)
         {
