@@ -46,6 +46,7 @@ public static class Program
     {
         using var host = new HeadlessHost(1f / 60f, options.Width, options.Height);
         GameBoot.Start(host.Engine, options);
+        if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         int frames = options.Frames > 0 ? options.Frames : 600;
         host.RunFrames(frames);
         Log.Info($"headless run finished after {frames} frames");
@@ -63,9 +64,19 @@ public static class Program
             ScreenshotFrame = options.ScreenshotFrame,
         });
         host.Overlay = () => GameBoot.Status(host.Engine);
+        // The state line is for demos and debugging; players see it only after pressing F3.
+        host.OverlayVisible = options.Scene is not null;
         GameBoot.Start(host.Engine, options);
+        if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         host.Run();
         return 0;
+    }
+
+    /// <summary>The autopilot's drag for every frame; it starts play from the main menu by a press on the level.</summary>
+    private static Action<int> AutopilotFor(Platform.Input.InputState input, GameOptions options)
+    {
+        var pilot = new Autopilot(input, new System.Numerics.Vector2(options.Width, options.Height));
+        return _ => pilot.Feed();
     }
 
     private static int CheckImage(string path)

@@ -48,7 +48,7 @@ public static class GameBoot
         switch (options.Scene)
         {
             case null or GameScene:
-                StartGame();
+                StartGame(options);
                 break;
             case AdsDemoScene:
                 AdsDemo.Start(engine);
@@ -81,7 +81,12 @@ public static class GameBoot
     }
 
     /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
-    private static void StartGame() => new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
+    private static void StartGame(GameOptions options)
+    {
+        new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
+        // For trying a level: played from this run's record, which keeps it until a win advances it.
+        if (options.Level is int level) GameLocalMgr.Instance.OutLevel = level;
+    }
 
     /// <summary>One line of state for the window's overlay.</summary>
     public static string Status(Engine engine) =>

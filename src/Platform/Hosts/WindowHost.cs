@@ -60,8 +60,14 @@ public sealed class WindowHost : IDisposable
     /// <summary>Colour behind everything.</summary>
     public Rgba ClearColour { get; set; } = new(0.36f, 0.62f, 0.86f);
 
+    /// <summary>Raised before every frame with the frames run so far, after the mouse and keys are fed (scripted input may override them).</summary>
+    public event Action<int>? BeforeFrame;
+
     /// <summary>Lines drawn at the top left over everything (frame rate, state), or null.</summary>
     public Func<string>? Overlay { get; set; }
+
+    /// <summary>Whether the overlay is drawn; F3 switches it.</summary>
+    public bool OverlayVisible { get; set; } = true;
 
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -80,6 +86,8 @@ public sealed class WindowHost : IDisposable
             // F11 is the desktop's full-screen switch; a borderless window at the monitor's size
             // keeps the desktop's resolution, unlike an exclusive mode change.
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F3)) OverlayVisible = !OverlayVisible;
+            BeforeFrame?.Invoke(frame);
             Application.ScreenWidth = Raylib.GetScreenWidth();
             Application.ScreenHeight = Raylib.GetScreenHeight();
             Application.NotifyFocus(Raylib.IsWindowFocused());
@@ -141,6 +149,7 @@ public sealed class WindowHost : IDisposable
 
     private void DrawOverlay()
     {
+        if (!OverlayVisible) return;
         var text = Overlay?.Invoke();
         if (string.IsNullOrEmpty(text)) return;
         Raylib.DrawText(text, 10, 10, 20, Color.White);

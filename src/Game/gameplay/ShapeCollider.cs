@@ -1,0 +1,26 @@
+using Quenby.Platform.Logging;
+using Quenby.Platform.Physics;
+using Quenby.Platform.Rendering;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// Gives the <see cref="MeshCollider"/> of its object the triangles of the object's
+/// <see cref="MeshShape"/>, so a ramp or a pipe in a level template collides with exactly the
+/// surface it shows without repeating its vertices in the file.
+/// </summary>
+public sealed class ShapeCollider : Component
+{
+    protected override void OnCreate()
+    {
+        var mesh = GetComponent<MeshShape>()?.Mesh;
+        var collider = GetComponent<MeshCollider>();
+        if (mesh is null || collider is null)
+        {
+            Log.Error($"\"{GameObject.Name}\" has a ShapeCollider without a MeshShape and a MeshCollider; it does not collide.");
+            return;
+        }
+        collider.SetMesh(mesh.Vertices, mesh.Indices);
+    }
+}

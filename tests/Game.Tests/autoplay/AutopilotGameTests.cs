@@ -1,0 +1,37 @@
+using System.Numerics;
+using Quenby.Platform.Runtime;
+
+namespace Quenby.Game.Tests.autoplay;
+
+/// <summary>The whole game from its start scene, played by the autopilot's pointer alone: menu press, play, win screen.</summary>
+public sealed class AutopilotGameTests : GameRun
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void FromTheMenuTheAutopilotWinsTheLevelAndTheWinScreenOpens(int level)
+    {
+        GameBoot.Start(Host.Engine, GameOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
+        var pilot = new Autopilot(Host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
+        Host.BeforeFrame += _ => pilot.Feed();
+        Assert.True(RunUntil(() => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")));
+        var wins = 0;
+        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
+
+        float played = 0f;
+        while (wins == 0 && played < 120f)
+        {
+            Host.Step();
+            played += Host.FrameSeconds;
+        }
+
+        Assert.Equal(1, wins);
+        Assert.IsType<Procedure_MainGame>(ProcedureManager.Instance.CurrentProcedure);
+        // The choreography of 1.5 s and 1 s ends on the win screen (no keys saved before: no treasure box).
+        Host.RunFor(3f);
+        Assert.True(UIMgr.Instance.IsAvtiveUIctrl("UI_GameWin"));
+    }
+}

@@ -1,0 +1,605 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Quenby.Tools.LevelGen;
+
+/// <summary>
+/// One level template being laid out like a road: a cursor on the top of the floor with a heading,
+/// pieces that extend the road from it (floors, slopes, curves, pipes, gaps), objects set beside
+/// the cursor, and a route of waypoints (the node "Route", children in order, each with the
+/// speed to hold there) that the autopilot follows. Coordinates are the game's: +Y up, +Z ahead
+/// at heading 0, Euler degrees applied Z, X, then Y.
+/// </summary>
+public sealed class Course
+{
+    private readonly JsonArray _geometry = new();
+    private readonly JsonArray _objects = new();
+    private readonly JsonArray _points = new();
+    private readonly JsonArray _resets = new();
+    private readonly JsonArray _route = new();
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private float _lowest;
+
+    public Course(string name, Palette palette)
+    {
+        Name = name;
+        Colours = palette;
+        _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
+    }
+
+    /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
+    public Course StartPad(float width, float behind = 10f)
+    {
+        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
+        return this;
+    }
+
+    public string Name { get; }
+    public Palette Colours { get; }
+
+    /// <summary>Centre of the road's top surface at its current end.</summary>
+    public Vector3 Pos { get; set; }
+
+    /// <summary>Heading in degrees about +Y; 0 runs along +Z.</summary>
+    public float Yaw { get; set; }
+
+    public Vector3 Forward => Heading(Yaw);
+    public Vector3 Right => Heading(Yaw + 90f);
+
+    public static Vector3 Heading(float yaw)
+    {
+        float r = yaw * MathF.PI / 180f;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>A point <paramref name="ahead"/> along the heading, <paramref name="side"/> to the right and <paramref name="up"/> above the road end.</summary>
+    public Vector3 At(float ahead, float side = 0f, float up = 0f) => Pos + Forward * ahead + Right * side + new Vector3(0f, up, 0f);
+
+    private string Next(string kind)
+    {
+        _counts.TryGetValue(kind, out int n);
+        _counts[kind] = ++n;
+        return $"{kind}_{n:00}";
+    }
+
+    private void Track(float y) => _lowest = MathF.Min(_lowest, y);
+
+    // ---- road pieces ----
+
+    /// <summary>A flat floor of <paramref name="length"/> ahead; rails on both sides when asked.</summary>
+    public Course Straight(float length, float width = 6f, bool rails = false, float speed = 7f, string? colour = null)
+    {
+        var centre = At(length / 2f);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
+        // Long roads stand on a column, so the course reads as a structure in the sky.
+        if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
+        Pos = At(length);
+        Waypoint(speed);
+        return this;
+    }
+
+    /// <summary>A straight slope rising by <paramref name="rise"/> (falling when negative) over <paramref name="length"/> of ground.</summary>
+    public Course Slope(float length, float rise, float width = 6f, bool rails = true, float speed = 6f)
+    {
+        float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
+        float along = MathF.Sqrt(length * length + rise * rise);
+        var centre = At(length / 2f, 0f, rise / 2f);
+        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails);
+        Pos = At(length, 0f, rise);
+        Waypoint(speed);
+        return this;
+    }
+
+    /// <summary>A flat curve turning by <paramref name="degrees"/> (right when positive) on a centre line of <paramref name="radius"/>.</summary>
+    public Course Turn(float degrees, float radius, float width = 6f, bool rails = true, float speed = 5f)
+    {
+        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
+        float step = degrees / pieces;
+        float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
+        for (int i = 0; i < pieces; i++)
+        {
+            // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
+            float heading = Yaw + step / 2f;
+            var centre = Pos + Heading(heading) * (chord / 2f);
+            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, chord + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f), new Vector3(0f, heading, 0f), Colours.Curve, rails);
+            Pos += Heading(heading) * chord;
+            Yaw += step;
+            Waypoint(speed);
+        }
+        return this;
+    }
+
+    /// <summary>No road for <paramref name="length"/>: the ball has to fly.</summary>
+    public Course Gap(float length, float drop = 0f)
+    {
+        Pos = At(length, 0f, -drop);
+        return this;
+    }
+
+    /// <summary>A half-pipe channel of <paramref name="length"/>, its bottom on the road.</summary>
+    public Course Pipe(float length, float radius = 2.2f, float speed = 8f)
+    {
+        AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius);
+        Pos = At(length);
+        Waypoint(speed);
+        return this;
+    }
+
+    /// <summary>A curved half-pipe turning by <paramref name="degrees"/> along a centre line of <paramref name="bend"/>.</summary>
+    public Course PipeBend(float degrees, float bend, float radius = 2.2f, float speed = 7f)
+    {
+        int pieces = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(degrees) / 7.5f));
+        float step = degrees / pieces;
+        float chord = 2f * bend * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
+        string name = Next("PipeBend");
+        var bendNode = Node(name, Vector3.Zero, Vector3.Zero);
+        var parts = new JsonArray();
+        for (int i = 0; i < pieces; i++)
+        {
+            float heading = Yaw + step / 2f;
+            var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, radius, 0f);
+            parts.Add(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius));
+            Pos += Heading(heading) * chord;
+            Yaw += step;
+            if (i % 2 == 1 || i == pieces - 1) Waypoint(speed);
+        }
+        bendNode["children"] = parts;
+        _geometry.Add(bendNode);
+        return this;
+    }
+
+    /// <summary>A wedge that lifts the ball at its end: <paramref name="height"/> over <paramref name="length"/>.</summary>
+    public Course Kicker(float length, float height, float width = 5f, float speed = 10f)
+    {
+        var foot = At(length / 2f);
+        var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
+            Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
+            Renderer(Colours.Accent, "Kicker", 0.35f),
+            new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
+            new JsonObject { ["type"] = "ShapeCollider" });
+        _geometry.Add(node);
+        Pos = At(length, 0f, height);
+        Waypoint(speed);
+        return this;
+    }
+
+    // ---- objects beside the cursor ----
+
+    public Course Coin(float ahead, float side = 0f)
+    {
+        var p = At(ahead, side, 0.9f);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Coin"),
+            ["position"] = V(p),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Coin" },
+                new JsonObject { ["type"] = "SphereCollider", ["IsTrigger"] = true, ["Radius"] = 0.8 }),
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Coin",
+                ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFCC33", ["Lit"] = false } })),
+            }),
+        });
+        return this;
+    }
+
+    /// <summary>A row of coins along the road, <paramref name="spacing"/> apart.</summary>
+    public Course Coins(float from, int count, float spacing = 2f, float side = 0f)
+    {
+        for (int i = 0; i < count; i++) Coin(from + i * spacing, side);
+        return this;
+    }
+
+    public Course Key(float ahead, float side = 0f)
+    {
+        var p = At(ahead, side, 1.0f);
+        var circle = Node("circle", new Vector3(0f, 0.35f, 0f), Vector3.Zero, null,
+            Shape("Tube", new JsonObject { ["Radius"] = 0.26, ["Length"] = 0.1, ["Thickness"] = 0.09, ["Segments"] = 28 }),
+            Renderer("#FFD84A", "KeyBow", 0.9f, 64f));
+        var shaft = Node("Shaft", new Vector3(0f, -0.2f, 0f), Vector3.Zero, null,
+            Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.1f, 0.75f, 0.1f)) }),
+            Renderer("#FFD84A", "KeyShaft", 0.9f, 64f));
+        var bit = Node("Bit", new Vector3(0.12f, -0.45f, 0f), Vector3.Zero, null,
+            Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.2f, 0.1f, 0.1f)) }),
+            Renderer("#FFD84A", "KeyShaft", 0.9f, 64f));
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Key"),
+            ["position"] = V(p),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Key" },
+                new JsonObject { ["type"] = "SphereCollider", ["IsTrigger"] = true, ["Radius"] = 0.9 }),
+            ["children"] = new JsonArray(new JsonObject { ["name"] = "key", ["children"] = new JsonArray(circle, shaft, bit) }),
+        });
+        return this;
+    }
+
+    /// <summary>An anchor of a reset point on the road, facing along it.</summary>
+    public Course ResetPoint(float ahead, float side = 0f)
+    {
+        _resets.Add(Node(Next("Reset"), At(ahead, side), new Vector3(0f, Yaw, 0f)));
+        return this;
+    }
+
+    /// <summary>A pendulum hammer hung across the road, swinging side to side.</summary>
+    public Course Hammer(float ahead, float speed = 55f, float height = 6f, bool startLeft = true)
+    {
+        var pivot = At(ahead, 0f, height);
+        float arm = height - 1.1f;
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Hammer"),
+            ["position"] = V(pivot),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Hammer", ["Speed"] = speed, ["left"] = startLeft },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true }),
+            ["children"] = new JsonArray(
+                Node("Axle", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.3, ["Height"] = 0.8 }), Renderer("#4A4E5A", "Axle", 0.5f)),
+                Solid("Arm", new Vector3(0f, -arm / 2f, 0f), new Vector3(0.25f, arm, 0.25f), "#6B7080", Tags.Obstacle),
+                Node("Head", new Vector3(0f, -arm - 0.55f, 0f), new Vector3(0f, 0f, 90f), Tags.Obstacle,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.6, ["Height"] = 2.2 }),
+                    Renderer(Colours.Danger, "HammerHead", 0.5f),
+                    new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = 0.6, ["Height"] = 2.2 })),
+        });
+        return this;
+    }
+
+    /// <summary>A bar turning flat above the road about an upright post.</summary>
+    public Course Sweeper(float ahead, float speed = 70f, float length = 5.2f)
+    {
+        var hub = At(ahead, 0f, 0.5f);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Sweeper"),
+            ["position"] = V(hub),
+            // Turned so that its local z (the hammer's axis) points up.
+            ["rotation"] = V(new Vector3(-90f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Hammer", ["isCircle"] = true, ["Speed"] = speed },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true }),
+            ["children"] = new JsonArray(
+                Solid("Bar", Vector3.Zero, new Vector3(length, 0.35f, 0.35f), Colours.Danger, Tags.Obstacle),
+                Node("Post", new Vector3(0f, 0f, 0.4f), new Vector3(90f, 0f, 0f), null,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.3, ["Height"] = 1.0 }), Renderer("#4A4E5A", "Post", 0.4f))),
+        });
+        return this;
+    }
+
+    /// <summary>A plank over a gap in the road that rocks from side to side while the ball crosses it.</summary>
+    public Course Seesaw(float length, float width = 4.5f, float speed = 6f, float maxTilt = 9f)
+    {
+        var pivot = At(length / 2f);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Seesaw"),
+            ["position"] = V(pivot),
+            // Its local x runs along the road, so the plank tips to the sides.
+            ["rotation"] = V(new Vector3(0f, Yaw - 90f, 0f)),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "Obj_QiaoQiaoBan", ["Speed"] = speed, ["MaxRota"] = maxTilt }),
+            ["children"] = new JsonArray(
+                new JsonObject
+                {
+                    ["name"] = "Plank",
+                    ["children"] = new JsonArray(Solid("Board", new Vector3(0f, -0.25f, 0f), new Vector3(length + 0.2f, 0.5f, width), Colours.Accent, Tags.Path)),
+                },
+                Node("Stand", new Vector3(0f, -1.6f, 0f), Vector3.Zero, null,
+                    Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.6f, 2.4f, 0.6f)) }), Renderer("#4A4E5A", "Stand", 0.3f))),
+        });
+        Pos = At(length);
+        Waypoint(5f);
+        return this;
+    }
+
+    /// <summary>A pad that throws the ball by <paramref name="push"/> (up, ahead) as a velocity change.</summary>
+    public Course Spring(float ahead, Vector2 push)
+    {
+        var p = At(ahead);
+        var force = Forward * push.Y + new Vector3(0f, push.X, 0f);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Spring"),
+            ["position"] = V(p),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Obj_Spring", ["addForce"] = V(force) },
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.6f, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(
+                Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f)),
+                Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
+                    Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f))),
+        });
+        return this;
+    }
+
+    /// <summary>A round pipe on the road that turns about its own axis while the ball rolls through it.</summary>
+    public Course RollingTube(float length, float radius = 2.4f, float degreesPerStep = 1.2f, float speed = 6f)
+    {
+        var centre = At(length / 2f, 0f, radius);
+        var tube = new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Segments"] = 40 };
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Cylinder"),
+            ["position"] = V(centre),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Cylinder", ["speed"] = degreesPerStep },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true }),
+            ["children"] = new JsonArray(
+                Node("Shell", Vector3.Zero, Vector3.Zero, null,
+                    Shape("Tube", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0.3, ["Segments"] = 40 }),
+                    new JsonObject
+                    {
+                        ["type"] = "MeshRenderer",
+                        ["Material"] = new JsonObject { ["Name"] = "TubeStripes", ["Colour"] = Colours.Pipe, ["Specular"] = 0.5, ["Shininess"] = 48 },
+                    }),
+                Node("Surface", Vector3.Zero, Vector3.Zero, Tags.Pipe,
+                    Shape("Tube", tube),
+                    new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.8 },
+                    new JsonObject { ["type"] = "ShapeCollider" }),
+                Solid("Stripe", new Vector3(0f, radius + 0.2f, 0f), new Vector3(0.5f, 0.12f, length), "#FFFFFF", null, collide: false)),
+        });
+        Pos = At(length);
+        Waypoint(speed);
+        return this;
+    }
+
+    /// <summary>
+    /// A sliding bridge over a gap of <paramref name="gap"/>: a kinematic floor that moves
+    /// <paramref name="slide"/> along the road and back, pausing at each end, always long enough
+    /// to rest on both banks.
+    /// </summary>
+    /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
+    public Course MovingFloor(float gap, float slide, float width = 5f, float speed = 2f, float pause = 0.8f)
+    {
+        // A few centimetres proud of the banks, so the two surfaces never fight on screen.
+        var start = At(gap / 2f - slide / 2f, 0f, -0.46f);
+        var size = new Vector3(width, 1f, gap + slide + 1f);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Platform"),
+            ["tag"] = Tags.Path,
+            ["position"] = V(start),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "MovingPlatform", ["speed"] = speed, ["stopTime"] = pause, ["EndPosition"] = V(start + Forward * slide) },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+                new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
+                Shape("Cube", new JsonObject { ["Size"] = V(size) }),
+                Renderer(Colours.Accent, "Platform", 0.4f)),
+        });
+        Pos = At(gap);
+        Waypoint(5f);
+        return this;
+    }
+
+    /// <summary>A stack of loose crates or balls on the road that the ball knocks off.</summary>
+    public Course Props(float ahead, int columns, int rows, bool balls = false)
+    {
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
+            {
+                float side = (c - (columns - 1) / 2f) * 0.95f + (r % 2) * 0.3f;
+                var p = At(ahead + r * 0.05f, side, 0.45f + r * 0.9f);
+                var collider = balls
+                    ? new JsonObject { ["type"] = "SphereCollider", ["Radius"] = 0.42, ["Friction"] = 0.6 }
+                    : new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(0.85f, 0.85f, 0.85f)), ["Friction"] = 0.6 };
+                var shape = balls
+                    ? Shape("Sphere", new JsonObject { ["Radius"] = 0.42, ["Segments"] = 18, ["Rings"] = 10 })
+                    : Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.85f, 0.85f, 0.85f)) });
+                _objects.Add(new JsonObject
+                {
+                    ["name"] = Next(balls ? "PropBall" : "PropBox"),
+                    ["tag"] = Tags.Obstacle,
+                    ["position"] = V(p),
+                    ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+                    ["components"] = new JsonArray(
+                        shape,
+                        Renderer(balls ? "#7FD1FF" : "#C98A4B", balls ? "PropBall" : "Crate", 0.2f),
+                        collider,
+                        new JsonObject { ["type"] = "Rigidbody", ["Mass"] = 4, ["Drag"] = 0.1, ["AngularDrag"] = 0.2 },
+                        new JsonObject { ["type"] = "Prop_BoxOrBall" }),
+                });
+            }
+        return this;
+    }
+
+    /// <summary>The starting line: a trigger band across the road with a chequered strip.</summary>
+    public Course StartLine(float ahead, float width = 6f)
+    {
+        var p = At(ahead);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = "StartLine",
+            ["position"] = V(p),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "StartStop" },
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 2f, 0.6f)), ["Center"] = V(new Vector3(0f, 1f, 0f)) }),
+            ["children"] = new JsonArray(
+                Solid("Strip", new Vector3(0f, 0.015f, 0f), new Vector3(width, 0.03f, 0.6f), "#F4F4F4", null, collide: false),
+                // Tall enough that the banner passes over the camera's view of the road.
+                Solid("PostLeft", new Vector3(-width / 2f - 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("PostRight", new Vector3(width / 2f + 0.2f, 2.6f, 0f), new Vector3(0.25f, 5.2f, 0.25f), "#F4F4F4", Tags.Obstacle),
+                Solid("Banner", new Vector3(0f, 5.4f, 0f), new Vector3(width + 0.7f, 0.6f, 0.15f), Colours.Accent, null, collide: false)),
+        });
+        return this;
+    }
+
+    /// <summary>Scenery: a column standing beside the road.</summary>
+    public Course Pillar(float ahead, float side, float height, string colour)
+    {
+        var p = At(ahead, side, -height / 2f - 1f);
+        _geometry.Add(Solid(Next("Pillar"), p, new Vector3(1.2f, height, 1.2f), colour, null, collide: false));
+        return this;
+    }
+
+    private void Support(Vector3 top, float thickness)
+    {
+        const float height = 24f;
+        _geometry.Add(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false));
+    }
+
+    // ---- points ----
+
+    /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
+    public Course Goal(float ahead = 3f)
+    {
+        var pad = At(ahead);
+        _points.Add(new JsonObject
+        {
+            ["name"] = "UFO",
+            ["position"] = V(pad),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["children"] = new JsonArray(
+                // A hair above the road around it, so the pad shows and the ball rolls onto it.
+                Node("WinPad", new Vector3(0f, -0.22f, 0f), Vector3.Zero, Tags.Win,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 2.2, ["Height"] = 0.5, ["Segments"] = 40 }),
+                    Renderer("#FFFFFF", "WinPad", 0.6f),
+                    new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
+                Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = "#9BFFE060", ["Transparent"] = true, ["Lit"] = false } }),
+                Node("Saucer", new Vector3(0f, 5.6f, 0f), Vector3.Zero, null,
+                    Shape("Sphere", new JsonObject { ["Radius"] = 1.0, ["Segments"] = 32, ["Rings"] = 12 }),
+                    Renderer("#B8C4D6", "Saucer", 0.9f, 96f)),
+                Node("Dome", new Vector3(0f, 6.1f, 0f), Vector3.Zero, null,
+                    Shape("Sphere", new JsonObject { ["Radius"] = 0.8, ["Segments"] = 24, ["Rings"] = 10 }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Dome", ["Colour"] = "#7FE7FFB0", ["Transparent"] = true, ["Specular"] = 1.0, ["Shininess"] = 128 } })),
+        });
+        // The saucer's disc is a sphere flattened by the scale of its node.
+        var saucer = (JsonObject)((JsonArray)((JsonObject)_points[^1]!)["children"]!)[2]!;
+        saucer["scale"] = V(new Vector3(3.2f, 0.45f, 3.2f));
+        _points.Add(Node("CameraPoint", pad - Forward * 4f + new Vector3(0f, 4f, 0f), Vector3.Zero));
+        _route.Add(RoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f));
+        // A little road beyond the pad, so a fast ball still meets it.
+        AddSlab("GoalFloor", At(ahead), new Vector3(6f, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, rails: false);
+        return this;
+    }
+
+    /// <summary>A waypoint at the road end with the speed the autopilot holds toward it.</summary>
+    public Course Waypoint(float speed, float side = 0f)
+    {
+        _route.Add(RoutePoint(At(0f, side, 0.5f), speed));
+        return this;
+    }
+
+    // ---- output ----
+
+    public string ToJson()
+    {
+        _points.Add(Node("Point_Die", new Vector3(0f, _lowest - 12f, 0f), Vector3.Zero));
+        var root = new JsonObject
+        {
+            ["name"] = Name,
+            ["children"] = new JsonArray(
+                new JsonObject { ["name"] = "PointRoot", ["children"] = _points },
+                new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets },
+                new JsonObject { ["name"] = "Route", ["children"] = _route },
+                new JsonObject { ["name"] = "Road", ["children"] = _geometry },
+                new JsonObject { ["name"] = "Objects", ["children"] = _objects }),
+        };
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    private JsonObject RoutePoint(Vector3 p, float speed)
+    {
+        Track(p.Y);
+        return new JsonObject
+        {
+            ["name"] = $"P{_route.Count + 1:00}",
+            ["position"] = V(p),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "RoutePoint", ["speed"] = speed }),
+        };
+    }
+
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, bool rails)
+    {
+        Track(topCentre.Y);
+        // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
+        var children = new JsonArray(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path));
+        if (rails)
+            for (int s = -1; s <= 1; s += 2)
+                children.Add(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
+        _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
+    }
+
+    private void AddPipe(string name, Vector3 axisCentre, float yaw, float length, float radius)
+    {
+        Track(axisCentre.Y - radius);
+        _geometry.Add(PipeNode(name, axisCentre, yaw, length, radius));
+    }
+
+    private JsonObject PipeNode(string name, Vector3 axisCentre, float yaw, float length, float radius)
+    {
+        Track(axisCentre.Y - radius);
+        var look = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = 200 });
+        var surface = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0, ["Segments"] = 28, ["Arc"] = 200 });
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["position"] = V(axisCentre),
+            ["rotation"] = V(new Vector3(0f, yaw, 0f)),
+            ["components"] = new JsonArray(look, Renderer(Colours.Pipe, "Pipe", 0.6f, 48f)),
+            ["children"] = new JsonArray(Node("Surface", Vector3.Zero, Vector3.Zero, Tags.Pipe, surface,
+                new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
+                new JsonObject { ["type"] = "ShapeCollider" })),
+        };
+    }
+
+    private static JsonObject Solid(string name, Vector3 position, Vector3 size, string colour, string? tag, bool collide = true)
+    {
+        var components = new JsonArray(Shape("Cube", new JsonObject { ["Size"] = V(size) }), Renderer(colour, name, 0.2f));
+        if (collide) components.Add(new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 });
+        var node = new JsonObject { ["name"] = name, ["position"] = V(position), ["components"] = components };
+        if (tag is not null) node["tag"] = tag;
+        return node;
+    }
+
+    private static JsonObject Node(string name, Vector3 position, Vector3 euler, string? tag = null, params JsonObject[] components)
+    {
+        var node = new JsonObject { ["name"] = name, ["position"] = V(position) };
+        if (euler != Vector3.Zero) node["rotation"] = V(euler);
+        if (tag is not null) node["tag"] = tag;
+        if (components.Length > 0) node["components"] = new JsonArray(components);
+        return node;
+    }
+
+    private static JsonObject Shape(string shape, JsonObject parameters) =>
+        new() { ["type"] = "MeshShape", ["Shape"] = shape, ["Parameters"] = parameters };
+
+    private static JsonObject Renderer(string colour, string name, float specular, float shininess = 24f) => new()
+    {
+        ["type"] = "MeshRenderer",
+        ["Material"] = new JsonObject { ["Name"] = name, ["Colour"] = colour, ["Specular"] = specular, ["Shininess"] = shininess },
+    };
+
+    /// <summary>A vector as the template's number array, rounded to millimetres so the output is stable.</summary>
+    private static JsonArray V(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
+
+    private static JsonNode Round(float f)
+    {
+        double r = Math.Round(f, 3);
+        if (r == 0) r = 0; // no "-0"
+        return JsonValue.Create(double.Parse(r.ToString("0.###", CultureInfo.InvariantCulture), CultureInfo.InvariantCulture))!;
+    }
+}
+
+/// <summary>The contact tags of level content.</summary>
+public static class Tags
+{
+    public const string Path = "Collision_path";
+    public const string Pipe = "Collision_pipe";
+    public const string Obstacle = "Collision_obstacle";
+    public const string Win = "Collision_Win";
+}
+
+/// <summary>The colours of one course.</summary>
+public sealed record Palette(string Floor, string Slope, string Curve, string Rail, string Pipe, string Accent, string Danger);
