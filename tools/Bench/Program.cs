@@ -14,12 +14,14 @@ public static class Program
         new ContentBench(),
         new TweenBench(),
         new PlayBench(),
+        new StartupBench(),
         new RenderBench(),
         new UIBench(),
     ];
 
     public static int Main(string[] args)
     {
+        if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
