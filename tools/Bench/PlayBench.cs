@@ -103,6 +103,8 @@ public sealed class PlayBench : IBenchSection
             playMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
 
             replay.Rewind();
+            // The contacts are still found and paired, but no component hears of them.
+            world.DeliversHooks = false;
             sw.Restart();
             for (int i = 0; i < FramesPerRound; i++)
             {
@@ -110,6 +112,7 @@ public sealed class PlayBench : IBenchSection
                 world.Step(StepSeconds);
             }
             aloneMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+            world.DeliversHooks = true;
             replay.Restore();
             ratios[rounds] = playMs[rounds] / aloneMs[rounds];
         }

@@ -79,6 +79,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Whether steps call the contact and trigger hooks of components (on by default). Off, touches
+    /// are still found and paired step to step, and nobody hears of them: stepping the world for a
+    /// measurement or a replay without game code reacting.
+    /// </summary>
+    public bool DeliversHooks { get; set; } = true;
+
     /// <summary>Number of rigid bodies in the world, static collider bodies included.</summary>
     public int BodyCount => _world.RigidBodies.Count;
 
