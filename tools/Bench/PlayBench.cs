@@ -14,8 +14,10 @@ namespace Quenby.Bench;
 /// Level 1 played headless by the autopilot from the game's start scene, one fixed step per frame.
 /// Each round of play frames is paired with the same physics bodies stepping alone: the world is
 /// put back where the round began and stepped again with every kinematic body moved through the
-/// poses it took in play and the ball given the velocity it had, no game code running. The ratio
-/// is the median over the pairs. Then a level change (restart: destroy, load, reset) is timed.
+/// poses it took in play and the ball given the velocity it had, no game code running (contacts
+/// are found and paired, no hook is called). The ratio is the median over the pairs. Managed bytes
+/// are counted apart for frames with a pickup, a death or the win. Then a level change (restart:
+/// destroy, load, reset) is timed.
 /// </summary>
 public sealed class PlayBench : IBenchSection
 {
@@ -81,7 +83,7 @@ public sealed class PlayBench : IBenchSection
         var aloneMs = new double[Rounds];
         var ratios = new double[Rounds];
         long steadyBytes = 0, eventBytes = 0;
-        int steadyFrames = 0, eventFrames = 0;
+        int steadyFrames = 0, eventFrames = 0, allocatingFrames = 0;
         int rounds = 0;
         var sw = new Stopwatch();
         for (; rounds < Rounds && wins == 0; rounds++)
@@ -97,7 +99,12 @@ public sealed class PlayBench : IBenchSection
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 eventful |= held != (save.Coin, save.Key, save.BallNum);
                 if (eventful) { eventBytes += allocated; eventFrames++; }
-                else { steadyBytes += allocated; steadyFrames++; }
+                else
+                {
+                    steadyBytes += allocated;
+                    steadyFrames++;
+                    if (allocated > 0) allocatingFrames++;
+                }
                 replay.Note(i);
             }
             playMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
@@ -123,6 +130,7 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, "level 1 play: ms per step of the same bodies alone", alone.ToString("0.0000"));
         table.Add(Name, "level 1 play: frame / bodies alone (median of pairs)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, $"level 1 play: managed bytes per frame, steady ({steadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
+        table.Add(Name, "level 1 play: steady frames that allocated", allocatingFrames.ToString());
         table.Add(Name, $"level 1 play: managed KB per frame with a game event ({eventFrames} frames)", (eventBytes / 1024.0 / Math.Max(1, eventFrames)).ToString("0.0"));
         table.Add(Name, "level 1 play: bodies", world.BodyCount.ToString());
 

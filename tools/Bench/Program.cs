@@ -13,10 +13,11 @@ public static class Program
         new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
-        new PlayBench(),
-        new StartupBench(),
         new RenderBench(),
         new UIBench(),
+        // Last: these boot the whole game in this process or beside it.
+        new PlayBench(),
+        new StartupBench(),
     ];
 
     public static int Main(string[] args)

@@ -135,7 +135,6 @@ public sealed class StartupBench : IBenchSection
         table.Add(Name, "window play, level 1: worst frame ms", worst.ToString("0.00"));
         table.Add(Name, "window play, level 1: frames over 20 ms", slow.ToString(CultureInfo.InvariantCulture));
         table.Add(Name, "window play, level 1: frames per second (from the median)", fps.ToString("0.0"));
-        _ = parts[8];
     }
 
     /// <summary>The child: level 1 in a window from the start scene, played by the autopilot; prints frame times.</summary>
