@@ -31,6 +31,12 @@ public sealed class MediaGenerator
     public const string EmptySlotIcon = "NoReset";
     public const string PublicIconFolder = "resources/UGUI/UI_Images/Public";
     public const int KeyIconSize = 96;
+    public const string BoxIconFolder = "resources/UGUI/UI_Images/UI_OpenBox";
+    public const int BoxIconSize = 192;
+    public const string SetIconFolder = "resources/UGUI/UI_Images/UI_Set";
+    public const int SwitchIconSize = 96;
+    public const string TurntableFolder = "resources/UGUI/UI_Images/UI_Turntable";
+    public const int WheelSize = 720;
 
     public const int BallTextureWidth = 512;
     public const int IconSize = 128;
@@ -52,6 +58,9 @@ public sealed class MediaGenerator
         entries.AddRange(WriteBalls());
         entries.AddRange(WriteSkies());
         entries.AddRange(WriteKeyIcons());
+        entries.AddRange(WriteBoxIcons());
+        entries.AddRange(WriteSwitchIcons());
+        entries.AddRange(WriteWheel());
         RemoveStaleFiles(entries);
         WriteManifest(entries);
         return entries;
@@ -133,6 +142,31 @@ public sealed class MediaGenerator
         Write(off, Icons.KeyIcon.RenderOff(KeyIconSize).EncodePng(4));
         yield return new MediaEntry("KeyOn", on, "ui-icon", "Gold key of the main menu's key row: a key held");
         yield return new MediaEntry("KeyOff", off, "ui-icon", "Faint grey key of the main menu's key row: a key still to find");
+    }
+
+    private IEnumerable<MediaEntry> WriteBoxIcons()
+    {
+        string closed = $"{BoxIconFolder}/BoxClose.png", open = $"{BoxIconFolder}/BoxOpen.png";
+        Write(closed, Icons.BoxIcon.RenderClosed(BoxIconSize).EncodePng(4));
+        Write(open, Icons.BoxIcon.RenderOpen(BoxIconSize).EncodePng(4));
+        yield return new MediaEntry("BoxClose", closed, "ui-icon", "Closed wooden chest with gold bands and a lock: a box of the key reward still shut");
+        yield return new MediaEntry("BoxOpen", open, "ui-icon", "Opened chest with its lid thrown back, gold light and coins: a box just opened");
+    }
+
+    private IEnumerable<MediaEntry> WriteSwitchIcons()
+    {
+        string on = $"{SetIconFolder}/SwitchOn.png", off = $"{SetIconFolder}/SwitchOff.png";
+        Write(on, Icons.SwitchIcon.RenderOn(SwitchIconSize).EncodePng(4));
+        Write(off, Icons.SwitchIcon.RenderOff(SwitchIconSize).EncodePng(4));
+        yield return new MediaEntry("SwitchOn", on, "ui-icon", "Green knob of a settings switch that is on");
+        yield return new MediaEntry("SwitchOff", off, "ui-icon", "Grey knob of a settings switch that is off");
+    }
+
+    private IEnumerable<MediaEntry> WriteWheel()
+    {
+        string wheel = $"{TurntableFolder}/Wheel.png";
+        Write(wheel, Icons.WheelPicture.Render(WheelSize).EncodePng(4));
+        yield return new MediaEntry("Wheel", wheel, "ui-picture", "Face of the turntable: eight coloured sectors in a gold rim with bulbs");
     }
 
     private IEnumerable<MediaEntry> WriteSkies()

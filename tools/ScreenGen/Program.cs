@@ -22,6 +22,12 @@ public static class Program
         ("UI_Pause", PauseScreen.Build),
         ("UI_GameWin", GameWinScreen.Build),
         ("UI_GameLose", GameLoseScreen.Build),
+        ("UI_Shop", ShopScreen.Build),
+        ("UI_SkinTrial", SkinTrialScreen.Build),
+        ("UI_OpenBox", OpenBoxScreen.Build),
+        ("UI_AddCoin", AddCoinScreen.Build),
+        ("UI_Set", SetScreen.Build),
+        ("UI_Turntable", TurntableScreen.Build),
     ];
 
     private static readonly JsonSerializerOptions Options = new()

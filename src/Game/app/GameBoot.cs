@@ -1,3 +1,4 @@
+using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Publisher;
@@ -84,8 +85,13 @@ public static class GameBoot
     private static void StartGame(GameOptions options)
     {
         new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
-        // For trying a level: played from this run's record, which keeps it until a win advances it.
-        if (options.Level is int level) GameLocalMgr.Instance.OutLevel = level;
+        if (options.Level is not int level) return;
+        // Trying a level: this run plays from it and keeps its record in memory; the stored
+        // progress stays as the player left it.
+        var save = GameLocalMgr.Instance;
+        save.SavesToStore = false;
+        save.OutLevel = level;
+        Log.Info($"Playing from level {level} for this run; the save record is not written.");
     }
 
     /// <summary>One line of state for the window's overlay.</summary>

@@ -13,7 +13,7 @@ public sealed class GameOptions
           --screenshot PATH     write a PNG of the window after the last frame (or --shot-frame)
           --shot-frame N        take the screenshot after frame N instead
           --scene NAME          start a named demo scene instead of the game
-          --level N             start playing at level N
+          --level N             start playing at level N (the run saves no progress)
           --lang CODE           language instead of the desktop's (e.g. en, zh-CN, zh-TW)
           --host NAME           publisher host: editor (default), android or wechat
           --publisher-api URL   base address of the publisher HTTP API (wechat host)

@@ -74,8 +74,17 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
         _SaveData = data;
     }
 
+    /// <summary>
+    /// False for a run that only tries a level: what it changes stays in memory, so the player's
+    /// stored progress is not overwritten by the level picked for the run.
+    /// </summary>
+    public bool SavesToStore { get; set; } = true;
+
     /// <summary>Puts the record's JSON text into the store; the store reaches the disk at its next flush.</summary>
-    public void SaveToLocal() => SettingMgr.Instance.SetString(_SaveKey, SerializeObjectSaveData());
+    public void SaveToLocal()
+    {
+        if (SavesToStore) SettingMgr.Instance.SetString(_SaveKey, SerializeObjectSaveData());
+    }
 
     /// <summary>Replaces the current record with one read from the text; the type is ignored.</summary>
     /// <exception cref="FormatException">The text is not a readable record; the current record is kept.</exception>

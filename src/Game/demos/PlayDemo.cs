@@ -101,13 +101,16 @@ public static class PlayDemo
         public GameObject? NewFromPackage(string package, string asset) =>
             package == GameRootCtrl.LevelPackage ? Course(asset) : inner.NewFromPackage(package, asset);
 
+        public bool HasTemplate(string package, string asset) =>
+            package == GameRootCtrl.LevelPackage || inner.HasTemplate(package, asset);
+
         public void UseSky(string package, string asset) => inner.UseSky(package, asset);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
         public void StopSound(int channel) => inner.StopSound(channel);
         public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
         public void StopAllSounds() => inner.StopAllSounds();
         public void ShowTip(TipsEnum kind) => inner.ShowTip(kind);
-        public void ShowScreen(string name) => inner.ShowScreen(name);
+        public bool ShowScreen(string name) => inner.ShowScreen(name);
         public void PlayParticles(GameObject effect) => inner.PlayParticles(effect);
         public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
     }

@@ -377,7 +377,9 @@ public sealed class GameRootCtrl : Component
 
     private static void ShowWinScreen(Rigidbody? body)
     {
-        Services.ShowScreen(Save.Key < 3 ? "UI_GameWin" : "UI_OpenBox");
+        // Three keys open the treasure box, which leads on to the win screen; where the box
+        // cannot open, the win screen pays at once rather than leaving the player with no screen.
+        if (Save.Key < 3 || !Services.ShowScreen("UI_OpenBox")) Services.ShowScreen("UI_GameWin");
         if (body is not null && !body.IsDestroyed) body.IsKinematic = false;
     }
 
@@ -444,7 +446,8 @@ public sealed class GameRootCtrl : Component
 
     private GameObject? LoadLevel(int n, bool worldPositionStays)
     {
-        var level = Services.NewFromPackage(LevelPackage, "Level" + n);
+        int shipped = ShippedLevel(n);
+        var level = Services.NewFromPackage(LevelPackage, "Level" + shipped);
         if (level is null)
         {
             Log.Error($"The level \"Level{n}\" is not in the package \"{LevelPackage}\".");
@@ -452,6 +455,23 @@ public sealed class GameRootCtrl : Component
         }
         level.Transform.SetParent(_levelRoot, worldPositionStays);
         return level;
+    }
+
+    /// <summary>
+    /// The template number to load for level <paramref name="n"/>. While the package holds fewer
+    /// levels than the progression counts, the missing ones replay the shipped ones in turn
+    /// (with five levels, level 6 plays "Level1"), so a player past the last level is never left
+    /// in an empty scene.
+    /// </summary>
+    private int ShippedLevel(int n)
+    {
+        if (Services.HasTemplate(LevelPackage, "Level" + n)) return n;
+        int shipped = 0;
+        while (shipped < Shared.maxLevelNum && Services.HasTemplate(LevelPackage, "Level" + (shipped + 1))) shipped++;
+        if (shipped == 0) return n;
+        int replay = (n - 1) % shipped + 1;
+        Log.Warning($"The level \"Level{n}\" is not in the package \"{LevelPackage}\"; \"Level{replay}\" is played instead.");
+        return replay;
     }
 
     private GameObject? NewSkin(string name)

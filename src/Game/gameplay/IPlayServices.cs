@@ -13,6 +13,9 @@ public interface IPlayServices
     /// <summary>A new instance of the scene template <paramref name="asset"/> of the package, or null when there is none.</summary>
     GameObject? NewFromPackage(string package, string asset);
 
+    /// <summary>Whether the package holds the scene template <paramref name="asset"/>, without making an instance.</summary>
+    bool HasTemplate(string package, string asset);
+
     /// <summary>Makes the sky material <paramref name="asset"/> of the package the scene's sky; a missing one leaves the sky as it is.</summary>
     void UseSky(string package, string asset);
 
@@ -29,8 +32,8 @@ public interface IPlayServices
     /// <summary>Shows the tip toast of the given kind.</summary>
     void ShowTip(TipsEnum kind);
 
-    /// <summary>Opens the screen by name.</summary>
-    void ShowScreen(string name);
+    /// <summary>Opens the screen by name; false when there is no such screen.</summary>
+    bool ShowScreen(string name);
 
     /// <summary>Plays the particle system on <paramref name="effect"/>, if it carries one.</summary>
     void PlayParticles(GameObject effect);

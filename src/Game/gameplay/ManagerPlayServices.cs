@@ -10,6 +10,9 @@ internal sealed class ManagerPlayServices : IPlayServices
     public GameObject? NewFromPackage(string package, string asset) =>
         ABPageMgr.Instance.LoadABPageRes<Template>(package, asset)?.Instantiate();
 
+    public bool HasTemplate(string package, string asset) =>
+        ABPageMgr.Instance.LoadABPageRes<Template>(package, asset) is not null;
+
     public void UseSky(string package, string asset)
     {
         var sky = ABPageMgr.Instance.LoadABPageRes<SkyMaterial>(package, asset);
@@ -34,7 +37,7 @@ internal sealed class ManagerPlayServices : IPlayServices
         if (UIMgr.Instance.ShowSubView("UI_Tips", null) is UI_Tips_Ctrl tip) tip.curType = kind;
     }
 
-    public void ShowScreen(string name) => UIMgr.Instance.ShowUIView(name, "");
+    public bool ShowScreen(string name) => UIMgr.Instance.ShowUIView(name, "") is not null;
 
     public void PlayParticles(GameObject effect) => effect.GetComponent<ParticleSystem>()?.Play();
 

@@ -63,4 +63,7 @@ public static class ScreenAds
     public static void ReportWin(int level) { if (Live) KoGameAnalytics.GameWin(level); }
 
     public static void ReportFail(int level) { if (Live) KoGameAnalytics.GameFail(level); }
+
+    /// <summary>The Android store channel the game was built for ("" elsewhere).</summary>
+    public static string Channel => PlatUtils.native_channel;
 }

@@ -79,6 +79,10 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         return ctrl;
     }
 
+    /// <summary>Whether <see cref="ShowUIView"/> can show the screen: it exists already or its template is in the built-in resources.</summary>
+    public bool CanShowUIView(string name) =>
+        GetViewByName(KeyOf(name)) is not null || ScreenServices.LoadTemplate(PrefabFolder + name) is not null;
+
     /// <summary>Makes a new, unregistered instance of the screen under <paramref name="parent"/> (under UIRoot when null).</summary>
     public Component? ShowSubView(string name, GameObject? parent)
     {

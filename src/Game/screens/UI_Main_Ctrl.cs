@@ -183,6 +183,12 @@ public sealed class UI_Main_Ctrl : UI_ctrl
             {
                 bool owned = i < flags.Length && bool.TryParse(flags[i].Trim(), out bool f) && f;
                 if (table[i].unlock_type != 0 || owned) continue;
+                // Without the trial screen the offer is skipped: hiding every screen for it would strand the player.
+                if (!UIMgr.Instance.CanShowUIView("UI_SkinTrial"))
+                {
+                    Debugger.LogWarning("UI_Main: the skin trial screen \"UI_SkinTrial\" is not available; no trial is offered.");
+                    return;
+                }
                 Debugger.Log("有未解锁的，打开皮肤试用界面");
                 common.skinTrialNum = 0;
                 UIMgr.Instance.HideAllViews();
@@ -231,6 +237,12 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     public void On_Btn_shop()
     {
+        // Hiding the menu for a shop that cannot open would leave the player with no screen at all.
+        if (!UIMgr.Instance.CanShowUIView("UI_Shop"))
+        {
+            Debugger.LogWarning("UI_Main: the shop screen \"UI_Shop\" is not available; the menu stays.");
+            return;
+        }
         UIMgr.Instance.HideUIView(GameObject.Name);
         UIMgr.Instance.ShowUIView("UI_Shop", "");
     }

@@ -342,3 +342,42 @@ public sealed class LevelSessionTests : IDisposable
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
+
+/// <summary>A level package that holds fewer levels than the progression counts.</summary>
+public sealed class ShortLevelPackageTests : IDisposable
+{
+    private readonly PlayWorld _play = new();
+
+    public ShortLevelPackageTests()
+    {
+        for (int n = 1; n <= 5; n++) _play.Level(n);
+    }
+
+    public void Dispose() => _play.Dispose();
+
+    public static TheoryData<int, int, int> ShortPackage => new()
+    {
+        // OutLevel, CurLevel, the template played when the package holds Level1..Level5 only
+        { 5, 1, 5 },
+        { 6, 1, 1 },
+        { 12, 1, 2 },
+        { 20, 1, 5 },
+        { 25, 8, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortPackage))]
+    public void LevelsBeyondThePackageReplayTheShippedOnesInTurn(int outLevel, int curLevel, int expected)
+    {
+        _play.Save.OutLevel = outLevel;
+        _play.Save.CurLevel = curLevel;
+        using var log = Log.Capture();
+
+        var root = _play.Start();
+
+        Assert.Equal("Level" + expected, root.CurrentLevel!.Name);
+        int wanted = outLevel <= 20 ? outLevel : curLevel;
+        bool warned = log.Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains($"\"Level{wanted}\" is not in the package"));
+        Assert.Equal(wanted > 5, warned);
+    }
+}

@@ -24,6 +24,8 @@ internal sealed class RecordingPlayServices : IPlayServices
     public GameObject? NewFromPackage(string package, string asset) =>
         Assets.TryGetValue(package + "/" + asset, out var make) ? make() : null;
 
+    public bool HasTemplate(string package, string asset) => Assets.ContainsKey(package + "/" + asset);
+
     public void UseSky(string package, string asset) => Skies.Add(package + "/" + asset);
 
     public int PlaySound(string clip, bool loop)
@@ -39,7 +41,11 @@ internal sealed class RecordingPlayServices : IPlayServices
     public void ChangeSoundVolume(int channel, float volume) => Volumes.Add((channel, volume));
     public void StopAllSounds() => StopAllCount++;
     public void ShowTip(TipsEnum kind) => Tips.Add(kind);
-    public void ShowScreen(string name) => Screens.Add(name);
+    public bool ShowScreen(string name)
+    {
+        Screens.Add(name);
+        return true;
+    }
     public void PlayParticles(GameObject effect) => Particles.Add((effect.Name, effect.Transform.Position));
     public void SetFieldOfView(GameObject camera, float degrees) => FieldOfView = degrees;
 }

@@ -170,6 +170,9 @@ public sealed class MainMenuTests
 
         int locked = table.FindIndex(b => b.unlock_type == 0 && !b.is_unlock);
         Assert.True(locked >= 0);
+        // The trial is offered only where its screen can open.
+        const string trial = "UGUI/UI_Prefabs/UI_SkinTrial";
+        if (ScreenServices.LoadTemplate(trial) is null) s.World.Templates[trial] = ScreenWorld.ProbeTemplate("UI_SkinTrial");
         s.Save.ballLockArr = string.Join(",", table.Select((_, i) => i == locked ? "false" : "true"));
         using (var log = Log.Capture())
         {
@@ -189,8 +192,7 @@ public sealed class MainMenuTests
     public void TheMenuButtonsOpenTheirScreens(string button, string screen, bool menuStays)
     {
         using var s = new GameScreens();
-        s.World.Templates["UGUI/UI_Prefabs/" + screen] = ScreenWorld.ProbeTemplate(screen);
-        ComponentRegistryProbe.Register(screen);
+        if (ComponentRegistryProbe.Register(screen)) s.World.Templates["UGUI/UI_Prefabs/" + screen] = ScreenWorld.ProbeTemplate(screen);
         var menu = s.Show<UI_Main_Ctrl>("UI_Main");
         Click(menu, button);
         Assert.True(s.Mgr.IsAvtiveUIctrl(screen));
@@ -199,8 +201,15 @@ public sealed class MainMenuTests
     }
 }
 
-/// <summary>Stands a probe screen class in for a screen the game does not have yet.</summary>
+/// <summary>Stands a probe screen class in for a screen the game does not have yet; false when it has one.</summary>
 internal static class ComponentRegistryProbe
 {
-    public static void Register(string screen) => Quenby.Platform.Scene.ComponentRegistry.Register<UI_Sample_Ctrl>(screen + "_Ctrl");
+    /// <summary>Registers the probe unless the game has the screen; true when the probe stands in.</summary>
+    public static bool Register(string screen)
+    {
+        var known = Quenby.Platform.Scene.ComponentRegistry.Resolve(screen + "_Ctrl");
+        if (known is not null && known != typeof(UI_Sample_Ctrl)) return false;
+        Quenby.Platform.Scene.ComponentRegistry.Register<UI_Sample_Ctrl>(screen + "_Ctrl");
+        return true;
+    }
 }

@@ -13,6 +13,8 @@ public sealed class ScreenTemplatesTests
     [InlineData("UI_Pause", new[] { "Bg/Image", "Bg/Btn_returnMain/Tips", "Bg/Btn_continueGame/Tips" })]
     [InlineData("UI_GameWin", new[] { "Root_Tips/Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
     [InlineData("UI_GameLose", new[] { "Root_Tips/Image", "Image", "Btn_VideoGet/Image", "Btn_Close/Image" })]
+    [InlineData("UI_OpenBox", new[] { "TipsRoot/tips", "BoxBg/Root_title/bigAwardTips", "Btn_VideoGet/videoTips", "Btn_close/Image", "BoxBg/Root_box/Box0", "BoxBg/Root_Key/Key2" })]
+    [InlineData("UI_AddCoin", new[] { "Bg/Image", "Bg/Btn_videoGet/Tips" })]
     public void EachShippedScreenHasItsWidgetsAndItsLocalisedPictures(string screen, string[] pictures)
     {
         using var w = new ScreenWorld();

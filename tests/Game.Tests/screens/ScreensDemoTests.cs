@@ -10,8 +10,8 @@ public sealed class ScreensDemoTests : GameRun
         using var log = Log.Capture();
         GameBoot.Start(Host.Engine, GameOptions.Parse(["--scene", ScreensDemo.SceneName]));
         var seen = new List<string>();
-        string[] screens = ["UI_Loading", "UI_Main", "UI_Game", "UI_Pause", "UI_GameWin", "UI_GameLose"];
-        for (int frame = 0; frame < 6 * ScreensDemo.FramesPerScreen; frame++)
+        string[] screens = ["UI_Loading", "UI_Main", "UI_Game", "UI_Pause", "UI_GameWin", "UI_GameLose", "UI_Shop", "UI_SkinTrial", "UI_OpenBox", "UI_AddCoin", "UI_Set", "UI_Turntable"];
+        for (int frame = 0; frame < screens.Length * ScreensDemo.FramesPerScreen; frame++)
         {
             Host.Step();
             foreach (var name in screens)

@@ -8,8 +8,9 @@ namespace Quenby.Game;
 
 /// <summary>
 /// The "screens-demo" scene: the game's own screens one after another over a stand-in level,
-/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose —
-/// with a save record made up for it in memory (nothing is written unless a button is pressed).
+/// each for <see cref="FramesPerScreen"/> frames — loading, main menu, HUD, pause, win, lose, shop, skin trial,
+/// treasure box, free coins, settings, turntable — with a save record made up for it in memory,
+/// which is written (when a screen saves) only to a store of the demo's own.
 /// The end-of-level interstitial the win and lose screens ask for is closed at once, so the
 /// screens themselves can be looked at.
 /// </summary>
@@ -33,6 +34,10 @@ public sealed class ScreensDemo : Component
         save.BallNum = 3;
         save.ballIndex = 2;
         save.TurntableDay = "";
+        // Some screens save as they show (the settings do on every showing): into a store of the
+        // demo's own, so the made-up record never reaches the player's.
+        SettingMgr.Instance.SetSettingHelper(new KeyValueSettingHelper(
+            Quenby.Platform.Storage.KeyValueStore.Open(Path.Combine(Quenby.Platform.Storage.DataPaths.DataDirectory, "screens-demo.db"))));
         UIMgr.Instance.init();
         BuildStandInLevel(UIMgr.Instance.UIRoot!);
         new GameObject(nameof(ScreensDemo)).AddComponent<ScreensDemo>();
@@ -72,6 +77,44 @@ public sealed class ScreensDemo : Component
                 ui.HideAllViews();
                 ui.ShowUIView("UI_Game", "");
                 ui.ShowUIView("UI_GameLose", "");
+                break;
+            case 6:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Shop", "");
+                break;
+            case 7:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_SkinTrial", "");
+                break;
+            case 8:
+                // The treasure box with two boxes of the batch opened.
+                ui.HideAllViews();
+                GameLocalMgr.Instance.Key = 3;
+                if (ui.ShowUIView("UI_OpenBox", "") is UI_OpenBox_Ctrl box)
+                {
+                    box.On_boxItem_Click(1);
+                    box.On_boxItem_Click(5);
+                }
+                break;
+            case 9:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                ui.ShowUIView("UI_AddCoin", "");
+                break;
+            case 10:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                GameLocalMgr.Instance.isMusic = true;
+                GameLocalMgr.Instance.isSound = false;
+                GameLocalMgr.Instance.isShake = true;
+                ui.ShowUIView("UI_Set", "");
+                break;
+            case 11:
+                ui.HideAllViews();
+                ui.ShowUIView("UI_Main", "");
+                // A spin was taken today: the next one asks for a video.
+                GameLocalMgr.Instance.TurntableDay = SaveData.FormatDay(DateTime.Now);
+                ui.ShowUIView("UI_Turntable", "");
                 break;
         }
     }
