@@ -142,7 +142,8 @@ public static class HelpersDemo
 
     private static joystick BuildJoystick(GameObject canvas)
     {
-        var pad = Rect(canvas, "Joystick", new Vector2(0f, 0f), new Vector2(300, 300), new Vector2(40, 230));
+        // Centred pivot: the knob's place is measured from the pad's centre.
+        var pad = Rect(canvas, "Joystick", new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(-310, -560));
         pad.AddComponent<UIImage>().color = new Rgba(1f, 1f, 1f, 0.25f);
         var knob = Rect(pad, "Stick", new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.Zero);
         var knobImage = knob.AddComponent<UIImage>();

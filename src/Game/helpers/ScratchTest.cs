@@ -204,6 +204,7 @@ public sealed class ScratchTest : Component, IPointerDownHandler, IDragHandler, 
         fate = Math.Round(colorA / maxColorA * 100.0, 2);
         if (fate < rate) return;
         isEndEraser = true;
+        // Ends the repetition; stopping it from inside its own step is safe.
         StopRoutine(_percentRoutine);
         uiTex?.GameObject.SetActive(false);
         eraserEndEvent?.Invoke();
