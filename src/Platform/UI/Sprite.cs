@@ -52,7 +52,7 @@ public sealed class Sprite
     /// <summary>The picture in memory behind the sprite, or null for one drawn from <see cref="FilePath"/>.</summary>
     public Texture? Texture { get; }
 
-    /// <summary>Where the sprite lies in its picture, in pixels; the whole picture unless cut from an atlas.</summary>
+    /// <summary>Where the sprite lies in its picture, in pixels from the picture's top left; the whole picture unless cut from an atlas.</summary>
     public UIRect Rect { get; }
 
     /// <summary>Size of the whole picture the sprite is cut from, in pixels.</summary>
