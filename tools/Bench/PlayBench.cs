@@ -1,33 +1,34 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using Quenby.Game;
+using Quenby.Platform.Assets;
 using Quenby.Platform.Hosts;
 using Quenby.Platform.Physics;
-using Quenby.Platform.Scene;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Storage;
 
 namespace Quenby.Bench;
 
 /// <summary>
-/// Level play headless: the game root, the ball under a steady circling drag, and a course of
-/// floor tiles with hammers, moving platforms, cylinders, seesaws and coins, one fixed step per
-/// frame. Whole frames are set against stepping the same physics world alone, in alternating
-/// rounds of one run; the obstacles stand still while the world steps alone, since their motion
-/// is game code.
+/// Level 1 played headless by the autopilot from the game's start scene, one fixed step per frame.
+/// Each round of play frames is paired with the same physics bodies stepping alone: the world is
+/// put back where the round began and stepped again with every kinematic body moved through the
+/// poses it took in play and the ball given the velocity it had, no game code running (contacts
+/// are found and paired, no hook is called). The ratio is the median over the pairs. Managed bytes
+/// are counted apart for frames with a pickup, a death or the win. Then a level change (restart:
+/// destroy, load, reset) is timed.
 /// </summary>
 public sealed class PlayBench : IBenchSection
 {
     private const float StepSeconds = 0.02f;
-    private const int Columns = 12, Rows = 30;
-    private const float Tile = 2f;
-    private const int Episode = 250;
+    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150;
 
     public string Name => "play";
 
     public void Run(BenchTable table)
     {
         var dataBefore = DataPaths.DataDirectory;
-        var servicesBefore = PlayServices.Current;
         var data = Directory.CreateTempSubdirectory("quenby-bench-play").FullName;
         DataPaths.DataDirectory = data;
         try
@@ -36,7 +37,6 @@ public sealed class PlayBench : IBenchSection
         }
         finally
         {
-            PlayServices.Current = servicesBefore;
             DataPaths.DataDirectory = dataBefore;
             try
             {
@@ -50,168 +50,196 @@ public sealed class PlayBench : IBenchSection
 
     private void Measure(BenchTable table)
     {
+        Resources.Root = Resources.DefaultRoot();
+        Quenby.Platform.Logging.Log.ConsoleEnabled = false;
         using var host = new HeadlessHost(frameSeconds: StepSeconds);
-        // The built-in effects name the engine's components.
-        ComponentRegistry.RegisterAssembly(typeof(HeadlessHost).Assembly);
-        ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
-        PlayServices.Current = new CourseServices();
+        Application.SystemLanguage = "en-US";
+        Application.Platform = RuntimePlatform.Desktop;
+        GameBoot.Start(host.Engine, GameOptions.Parse(["--level", "1"]));
+        var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
+        host.BeforeFrame += _ => pilot.Feed();
+        if (!RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")) || !RunUntil(host, () => Common.Instance.isGame))
+        {
+            table.Add(Name, "level play: level 1 did not start", "-", "", false);
+            return;
+        }
+        var wins = 0;
+        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
+        // A frame with a pickup, a death or the win saves, shows and makes things; steady play is
+        // every other frame. The progress report is raised every frame and is not such an event.
+        bool eventful = false;
+        foreach (var field in typeof(EventName).GetFields(BindingFlags.Public | BindingFlags.Static))
+            if (field.IsLiteral && field.GetRawConstantValue() is string name && name != EventName.updateGameProgress)
+                EventMgr.Instance.AddListener(name, (_, _) => eventful = true);
         var save = GameLocalMgr.Instance;
-        save.OutLevel = 1;
-        save.ballIndex = 0;
-        var root = PlayDemo.GameRootObject().AddComponent<GameRootCtrl>();
-        host.Step();
-        EventMgr.Instance.Emit(EventName.addLevelReset, null);
-        Common.Instance.isGame = true;
-        var ball = root.PlayerBall!.GameObject.GetComponent<Rigidbody>()!;
+        for (int i = 0; i < WarmupFrames; i++) host.Step();
+        var bodies = new List<Rigidbody>();
+        host.Engine.Scene.FindComponents(bodies);
+        var ball = bodies.First(b => b.GameObject.Tag == CollisionName.player);
         var world = PhysicsWorld.Current;
+        var replay = new Replay(bodies, FramesPerRound);
 
-        int frame = 0;
-        void PlayFrame()
-        {
-            // A steady drag round a circle: the ball rolls round and the rig keeps turning after it.
-            float a = frame * 0.05f;
-            host.Pointer(new Vector2(270f + 80f * MathF.Cos(a), 480f + 80f * MathF.Sin(a)), true);
-            if (++frame % Episode == 0)
-            {
-                ball.Teleport(root._ballStartPos, Quaternion.Identity);
-                ball.Velocity = Vector3.Zero;
-                ball.AngularVelocity = Vector3.Zero;
-                Common.Instance.isGame = true;
-            }
-            host.Step();
-        }
-        void PhysicsAlone() => world.Step(StepSeconds);
-
-        for (int i = 0; i < 2 * Episode; i++) PlayFrame();
-        const int rounds = 31, perRound = 100;
-        var playMs = new double[rounds];
-        var aloneMs = new double[rounds];
+        var playMs = new double[Rounds];
+        var aloneMs = new double[Rounds];
+        var ratios = new double[Rounds];
+        long steadyBytes = 0, eventBytes = 0;
+        int steadyFrames = 0, eventFrames = 0, allocatingFrames = 0;
+        int rounds = 0;
         var sw = new Stopwatch();
-        for (int r = 0; r < rounds; r++)
+        for (; rounds < Rounds && wins == 0; rounds++)
         {
+            replay.Begin();
             sw.Restart();
-            for (int i = 0; i < perRound; i++) PlayFrame();
-            playMs[r] = sw.Elapsed.TotalMilliseconds / perRound;
-            sw.Restart();
-            for (int i = 0; i < perRound; i++) PhysicsAlone();
-            aloneMs[r] = sw.Elapsed.TotalMilliseconds / perRound;
-        }
-        Array.Sort(playMs);
-        Array.Sort(aloneMs);
-        double a = playMs[rounds / 2], b = aloneMs[rounds / 2];
-        // Game code allocates nothing per frame; what remains is 112 bytes in the physics layer each
-        // time the ball rolls onto a tile it has not touched for a while (a new contact pair).
-        double bytes = BenchTable.BytesPerCall(PlayFrame, calls: 2000, warmupCalls: 10000);
-
-        var components = new List<Component>();
-        root.GameObject.GetComponentsInChildren(components, includeInactive: true);
-        foreach (var c in components)
-            if (c is Hammer or MovingPlatform or Cylinder or Obj_QiaoQiaoBan or Coin) c.Enabled = false;
-        double stillObstacles = BenchTable.MedianMs(PlayFrame, callsPerRound: perRound, rounds: 15, warmupCalls: 50);
-        foreach (var c in components)
-            if (c.GetType().Namespace == typeof(GameRootCtrl).Namespace) c.Enabled = false;
-        double noGame = BenchTable.MedianMs(host.Step, callsPerRound: perRound, rounds: 15, warmupCalls: 50);
-
-        table.Add(Name, "level play: ms per frame (game + physics)", a.ToString("0.0000"));
-        table.Add(Name, "level play: ms per physics step alone (obstacles still)", b.ToString("0.0000"));
-        table.Add(Name, "level play: frame / physics step alone", (a / b).ToString("0.000"));
-        table.Add(Name, "level play: ms per frame, level objects off (ball and root on)", stillObstacles.ToString("0.0000"));
-        table.Add(Name, "level play: ms per frame, every game component off", noGame.ToString("0.0000"));
-        table.Add(Name, "level play: managed bytes per frame (steady)", bytes.ToString("0.0"), "0", bytes == 0);
-        table.Add(Name, "level play: bodies", world.BodyCount.ToString());
-    }
-
-    private static GameObject Child(GameObject parent, string name)
-    {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent.Transform, worldPositionStays: false);
-        return go;
-    }
-
-    private static GameObject Course()
-    {
-        var level = new GameObject("Level1");
-        var points = Child(level, "PointRoot");
-        Child(points, "Point_Start").Transform.LocalPosition = new Vector3(Columns, 0f, 4f);
-        Child(points, "UFO").Transform.LocalPosition = new Vector3(Columns, 0f, Rows * Tile - 4f);
-        Child(points, "Point_Die").Transform.LocalPosition = new Vector3(0f, -20f, 0f);
-        Child(points, "CameraPoint").Transform.LocalPosition = new Vector3(Columns, 6f, Rows * Tile - 10f);
-        Child(level, "ResetRoot");
-        for (int z = 0; z < Rows; z++)
-            for (int x = 0; x < Columns; x++)
+            for (int i = 0; i < FramesPerRound; i++)
             {
-                var tile = Child(level, "Tile");
-                tile.Tag = CollisionName.path;
-                tile.Transform.LocalPosition = new Vector3(x * Tile + 1f, -0.25f, z * Tile + 1f);
-                tile.AddComponent<BoxCollider>().Size = new Vector3(Tile, 0.5f, Tile);
+                eventful = false;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var held = (save.Coin, save.Key, save.BallNum);
+                host.Step();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                eventful |= held != (save.Coin, save.Key, save.BallNum);
+                if (eventful) { eventBytes += allocated; eventFrames++; }
+                else
+                {
+                    steadyBytes += allocated;
+                    steadyFrames++;
+                    if (allocated > 0) allocatingFrames++;
+                }
+                replay.Note(i);
             }
-        for (int i = 0; i < 8; i++)
-        {
-            var hammer = Kinematic(level, "Hammer", new Vector3(4f + 2f * i, 3f, 12f + 5f * i), new Vector3(0.6f, 4f, 0.6f));
-            var swing = hammer.AddComponent<Hammer>();
-            swing.isCircle = i % 3 == 0;
+            playMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+
+            replay.Rewind();
+            // The contacts are still found and paired, but no component hears of them.
+            world.DeliversHooks = false;
+            sw.Restart();
+            for (int i = 0; i < FramesPerRound; i++)
+            {
+                replay.Drive(i, ball);
+                world.Step(StepSeconds);
+            }
+            aloneMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+            world.DeliversHooks = true;
+            replay.Restore();
+            ratios[rounds] = playMs[rounds] / aloneMs[rounds];
         }
-        for (int i = 0; i < 6; i++)
-        {
-            var platform = Kinematic(level, "MovingPlatform", new Vector3(2f + 3f * i, 0.4f, 8f + 8f * i), new Vector3(2f, 0.3f, 2f));
-            var move = platform.AddComponent<MovingPlatform>();
-            move.speed = 2f;
-            move.stopTime = 1f;
-            move.EndPosition = platform.Transform.Position + new Vector3(0f, 0f, 4f);
-        }
-        for (int i = 0; i < 4; i++)
-        {
-            var cylinder = Kinematic(level, "Cylinder", new Vector3(6f + 4f * i, 0.5f, 30f + 6f * i), new Vector3(1f, 1f, 3f));
-            cylinder.AddComponent<Cylinder>().speed = 2f;
-        }
-        for (int i = 0; i < 4; i++)
-        {
-            var seesaw = Child(level, "Seesaw");
-            seesaw.Transform.LocalPosition = new Vector3(4f + 5f * i, 0.3f, 50f);
-            var board = Child(seesaw, "Board");
-            board.Tag = CollisionName.path;
-            board.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.2f, 1f);
-            seesaw.AddComponent<Obj_QiaoQiaoBan>();
-        }
-        // Coins off the ball's circle spin every frame and stay.
-        for (int i = 0; i < 12; i++)
-        {
-            var coin = Child(level, "Obj_Coin");
-            coin.Transform.LocalPosition = new Vector3(1f + 2f * i, 0.5f, Rows * Tile - 2f);
-            var box = coin.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            Child(coin, "Coin");
-            coin.AddComponent<Coin>();
-        }
-        return level;
+        double play = Median(playMs, rounds), alone = Median(aloneMs, rounds), ratio = Median(ratios, rounds);
+        double bytes = steadyBytes / (double)Math.Max(1, steadyFrames);
+
+        table.Add(Name, $"level 1 play: ms per frame (game + physics), {rounds} rounds", play.ToString("0.0000"));
+        table.Add(Name, "level 1 play: ms per step of the same bodies alone", alone.ToString("0.0000"));
+        table.Add(Name, "level 1 play: frame / bodies alone (median of pairs)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
+        table.Add(Name, $"level 1 play: managed bytes per frame, steady ({steadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
+        table.Add(Name, "level 1 play: steady frames that allocated", allocatingFrames.ToString());
+        table.Add(Name, $"level 1 play: managed KB per frame with a game event ({eventFrames} frames)", (eventBytes / 1024.0 / Math.Max(1, eventFrames)).ToString("0.0"));
+        table.Add(Name, "level 1 play: bodies", world.BodyCount.ToString());
+
+        MeasureLevelChange(table, host);
     }
 
-    private static GameObject Kinematic(GameObject parent, string name, Vector3 position, Vector3 size)
+    /// <summary>A restart of the level: the event, then the frame in which the old level is destroyed.</summary>
+    private void MeasureLevelChange(BenchTable table, HeadlessHost host)
     {
-        var go = Child(parent, name);
-        go.Tag = CollisionName.obstacle;
-        go.Transform.LocalPosition = position;
-        go.AddComponent<BoxCollider>().Size = size;
-        go.AddComponent<Rigidbody>().MotionType = MotionType.Kinematic;
-        return go;
+        const int changes = 9;
+        var ms = new double[changes];
+        var sw = new Stopwatch();
+        for (int i = 0; i < changes; i++)
+        {
+            host.RunFrames(5);
+            sw.Restart();
+            EventMgr.Instance.Emit(EventName.gameRestarte, null);
+            host.Step();
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        double median = Median(ms, changes);
+        double worst = ms.Max();
+        table.Add(Name, "level change (restart level 1): ms median", median.ToString("0.00"), "< 50", median < 50);
+        table.Add(Name, "level change (restart level 1): ms worst", worst.ToString("0.00"));
     }
 
-    /// <summary>The course in place of the level package; a bare skin; everything else silent.</summary>
-    private sealed class CourseServices : IPlayServices
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition, double seconds = 20)
     {
-        public GameObject? NewFromPackage(string package, string asset) =>
-            package == GameRootCtrl.LevelPackage ? Course() : new GameObject(asset);
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            host.Step();
+            if (!condition()) Thread.Sleep(1);
+        }
+        return true;
+    }
 
-        public bool HasTemplate(string package, string asset) => true;
+    private static double Median(double[] values, int count)
+    {
+        if (count == 0) return double.NaN;
+        var sorted = values.Take(count).Order().ToArray();
+        return sorted[count / 2];
+    }
 
-        public void UseSky(string package, string asset) { }
-        public int PlaySound(string clip, bool loop) => 0;
-        public void StopSound(int channel) { }
-        public void ChangeSoundVolume(int channel, float volume) { }
-        public void StopAllSounds() { }
-        public void ShowTip(TipsEnum kind) { }
-        public bool ShowScreen(string name) => true;
-        public void PlayParticles(GameObject effect) { }
-        public void SetFieldOfView(GameObject camera, float degrees) { }
+    /// <summary>Poses and velocities of every body: as a round begins, after each of its frames.</summary>
+    private sealed class Replay
+    {
+        private readonly List<Rigidbody> _bodies;
+        private readonly State[] _start;
+        private readonly State[,] _frames;
+
+        public Replay(List<Rigidbody> bodies, int frames)
+        {
+            _bodies = bodies;
+            _start = new State[bodies.Count];
+            _frames = new State[frames, bodies.Count];
+        }
+
+        private record struct State(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
+
+        private static State Of(Rigidbody b) => new(b.Position, b.Rotation, b.Velocity, b.AngularVelocity);
+
+        public void Begin()
+        {
+            for (int b = 0; b < _bodies.Count; b++) _start[b] = Of(_bodies[b]);
+        }
+
+        public void Note(int frame)
+        {
+            for (int b = 0; b < _bodies.Count; b++) _frames[frame, b] = Of(_bodies[b]);
+        }
+
+        public void Rewind() => Put(b => _start[b]);
+
+        public void Restore() => Put(b => _frames[_frames.GetLength(0) - 1, b]);
+
+        private void Put(Func<int, State> state)
+        {
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                var body = _bodies[b];
+                if (body.IsDestroyed || !body.IsActiveAndEnabled) continue;
+                var s = state(b);
+                body.Teleport(s.Position, s.Rotation);
+                if (body.MotionType == MotionType.Dynamic)
+                {
+                    body.Velocity = s.Velocity;
+                    body.AngularVelocity = s.AngularVelocity;
+                }
+            }
+        }
+
+        /// <summary>Moves the kinematic bodies to their poses after this frame; the ball gets the speed it began the frame with.</summary>
+        public void Drive(int frame, Rigidbody ball)
+        {
+            for (int b = 0; b < _bodies.Count; b++)
+            {
+                var body = _bodies[b];
+                if (body.MotionType != MotionType.Kinematic || body.IsDestroyed || !body.IsActiveAndEnabled) continue;
+                var s = _frames[frame, b];
+                body.MovePosition(s.Position);
+                body.MoveRotation(s.Rotation);
+            }
+            int i = _bodies.IndexOf(ball);
+            var began = frame == 0 ? _start[i] : _frames[frame - 1, i];
+            ball.Velocity = began.Velocity;
+            ball.AngularVelocity = began.AngularVelocity;
+        }
     }
 }
+

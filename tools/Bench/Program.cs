@@ -13,13 +13,16 @@ public static class Program
         new PhysicsBench(),
         new ContentBench(),
         new TweenBench(),
-        new PlayBench(),
         new RenderBench(),
         new UIBench(),
+        // Last: these boot the whole game in this process or beside it.
+        new PlayBench(),
+        new StartupBench(),
     ];
 
     public static int Main(string[] args)
     {
+        if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)

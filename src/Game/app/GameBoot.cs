@@ -24,7 +24,7 @@ public static class GameBoot
     public static bool IsKnownScene(string? scene) => scene switch
     {
         null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName
-            or PlayDemo.SceneName or ScreensDemo.SceneName => true,
+            or PlayDemo.SceneName or ScreensDemo.SceneName or HelpersDemo.SceneName => true,
         _ => false,
     };
 
@@ -45,6 +45,26 @@ public static class GameBoot
         // The publisher layer starts beside the game, which never waits for it.
         PublisherBoot.Start(engine, options.Host, PlayerStore.Current, options.PublisherApi);
 
+        s_firstScene = (engine, options);
+        BuildScene(engine, options);
+    }
+
+    private static (Engine Engine, GameOptions Options)? s_firstScene;
+
+    /// <summary>
+    /// Loads the run's first scene again: every object not kept across scene loads goes at the end
+    /// of this frame, and the scene is built anew at the start of the next one, so the new objects
+    /// never meet the old. Does nothing before <see cref="Start"/>.
+    /// </summary>
+    public static void LoadFirstScene()
+    {
+        if (s_firstScene is not ({ } engine, { } options) || !ReferenceEquals(Engine.CurrentOrNull, engine)) return;
+        engine.Scene.UnloadScene();
+        engine.MainThread.Post(() => BuildScene(engine, options));
+    }
+
+    private static void BuildScene(Engine engine, GameOptions options)
+    {
         // Demo scenes join this switch (and IsKnownScene) under their own names.
         switch (options.Scene)
         {
@@ -68,6 +88,9 @@ public static class GameBoot
                 break;
             case ScreensDemo.SceneName:
                 ScreensDemo.Start(engine);
+                break;
+            case HelpersDemo.SceneName:
+                HelpersDemo.Build();
                 break;
             default:
                 throw new ArgumentException($"unknown scene \"{options.Scene}\"");

@@ -126,8 +126,10 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
             }
         }
         if (abManifest is not null)
-            foreach (var dependency in abManifest.GetAllDependencies(pageName))
-                OpenNow(dependency);
+        {
+            var dependencies = abManifest.DependenciesOf(pageName);
+            for (int i = 0; i < dependencies.Count; i++) OpenNow(dependencies[i]);
+        }
         OpenNow(pageName);
     }
 

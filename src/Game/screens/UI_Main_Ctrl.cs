@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quenby.Platform.Input;
+using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Platform.Tweening;
@@ -260,9 +261,17 @@ public sealed class UI_Main_Ctrl : UI_ctrl
         EventMgr.Instance.Emit(EventName.updateSkyBox);
     }
 
+    private static bool s_reportedInteractive;
+
     /// <summary>Starts play on a press (mouse) or a drag (touch) on the level, never on the interface.</summary>
     protected override void OnFrame()
     {
+        if (!s_reportedInteractive)
+        {
+            // Start-up time is measured up to this line.
+            s_reportedInteractive = true;
+            Log.Info("main menu interactive");
+        }
         var input = Engine.Current.Input;
         bool gesture = isMouseInput
             ? input.GetButtonDown(0)

@@ -10,6 +10,8 @@ public sealed class AssetManifest
 {
     private readonly List<string> _names = new();
     private readonly Dictionary<string, string[]> _direct = new(StringComparer.Ordinal);
+    // Read from the loading threads too, hence concurrent.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string[]> _closures = new(StringComparer.Ordinal);
 
     /// <summary>Reads the manifest text; throws <see cref="AssetPackageException"/> naming <paramref name="location"/> when it is malformed.</summary>
     public static AssetManifest Parse(string json, string location)
@@ -45,8 +47,17 @@ public sealed class AssetManifest
     public string[] GetAllAssetBundles() => _names.ToArray();
 
     /// <summary>Direct and indirect dependencies of a package, nearest first, each once; empty for an unknown name.</summary>
-    public string[] GetAllDependencies(string name)
+    public string[] GetAllDependencies(string name) => (string[])Closure(name).Clone();
+
+    /// <summary>
+    /// The same as <see cref="GetAllDependencies"/> without a copy: a package is opened on every
+    /// asset load, so the walk is made once per package and kept.
+    /// </summary>
+    public IReadOnlyList<string> DependenciesOf(string name) => Closure(name);
+
+    private string[] Closure(string name)
     {
+        if (_closures.TryGetValue(name, out var known)) return known;
         var result = new List<string>();
         var seen = new HashSet<string>(StringComparer.Ordinal) { name };
         var queue = new Queue<string>();
@@ -61,6 +72,9 @@ public sealed class AssetManifest
                     queue.Enqueue(dep);
                 }
         }
-        return result.ToArray();
+        var closure = result.Count == 0 ? [] : result.ToArray();
+        // Only listed names are kept: an unknown name cannot grow the table.
+        if (_direct.ContainsKey(name)) _closures.TryAdd(name, closure);
+        return closure;
     }
 }

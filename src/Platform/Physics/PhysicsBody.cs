@@ -14,6 +14,7 @@ internal sealed class PhysicsBody
         Body = body;
         Rigidbody = rigidbody;
         body.Tag = this;
+        LibraryBookkeeping.ReserveForBody(body, moving: rigidbody is not null);
     }
 
     public JBody Body { get; }

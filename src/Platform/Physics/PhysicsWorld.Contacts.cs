@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Hooks go to the collider's object and, when it is another one, to its rigid body's object.</summary>
     private void DeliverTo<TArg>(Collider c, Action<Component, TArg> hook, TArg arg)
     {
-        if (_engine is null || c.IsDestroyed) return;
+        if (_engine is null || c.IsDestroyed || !DeliversHooks) return;
         var scene = _engine.Scene;
         var go = c.GameObject;
         DeliverToObject(scene, go, hook, arg);

@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
         _postFilter = RayPostFilter;
     }
@@ -78,6 +79,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>
+    /// Whether steps call the contact and trigger hooks of components (on by default). Off, touches
+    /// are still found and paired step to step, and nobody hears of them: stepping the world for a
+    /// measurement or a replay without game code reacting.
+    /// </summary>
+    public bool DeliversHooks { get; set; } = true;
+
     /// <summary>Number of rigid bodies in the world, static collider bodies included.</summary>
     public int BodyCount => _world.RigidBodies.Count;
 
@@ -88,6 +96,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (_disposed) return;
         Flush();
+        // Every new body takes an island from the pool; the pool is topped up after load, not in play.
+        LibraryBookkeeping.ReserveIslands(_world);
         int n = _bodies.Count;
         for (int i = 0; i < n; i++)
         {

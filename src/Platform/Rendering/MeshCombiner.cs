@@ -14,9 +14,10 @@ public static class MeshCombiner
 
     /// <summary>
     /// The merged mesh and its materials, one sub-mesh per distinct look, in the order first met.
-    /// A piece with a mirroring placement keeps its faces outwards.
+    /// A piece with a mirroring placement keeps its faces outwards. With <paramref name="mergeAlike"/>
+    /// false every sub-mesh of every piece stays a sub-mesh of its own, in order.
     /// </summary>
-    public static (Mesh Mesh, Material[] Materials) Combine(IReadOnlyList<Piece> pieces, string name = "Combined")
+    public static (Mesh Mesh, Material[] Materials) Combine(IReadOnlyList<Piece> pieces, string name = "Combined", bool mergeAlike = true)
     {
         ArgumentNullException.ThrowIfNull(pieces);
         var looks = new List<Material>();
@@ -47,7 +48,7 @@ public static class MeshCombiner
             for (int s = 0; s < mesh.SubMeshCount; s++)
             {
                 var material = MaterialOf(piece.Materials, s);
-                int look = looks.FindIndex(l => l.LooksLike(material));
+                int look = mergeAlike ? looks.FindIndex(l => l.LooksLike(material)) : -1;
                 if (look < 0)
                 {
                     look = looks.Count;

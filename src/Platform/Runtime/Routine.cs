@@ -47,7 +47,10 @@ public sealed class Routine
             while (_stack.Count > 0)
             {
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                bool more = top.MoveNext();
+                // The routine may have stopped itself while it ran.
+                if (IsFinished) return false;
+                if (!more)
                 {
                     _stack.Pop();
                     continue;

@@ -17,6 +17,11 @@ public abstract class Component
     internal bool EnabledCalled;
     internal bool PendingDestroy;
 
+    /// <summary>The per-frame hooks this component's type overrides; the frame loop passes the others by.</summary>
+    internal readonly FrameHooks Hooks;
+
+    protected Component() => Hooks = FrameHookTable.Of(GetType());
+
     // Set by GameObject.AddComponent before OnCreate runs, so hooks never see it unset.
     private GameObject? _gameObject;
 

@@ -62,7 +62,7 @@ public sealed class SceneGraph
         _compactPending = true;
     }
 
-    internal void CallPhysicsStep() => Dispatch(HookKind.PhysicsStep);
+    internal void CallPhysicsStep() => Dispatch(HookKind.PhysicsStep, FrameHooks.PhysicsStep);
 
     internal void CallFrame()
     {
@@ -70,18 +70,20 @@ public sealed class SceneGraph
         for (int i = 0; i < n; i++)
         {
             var c = _components[i];
+            var hooks = c.Hooks;
+            if (c.Started && (hooks & FrameHooks.Frame) == 0) continue;
             if (!c.IsActiveAndEnabled) continue;
             if (!c.Started)
             {
                 c.Started = true;
-                Invoke(c, HookKind.FirstFrame);
+                if ((hooks & FrameHooks.FirstFrame) != 0) Invoke(c, HookKind.FirstFrame);
                 if (!c.IsActiveAndEnabled) continue;
             }
-            Invoke(c, HookKind.Frame);
+            if ((hooks & FrameHooks.Frame) != 0) Invoke(c, HookKind.Frame);
         }
     }
 
-    internal void CallLateFrame() => Dispatch(HookKind.LateFrame);
+    internal void CallLateFrame() => Dispatch(HookKind.LateFrame, FrameHooks.LateFrame);
 
     /// <summary>Runs every active component's immediate-mode GUI hook (the window host calls this after the UI).</summary>
     public void CallGui()
@@ -94,14 +96,14 @@ public sealed class SceneGraph
         _guiScratch.Clear();
     }
 
-    private void Dispatch(HookKind kind)
+    private void Dispatch(HookKind kind, FrameHooks hook)
     {
         // Components added during the pass wait for the next one.
         int n = _components.Count;
         for (int i = 0; i < n; i++)
         {
             var c = _components[i];
-            if (c.IsActiveAndEnabled && c.Started) Invoke(c, kind);
+            if ((c.Hooks & hook) != 0 && c.IsActiveAndEnabled && c.Started) Invoke(c, kind);
         }
     }
 

@@ -14,6 +14,14 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose is read far more often than it changes (renderers, physics, cameras, UI),
+    // so it is kept and worked out again only after this transform or one above it changed.
+    // A stale transform has only stale ones below it: working one out first works out its parent.
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
+    private bool _worldStale = true;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -44,19 +52,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; }
+        set { _localPosition = value; Version++; MarkWorldStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; }
+        set { _localRotation = Quaternion.Normalize(value); Version++; MarkWorldStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; }
+        set { _localScale = value; Version++; MarkWorldStale(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -67,13 +75,21 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -84,7 +100,38 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear that rotated parents with uneven scale would cause.</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) UpdateWorld();
+            return _lossyScale;
+        }
+    }
+
+    private void UpdateWorld()
+    {
+        if (Parent is null)
+        {
+            _worldPosition = _localPosition;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            _worldPosition = Parent.TransformPoint(_localPosition);
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = Parent.LossyScale * _localScale;
+        }
+        _worldStale = false;
+    }
+
+    private void MarkWorldStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldStale();
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -196,6 +243,7 @@ public sealed class Transform
         Parent = parent;
         if (parent is null) graph?.AddRoot(GameObject);
         else parent._children.Add(this);
+        MarkWorldStale();
 
         if (worldPositionStays)
         {
@@ -223,6 +271,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        MarkWorldStale();
     }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(

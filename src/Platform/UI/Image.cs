@@ -164,10 +164,13 @@ public sealed class Image : Graphic
         return r.Center + dir * MathF.Min(tx, ty);
     }
 
-    private static UIVertex V(in Matrix3x2 m, in UIRect full, Vector2 local)
+    private UIVertex V(in Matrix3x2 m, in UIRect full, Vector2 local)
     {
         // Texture coordinates run from the picture's top left; local y grows upward.
         var uv = new Vector2((local.X - full.X) / full.Width, 1f - (local.Y - full.Y) / full.Height);
+        // A sprite cut from a larger picture shows only its own part of it.
+        if (sprite is { Texture: not null } cut && (cut.Rect.Width != cut.TextureWidth || cut.Rect.Height != cut.TextureHeight))
+            uv = new Vector2((cut.Rect.X + uv.X * cut.Rect.Width) / cut.TextureWidth, (cut.Rect.Y + uv.Y * cut.Rect.Height) / cut.TextureHeight);
         return new UIVertex(Vector2.Transform(local, m), uv);
     }
 

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Numerics;
 using Quenby.Platform.Assets;
+using Quenby.Platform.Rendering;
 
 namespace Quenby.Platform.UI;
 
@@ -21,7 +23,44 @@ public sealed class Sprite
         FilePath = filePath;
         Width = width;
         Height = height;
+        Rect = new UIRect(0, 0, width, height);
+        TextureWidth = width;
+        TextureHeight = height;
+        Pivot = new Vector2(0.5f, 0.5f);
     }
+
+    private Sprite(string name, Texture texture, UIRect rect, Vector2 pivot)
+        : this(name, null, (int)rect.Width, (int)rect.Height)
+    {
+        Texture = texture;
+        Rect = rect;
+        TextureWidth = texture.Width;
+        TextureHeight = texture.Height;
+        Pivot = pivot;
+    }
+
+    /// <summary>
+    /// A sprite over a picture made or edited in code (a screen copy, a scratch layer); edits show
+    /// once the texture's pixels are applied.
+    /// </summary>
+    public static Sprite Create(Texture texture, UIRect rect, Vector2 pivot, string name = "Sprite")
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new Sprite(name, texture, rect, pivot);
+    }
+
+    /// <summary>The picture in memory behind the sprite, or null for one drawn from <see cref="FilePath"/>.</summary>
+    public Texture? Texture { get; }
+
+    /// <summary>Where the sprite lies in its picture, in pixels from the picture's top left; the whole picture unless cut from an atlas.</summary>
+    public UIRect Rect { get; }
+
+    /// <summary>Size of the whole picture the sprite is cut from, in pixels.</summary>
+    public int TextureWidth { get; }
+    public int TextureHeight { get; }
+
+    /// <summary>The sprite's own reference point as a fraction of its size.</summary>
+    public Vector2 Pivot { get; }
 
     public string Name { get; }
 

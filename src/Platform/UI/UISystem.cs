@@ -206,18 +206,32 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     }
 
     /// <summary>The topmost graphic that takes the pointer at a window pixel in the last layout, or null.</summary>
-    public Graphic? HitTest(Vector2 screen)
+    public Graphic? HitTest(Vector2 screen) => HitTest(screen, null);
+
+    /// <summary>
+    /// The topmost graphic that takes the pointer at a window pixel among those under
+    /// <paramref name="within"/> (one canvas's tree), or null; null <paramref name="within"/> looks at every canvas.
+    /// </summary>
+    public Graphic? HitTest(Vector2 screen, Transform? within)
     {
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
             var g = item.Graphic;
             if (!g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (within is not null && !IsUnder(g.Transform, within)) continue;
             if (item.Clip >= 0 && !_clips[item.Clip].Contains(screen)) continue;
             if (!Matrix3x2.Invert(item.Matrix, out var inv)) continue;
             if (g.HitTest(Vector2.Transform(screen, inv), item.Rect)) return g;
         }
         return null;
+    }
+
+    private static bool IsUnder(Transform t, Transform root)
+    {
+        for (var at = t; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, root)) return true;
+        return false;
     }
 
     /// <summary>True when the pointer is over a graphic that takes it: gameplay ignores such presses.</summary>

@@ -189,4 +189,24 @@ public sealed class ContactHookTests
     {
         protected internal override void OnContactEnter(Contact contact) => throw new InvalidOperationException("boom");
     }
+
+    // Stepped without hooks (a replay), the world still pairs its touches: hooks resume with a stay, not a second enter.
+    [Fact]
+    public void AWorldSteppedWithoutHooksKeepsItsTouchesPaired()
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        var log = ball.GameObject.AddComponent<HookLog>();
+        scene.World.DeliversHooks = false;
+        scene.Run(0.5f);
+        Assert.Empty(log.Events);
+        Assert.Equal(0, log.Stays);
+
+        scene.World.DeliversHooks = true;
+        scene.Run(0.1f);
+
+        Assert.Empty(log.Events);
+        Assert.True(log.Stays > 0);
+    }
 }

@@ -113,6 +113,29 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void RoutineMayStopItselfWhileItRuns()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("o").AddComponent<Owner>();
+        int ticks = 0;
+        Routine? routine = null;
+        routine = owner.StartRoutine(StopsAtTwo());
+        host.RunFrames(5);
+        Assert.True(routine.IsFinished);
+        Assert.Null(routine.Error);
+        Assert.Equal(2, ticks);
+
+        IEnumerator StopsAtTwo()
+        {
+            while (true)
+            {
+                if (++ticks == 2) owner.StopRoutine(routine);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
     public void QueuedCallbacksFromOtherThreadsRunOnTheMainThread()
     {
         using var host = new HeadlessHost();

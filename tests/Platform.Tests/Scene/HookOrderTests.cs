@@ -136,4 +136,37 @@ public sealed class HookOrderTests
             if (Time.FrameCount == 0) new GameObject("s").AddComponent<Recorder>();
         }
     }
+
+    // The frame loop passes by the hooks a type does not override; one inherited from a base class counts.
+    private class StepsOnly : Component
+    {
+        public readonly List<string> Heard = new();
+        protected internal override void OnPhysicsStep() => Heard.Add("step");
+    }
+
+    private sealed class FramesToo : StepsOnly
+    {
+        protected internal override void OnFirstFrame() => Heard.Add("first");
+        protected internal override void OnLateFrame() => Heard.Add("late");
+    }
+
+    private sealed class Nothing : Component
+    {
+    }
+
+    [Fact]
+    public void OnlyTheHooksATypeOverridesAreCalledInheritedOnesIncluded()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        var steps = new GameObject("steps").AddComponent<StepsOnly>();
+        var frames = new GameObject("frames").AddComponent<FramesToo>();
+        var nothing = new GameObject("nothing").AddComponent<Nothing>();
+
+        host.RunFrames(2);
+
+        // A first frame of one that has no frame hook of its own still starts it: its steps begin.
+        Assert.Equal(["step"], steps.Heard);
+        Assert.Equal(["first", "late", "step", "late"], frames.Heard);
+        Assert.True(nothing.IsActiveAndEnabled);
+    }
 }

@@ -72,6 +72,39 @@ public sealed class TransformTests
         Assert.True(Vector3.Distance(Vector3.UnitY, child.Up) < 1e-4f);
     }
 
+    public static TheoryData<string, Action<Transform, Transform, Transform>> AncestorChanges => new()
+    {
+        { "grandparent moved", (g, _, _) => g.Position += new Vector3(0, 3, 0) },
+        { "grandparent turned", (g, _, _) => g.Rotate(new Vector3(0, 90, 0)) },
+        { "grandparent scaled", (g, _, _) => g.LocalScale = new Vector3(2, 1, 1) },
+        { "parent moved under another root", (_, p, other) => p.SetParent(other, worldPositionStays: false) },
+        { "parent taken off its parent", (_, p, _) => p.SetParent(null, worldPositionStays: false) },
+    };
+
+    /// <summary>The world pose read from a grandchild is never one left over from before an ancestor changed.</summary>
+    [Theory]
+    [MemberData(nameof(AncestorChanges))]
+    public void AGrandchildSeesEveryChangeAboveIt(string change, Action<Transform, Transform, Transform> apply)
+    {
+        using var host = new HeadlessHost();
+        var grand = new GameObject("g").Transform;
+        var parent = new GameObject("p").Transform;
+        var child = new GameObject("c").Transform;
+        var other = new GameObject("o").Transform;
+        other.Position = new Vector3(-5, 0, 2);
+        parent.SetParent(grand, worldPositionStays: false);
+        child.SetParent(parent, worldPositionStays: false);
+        parent.LocalPosition = new Vector3(1, 0, 0);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        _ = (child.Position, child.Rotation, child.LossyScale); // read once so a stale copy could linger
+
+        apply(grand, parent, other);
+
+        var matrix = child.LocalToWorldMatrix;
+        Assert.True(Vector3.Distance(matrix.Translation, child.Position) < 1e-4f, $"{change}: {child.Position} vs {matrix.Translation}");
+        Assert.True(Vector3.Distance(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, matrix)), child.Forward) < 1e-4f, change);
+    }
+
     [Theory]
     [InlineData("A", "A")]
     [InlineData("A/B", "B")]

@@ -56,6 +56,23 @@ public sealed class WidgetTests
     }
 
     [Fact]
+    public void ASpriteCutFromALargerPictureShowsOnlyItsPart()
+    {
+        using var ui = new UIFixture();
+        var img = ui.Box("cut", new Vector2(200, 100), Vector2.Zero);
+        img.sprite = Sprite.Create(new Quenby.Platform.Rendering.Texture(256, 128), new UIRect(64, 32, 128, 64), new Vector2(0.5f, 0.5f));
+        ui.Host.RunDrawLayers = true;
+        ui.Host.Step();
+        float minU = 1, maxU = 0, minV = 1, maxV = 0;
+        foreach (var v in img.Mesh)
+        {
+            minU = MathF.Min(minU, v.UV.X); maxU = MathF.Max(maxU, v.UV.X);
+            minV = MathF.Min(minV, v.UV.Y); maxV = MathF.Max(maxV, v.UV.Y);
+        }
+        Assert.Equal((0.25f, 0.75f, 0.25f, 0.75f), (minU, maxU, minV, maxV));
+    }
+
+    [Fact]
     public void PreserveAspectFitsTheSpriteInsideItsRectangle()
     {
         using var ui = new UIFixture();

@@ -119,6 +119,8 @@ public sealed class RaylibUIRenderer : IUIRenderer, IGlyphSource, IDisposable
 
     private Texture2D? TextureOf(Sprite sprite)
     {
+        // Pictures made in code follow their edits: the GPU copy is refreshed when pixels were applied.
+        if (sprite.Texture is { } edited) return Quenby.Platform.Rendering.GpuTexture.For(edited).Handle;
         if (_textures.TryGetValue(sprite, out var t)) return t;
         if (sprite.FilePath is null) return null;
         t = Raylib.LoadTexture(sprite.FilePath);
