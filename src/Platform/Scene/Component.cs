@@ -44,6 +44,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            GameObject.Transform.NoteUIChange();
             GameObject.Graph?.RefreshEnabled(this);
         }
     }

@@ -82,6 +82,7 @@ public sealed class GameObject
         bool now = _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return;
         ActiveInHierarchy = now;
+        Transform.NoteUIChange();
         // Children first see the change when their own flag is recomputed: a deactivated parent
         // disables the whole subtree, an activated one re-enables what is itself active.
         if (!IsDestroyed)
@@ -107,6 +108,7 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object '{Name}'.");
         component.Attach(this);
         _components.Add(component);
+        Transform.NoteUIChange();
         Graph?.Register(component);
         if (runHooks) Graph?.CreateComponent(component);
         return component;
@@ -212,6 +214,7 @@ public sealed class GameObject
         if (component.IsDestroyed) return;
         Graph?.DisposeComponent(component);
         _components.Remove(component);
+        Transform.NoteUIChange();
     }
 
     public override string ToString() => Name;

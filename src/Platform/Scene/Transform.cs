@@ -33,6 +33,20 @@ public sealed class Transform
 
     internal List<Transform> ChildList => _children;
 
+    /// <summary>
+    /// Counts changes to objects the UI has laid out (their transforms, children, active flags and
+    /// components), so the UI lays out again only when its tree changed. World objects never count.
+    /// </summary>
+    internal static int UITreeChanges;
+
+    // Set once the UI has laid this transform out; from then on its changes bump UITreeChanges.
+    internal bool LaidOutByUI;
+
+    internal void NoteUIChange()
+    {
+        if (LaidOutByUI) UITreeChanges++;
+    }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -52,19 +66,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; MarkWorldStale(); }
+        set { _localPosition = value; Version++; NoteUIChange(); MarkWorldStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; MarkWorldStale(); }
+        set { _localRotation = Quaternion.Normalize(value); Version++; NoteUIChange(); MarkWorldStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; MarkWorldStale(); }
+        set { _localScale = value; Version++; NoteUIChange(); MarkWorldStale(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -236,6 +250,9 @@ public sealed class Transform
         Quaternion worldRot = default;
         if (worldPositionStays) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
 
+        NoteUIChange();
+        Parent?.NoteUIChange();
+        parent?.NoteUIChange();
         var graph = GameObject.Graph;
         if (Parent is null) graph?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
@@ -259,6 +276,7 @@ public sealed class Transform
     {
         if (Parent is null) return;
         var list = Parent._children;
+        NoteUIChange();
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -269,6 +287,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        NoteUIChange();
         Parent?._children.Remove(this);
         Parent = null;
         MarkWorldStale();

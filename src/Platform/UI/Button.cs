@@ -7,7 +7,18 @@ public sealed class Button : Selectable, IPointerClickHandler
     public UIEvent onClick { get; } = new();
 
     /// <summary>Marks the screen's back or close button: Esc clicks the topmost such button.</summary>
-    public bool Back { get; set; }
+    public bool Back
+    {
+        get => _back;
+        set
+        {
+            if (_back == value) return;
+            _back = value;
+            Scene.Transform.UITreeChanges++;
+        }
+    }
+
+    private bool _back;
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
 

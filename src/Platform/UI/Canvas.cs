@@ -22,7 +22,17 @@ public sealed class Canvas : Component
     private int _sortOrder;
 
     /// <summary>The design size in canvas units.</summary>
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            Scene.Transform.UITreeChanges++;
+        }
+    }
+
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
 
     public int SortOrder
     {

@@ -75,7 +75,11 @@ public sealed class RectTransform : Component
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => _sizeDelta = value;
+        set
+        {
+            _sizeDelta = value;
+            Scene.Transform.UITreeChanges++;
+        }
     }
 
     /// <summary>Position of the pivot from the anchors' reference point.</summary>
@@ -84,6 +88,7 @@ public sealed class RectTransform : Component
         get => CurrentAnchored(ParentRect());
         set
         {
+            Transform.NoteUIChange();
             _anchored = value;
             _anchoredPending = true;
             Sync(ParentRect());
@@ -102,6 +107,7 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect().Size;
         _sizeDelta = size - (_anchorMax - _anchorMin) * parent;
+        Transform.NoteUIChange();
     }
 
     /// <summary>Anchors to all four edges of the parent with the given margins (left, bottom, right, top).</summary>
@@ -211,6 +217,7 @@ public sealed class RectTransform : Component
 
     private void EndReanchor(Vector2 anchored)
     {
+        Transform.NoteUIChange();
         _anchored = anchored;
         _anchoredPending = true;
         Sync(ParentRect());

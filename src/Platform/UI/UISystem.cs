@@ -30,6 +30,11 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     private readonly PointerEventData _pointer = new();
     private int _pass;
 
+    // What the last layout saw; when none of it changed the layout still holds.
+    private int _laidOutChanges = -1;
+    private int _laidOutScreenWidth, _laidOutScreenHeight;
+    private bool _canvasesChanged = true;
+
     private Component? _pressHandler;
     private Component? _upHandler;
     private Component? _clickHandler;
@@ -50,6 +55,9 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     /// <summary>Where the canvases draw; null picks the window renderer when a window is open, else a counting one.</summary>
     public IUIRenderer? Renderer { get; set; }
 
+    /// <summary>Layout passes run so far; frames with no UI change run none.</summary>
+    internal int LayoutPasses => _pass;
+
     /// <summary>Graphics laid out in the last pass, in draw order.</summary>
     public int LaidOutGraphics => _items.Count;
 
@@ -61,10 +69,15 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         SortCanvases();
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _canvasesChanged = true;
+    }
 
     internal void SortCanvases()
     {
+        _canvasesChanged = true;
         // Insertion sort keeps equal sort orders in the order they were enabled.
         for (int i = 1; i < _canvases.Count; i++)
         {
@@ -84,19 +97,38 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
 
     void IFrameSystem.Update()
     {
-        Layout();
+        LayoutIfChanged();
         RoutePointer();
         RouteEscape();
     }
 
     void IDrawLayer.Draw()
     {
-        Layout();
+        LayoutIfChanged();
         Draw(ActiveRenderer);
+    }
+
+    // Lays out again only when a laid-out object, a canvas or the window size changed since the last pass.
+    private void LayoutIfChanged()
+    {
+        if (!_canvasesChanged && _laidOutChanges == Transform.UITreeChanges
+            && _laidOutScreenWidth == Application.ScreenWidth && _laidOutScreenHeight == Application.ScreenHeight)
+            return;
+        Layout();
     }
 
     /// <summary>Places every active UI object and lists the graphics in draw order.</summary>
     public void Layout()
+    {
+        LayOutCanvases();
+        // Taken after the pass: the positions the pass itself settles need no second pass.
+        _laidOutChanges = Transform.UITreeChanges;
+        _laidOutScreenWidth = Application.ScreenWidth;
+        _laidOutScreenHeight = Application.ScreenHeight;
+        _canvasesChanged = false;
+    }
+
+    private void LayOutCanvases()
     {
         _pass++;
         _items.Clear();
@@ -108,6 +140,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
             var rootRect = canvas.GameObject.GetComponent<RectTransform>() is { } rrt ? rrt.LocalRect(UIRect.Empty) : CanvasRect(canvas);
             var m = canvas.CanvasToScreen;
+            canvas.Transform.LaidOutByUI = true;
             Collect(canvas.GameObject, m, rootRect, -1);
             var kids = canvas.Transform.ChildList;
             for (int k = 0; k < kids.Count; k++) Visit(kids[k], m, rootRect, -1);
@@ -123,6 +156,8 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     private void Visit(Transform t, in Matrix3x2 parentMatrix, in UIRect parentRect, int clip)
     {
         var go = t.GameObject;
+        // Watched even while inactive, so activating it lays the tree out again.
+        t.LaidOutByUI = true;
         if (!go.ActiveInHierarchy) return;
         var rt = go.GetComponent<RectTransform>();
         UIRect rect;
