@@ -58,6 +58,7 @@ public sealed class MediaGenerator
         entries.AddRange(WriteBalls());
         entries.AddRange(WriteSkies());
         entries.AddRange(WriteKeyIcons());
+        entries.AddRange(WriteVideoMark());
         entries.AddRange(WriteBoxIcons());
         entries.AddRange(WriteSwitchIcons());
         entries.AddRange(WriteWheel());
@@ -142,6 +143,13 @@ public sealed class MediaGenerator
         Write(off, Icons.KeyIcon.RenderOff(KeyIconSize).EncodePng(4));
         yield return new MediaEntry("KeyOn", on, "ui-icon", "Gold key of the main menu's key row: a key held");
         yield return new MediaEntry("KeyOff", off, "ui-icon", "Faint grey key of the main menu's key row: a key still to find");
+    }
+
+    private IEnumerable<MediaEntry> WriteVideoMark()
+    {
+        string file = $"{PublicIconFolder}/VideoMark.png";
+        Write(file, Icons.VideoMark.Render(90, 66).EncodePng(4));
+        yield return new MediaEntry("VideoMark", file, "ui-icon", "White screen with a green play triangle: the button pays after a rewarded video");
     }
 
     private IEnumerable<MediaEntry> WriteBoxIcons()

@@ -22,7 +22,7 @@ internal static class AddCoinScreen
                 Coin("Coin2", 140, 0, 20),
                 Node("getNum", Comps(Rect(360, 100, 0, -120), Text("500", 84, "#FFE680", shadow: 4)))),
             PictureButton("Btn_videoGet", Green, Rect(560, 140, 0, -300), "Tips", captionWidth: 420, captionHeight: 90,
-                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false)))]),
+                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
             IconButton("Btn_close", "#E8334A", Rect(90, 90, 20, 20, ax: 1, ay: 1), true, CloseCross())));
 
     // An X of two crossed bars.

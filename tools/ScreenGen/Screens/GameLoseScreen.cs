@@ -17,6 +17,6 @@ internal static class GameLoseScreen
             Node("Count", Comps(Rect(300, 80, 0, -110), Text("x5", 64, "#FFE680", shadow: 3)))),
         Picture("Image", 760, 100, 0, -260),
         PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -420), "Image", captionWidth: 420, captionHeight: 90,
-            more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false)))]),
+            more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
         PictureButton("Btn_Close", "#00000000", Rect(420, 90, 0, -580), "Image", back: true, captionWidth: 360, captionHeight: 70));
 }

@@ -37,7 +37,7 @@ internal static class GameWinScreen
                 Node("Text_getCoin", Comps(Rect(300, 100, 70, -130), Text("50", 80, "#FFE680", "MiddleLeft", shadow: 4)))),
             Node("Root_CoinMultiple", Comps(Rect(660, 120, 0, -200)), cells.ToArray()),
             PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -420), "Image", captionWidth: 420, captionHeight: 90,
-                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false)))]),
+                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
             PictureButton("Btn_Close", "#00000000", Rect(420, 90, 0, -580), "Image", back: true, captionWidth: 360, captionHeight: 70));
     }
 }

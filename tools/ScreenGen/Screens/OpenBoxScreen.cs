@@ -46,7 +46,7 @@ internal static class OpenBoxScreen
                 Node("Root_award", Comps(Rect(740, 740)), awards),
                 Node("Root_Key", Comps(Rect(420, 110, 0, -480), Image("#00000055", raycast: false)), keys)),
             PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -560), "videoTips", captionWidth: 420, captionHeight: 90,
-                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false)))]),
+                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
             PictureButton("Btn_close", "#00000000", Rect(420, 90, 0, -710), "Image", back: true, captionWidth: 360, captionHeight: 70));
     }
 }

@@ -23,7 +23,7 @@ internal static class ShopScreen
         IconButton("Btn_coinGet", Orange, Rect(520, 150, 0, 280, ay: 0), false,
             Coin("Coin", 72, -130), Node("price", Comps(Rect(300, 100, 90, 0), Text("500", 72, "#FFFFFF", "MiddleLeft", shadow: 3)))),
         PictureButton("Btn_videoGet", Green, Rect(560, 150, 0, 280, ay: 0), "Video", captionWidth: 400, captionHeight: 84, captionY: 0,
-            more: [Node("Play", Comps(Rect(60, 44, -235, 0), Image("#FFFFFF", raycast: false)))]),
+            more: [Node("Play", Comps(Rect(60, 44, -235, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
         Node("Text_turntable", Comps(Rect(560, 130, 0, 290, ay: 0), Image("#FFFFFF", raycast: false, preserveAspect: true))));
 
     // An arrow head of two bars meeting at a point: left (-1) or right (1).

@@ -37,9 +37,9 @@ internal static class SkinTrialScreen
                 Node("TextBar", Comps(Stretch(), Text("0/0", 42, "#FFFFFF", outline: 3, outlineColour: "#1B2440")))),
             PictureButton("Btn_purchaseSkin", Orange, Rect(620, 130, 0, -290), "Image", captionWidth: 420, captionHeight: 84),
             PictureButton("Btn_skinTrial", Green, Rect(620, 130, 0, -450), "Image", captionWidth: 420, captionHeight: 84,
-                more: [Node("Video", Comps(Rect(60, 44, -250, 0), Image("#FFFFFF", raycast: false)))]),
+                more: [Node("Video", Comps(Rect(60, 44, -250, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
             IconButton("Btn_addCoin", Blue, Rect(440, 110, 0, -600), false,
-                Node("Video", Comps(Rect(50, 36, -160, 0), Image("#FFFFFF", raycast: false))),
+                Node("Video", Comps(Rect(50, 36, -160, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true))),
                 Coin("Coin", 56, -70),
                 Node("Amount", Comps(Rect(200, 90, 70, 0), Text("+1000", 50, "#FFE680", "MiddleLeft", shadow: 3)))),
             IconButton("Btn_close", "#E8334A", Rect(100, 100, 410, 640), true, RotatedBar("A", 45), RotatedBar("B", -45)));

@@ -50,7 +50,7 @@ internal static class TurntableScreen
             Node("Pointer", Comps(Rect(90, 110, 0, WheelY + WheelSize / 2 - 10)), tip,
                 Node("Bar", Comps(Rect(40, 50, 0, 30), Image("#FFFFFF", raycast: false)))),
             PictureButton("Btn_start", Green, Rect(520, 150, 0, -450), "Tips", captionWidth: 300, captionHeight: 90,
-                more: [Node("Video", Comps(Rect(70, 50, -190, 0), Image("#FFFFFF", raycast: false)),
+                more: [Node("Video", Comps(Rect(70, 50, -190, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)),
                     Node("Play", Comps(Rect(24, 24, 4, 0), Image("#3CB371", raycast: false))))]),
             PictureButton("Btn_close", "#00000000", Rect(360, 90, 0, -620), "Image", back: true, captionWidth: 300, captionHeight: 70));
     }
