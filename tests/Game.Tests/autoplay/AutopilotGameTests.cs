@@ -17,6 +17,10 @@ public sealed class AutopilotGameTests : GameRun
         var pilot = new Autopilot(Host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
         Host.BeforeFrame += _ => pilot.Feed();
         Assert.True(RunUntil(() => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")));
+        // Spare balls, as the level tests give: when the menu came up depends on how fast the
+        // packages opened on their threads, so a hammer's swing may meet the ball once; a knock
+        // costs a ball and play goes on from the checkpoint, as for a player.
+        GameLocalMgr.Instance.BallNum = 3;
         var wins = 0;
         EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
 
