@@ -19,7 +19,7 @@ public sealed class ParticleSystem : Component
     private float _cycleTime;
     private float _rateCarry;
     private int _nextBurst;
-    private uint _random;
+    private Random? _random;
     private bool _playPending;
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -210,7 +210,6 @@ public sealed class ParticleSystem : Component
 
     private void EnsureBuffer()
     {
-        if (_random == 0) _random = Seed != 0 ? (uint)Seed : (uint)Environment.TickCount | 1u;
         int max = Math.Max(0, MaxParticles);
         if (_particles.Length == max) return;
         var bigger = new Particle[max];
@@ -276,14 +275,6 @@ public sealed class ParticleSystem : Component
 
     private float Range(Vector2 range) => range.X + (range.Y - range.X) * Next01();
 
-    private float Next01()
-    {
-        // xorshift32: cheap, allocation-free and repeatable with a seed.
-        uint x = _random;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _random = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    // Made on first use, so a seed set after the system was added still counts.
+    private float Next01() => (_random ??= Seed != 0 ? new Random(Seed) : new Random()).NextSingle();
 }
