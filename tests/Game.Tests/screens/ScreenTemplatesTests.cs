@@ -18,19 +18,7 @@ public sealed class ScreenTemplatesTests
     public void EachShippedScreenHasItsWidgetsAndItsLocalisedPictures(string screen, string[] pictures)
     {
         using var w = new ScreenWorld();
-        // The real templates, tables and pictures this time.
-        ScreenServices.Reset();
-        ScreenServices.PlaySound = w.Sounds.Add;
-        ScreenServices.LogWarning = w.Warnings.Add;
-        LocalizationMgr.Instance.LoadCSV();
-        using var log = Log.Capture();
-
-        var ctrl = w.Mgr.ShowUIView(screen, "");
-        w.Host.RunFrames(3);
-
-        Assert.NotNull(ctrl);
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.Empty(w.Warnings);
+        var ctrl = w.ShowShipped(screen);
         foreach (var path in pictures)
             Assert.NotNull(ctrl.view[path].GetComponent<Image>()!.sprite);
     }

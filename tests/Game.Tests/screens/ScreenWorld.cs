@@ -1,3 +1,4 @@
+using Quenby.Platform.Logging;
 using Quenby.Platform.Hosts;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
@@ -64,6 +65,27 @@ internal sealed class ScreenWorld : IDisposable
     }
 
     public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    /// <summary>
+    /// Shows a screen as the game ships it (the real template, tables and pictures), runs three
+    /// frames and checks that nothing was warned about on the way.
+    /// </summary>
+    public UI_ctrl ShowShipped(string screen)
+    {
+        ScreenServices.Reset();
+        ScreenServices.PlaySound = Sounds.Add;
+        ScreenServices.LogWarning = Warnings.Add;
+        LocalizationMgr.Instance.LoadCSV();
+        using var log = Log.Capture();
+
+        var ctrl = Mgr.ShowUIView(screen, "");
+        Host.RunFrames(3);
+
+        Assert.NotNull(ctrl);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Empty(Warnings);
+        return ctrl;
+    }
 
     public void Dispose()
     {

@@ -43,15 +43,7 @@ public sealed class ShopTests
     public void TheShippedShopHasEveryWidgetAndItsPicture()
     {
         using var w = new ScreenWorld();
-        ScreenServices.Reset();
-        ScreenServices.PlaySound = w.Sounds.Add;
-        ScreenServices.LogWarning = w.Warnings.Add;
-        LocalizationMgr.Instance.LoadCSV();
-        using var log = Log.Capture();
-        var shop = Assert.IsType<UI_Shop_Ctrl>(w.Mgr.ShowUIView("UI_Shop", ""));
-        w.Host.RunFrames(3);
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.Empty(w.Warnings);
+        var shop = Assert.IsType<UI_Shop_Ctrl>(w.ShowShipped("UI_Shop"));
         Assert.NotNull(shop.view["Btn_videoGet/Video"].GetComponent<Image>()!.sprite);
         Assert.True(shop.Btn_return!.Back);
     }

@@ -45,15 +45,7 @@ public sealed class SkinTrialTests
     public void TheShippedOfferHasEveryWidgetAndItsPictures()
     {
         using var w = new ScreenWorld();
-        ScreenServices.Reset();
-        ScreenServices.PlaySound = w.Sounds.Add;
-        ScreenServices.LogWarning = w.Warnings.Add;
-        LocalizationMgr.Instance.LoadCSV();
-        using var log = Log.Capture();
-        var offer = Assert.IsType<UI_SkinTrial_Ctrl>(w.Mgr.ShowUIView("UI_SkinTrial", ""));
-        w.Host.RunFrames(3);
-        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
-        Assert.Empty(w.Warnings);
+        var offer = Assert.IsType<UI_SkinTrial_Ctrl>(w.ShowShipped("UI_SkinTrial"));
         foreach (var path in new[] { "Title", "Btn_purchaseSkin/Image", "Btn_skinTrial/Image", "SkinBg/BallIcon" })
             Assert.NotNull(offer.view[path].GetComponent<Image>()!.sprite);
         Assert.True(offer.Btn_close!.Back);
