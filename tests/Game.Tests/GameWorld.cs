@@ -95,9 +95,7 @@ public sealed class GameWorld : IDisposable
     {
         foreach (var package in AssetPackage.OpenPackages()) package.Unload();
         Host.Dispose();
-        StreamingAssets.Reset();
-        SingletonRegistry.ResetAll();
-        GameConfigDataBase.dataDic.Clear();
+        GameBoot.ForgetGame();
         Resources.Root = Resources.DefaultRoot();
         DataPaths.DataDirectory = _dataBefore;
         try

@@ -12,6 +12,10 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Level 1 played headless by the autopilot from the game's start scene, one fixed step per frame.
+/// The runtime optimises code in the background a while after it first runs; a player's frames
+/// come 16 ms apart, so within seconds of play the game runs optimised code, but back-to-back
+/// frames would be measured before that. So level 1 is first played through to the win at a paced
+/// few milliseconds a frame, and the measurement is made in a fresh game after it.
 /// Each round of play frames is paired with the same physics bodies stepping alone: the world is
 /// put back where the round began and stepped again with every kinematic body moved through the
 /// poses it took in play and the ball given the velocity it had, no game code running (contacts
@@ -22,7 +26,7 @@ namespace Quenby.Bench;
 public sealed class PlayBench : IBenchSection
 {
     private const float StepSeconds = 0.02f;
-    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150;
+    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150, PacedFrameMs = 2;
 
     public string Name => "play";
 
@@ -52,15 +56,30 @@ public sealed class PlayBench : IBenchSection
     {
         Resources.Root = Resources.DefaultRoot();
         Quenby.Platform.Logging.Log.ConsoleEnabled = false;
-        using var host = new HeadlessHost(frameSeconds: StepSeconds);
         Application.SystemLanguage = "en-US";
         Application.Platform = RuntimePlatform.Desktop;
-        GameBoot.Start(host.Engine, GameOptions.Parse(["--level", "1"]));
-        var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
-        host.BeforeFrame += _ => pilot.Feed();
-        if (!RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")) || !RunUntil(host, () => Common.Instance.isGame))
+        using (var warmup = StartLevel1())
         {
-            table.Add(Name, "level play: level 1 did not start", "-", "", false);
+            if (warmup is null)
+            {
+                table.Add(Name, "level play: level 1 did not start", "-", "", false);
+                return;
+            }
+            var won = false;
+            EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => won = true);
+            for (int i = 0; i < 6000 && !won; i++)
+            {
+                warmup.Step();
+                Thread.Sleep(PacedFrameMs);
+            }
+            Thread.Sleep(500);
+        }
+        GameBoot.ForgetGame();
+
+        using var host = StartLevel1();
+        if (host is null)
+        {
+            table.Add(Name, "level play: level 1 did not start again", "-", "", false);
             return;
         }
         var wins = 0;
@@ -135,6 +154,18 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, "level 1 play: bodies", world.BodyCount.ToString());
 
         MeasureLevelChange(table, host);
+    }
+
+    /// <summary>A game booted at level 1 and played by the autopilot until the ball rolls; null if it never does.</summary>
+    private static HeadlessHost? StartLevel1()
+    {
+        var host = new HeadlessHost(frameSeconds: StepSeconds);
+        GameBoot.Start(host.Engine, GameOptions.Parse(["--level", "1"]));
+        var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
+        host.BeforeFrame += _ => pilot.Feed();
+        if (RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")) && RunUntil(host, () => Common.Instance.isGame)) return host;
+        host.Dispose();
+        return null;
     }
 
     /// <summary>A restart of the level: the event, then the frame in which the old level is destroyed.</summary>

@@ -1,3 +1,4 @@
+using Quenby.Platform.Assets;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
@@ -50,6 +51,19 @@ public static class GameBoot
     }
 
     private static (Engine Engine, GameOptions Options)? s_firstScene;
+
+    /// <summary>
+    /// Closes the open packages and forgets every manager and loaded table, so that the game can
+    /// start afresh in another engine of this process (tests and the bench do).
+    /// </summary>
+    internal static void ForgetGame()
+    {
+        foreach (var package in AssetPackage.OpenPackages()) package.Unload();
+        StreamingAssets.Reset();
+        SingletonRegistry.ResetAll();
+        GameConfigDataBase.dataDic.Clear();
+        s_firstScene = null;
+    }
 
     /// <summary>
     /// Loads the run's first scene again: every object not kept across scene loads goes at the end

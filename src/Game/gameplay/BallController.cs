@@ -51,8 +51,6 @@ public sealed class BallController : Component
     private bool isPlayPipe;
     private bool isPlayGround;
 
-    // The downward ray may start inside the ball's own collider; its hits are skipped.
-    private readonly RaycastHit[] _rayHits = new RaycastHit[4];
     private event_handler? _onGetCoin;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
@@ -203,17 +201,12 @@ public sealed class BallController : Component
         camera.LocalPosition = Vector3.Lerp(camera.LocalPosition, cameraStart, settle);
     }
 
-    // Keeps the last hit when the ray meets nothing, as the one-element buffer does.
+    // Keeps the last hit when the ray meets nothing, as the one-element buffer does. The ray starts
+    // at the ball's centre, inside its own collider, which rays skip.
     private void CastDown(Vector3 from)
     {
-        int count = PhysicsWorld.Current.RaycastAll(from, -Vector3.UnitY, _rayHits, 200f);
-        for (int i = 0; i < count; i++)
-        {
-            if (_rayHits[i].Rigidbody == _rigidbody) continue;
-            hitInfo[0] = _rayHits[i];
-            break;
-        }
-        Array.Clear(_rayHits);
+        if (PhysicsWorld.Current.Raycast(from, -Vector3.UnitY, out var hit, 200f) && hit.Rigidbody != _rigidbody)
+            hitInfo[0] = hit;
     }
 
     private void YawRig(float t)

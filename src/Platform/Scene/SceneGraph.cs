@@ -11,6 +11,9 @@ public sealed class SceneGraph
     private readonly Engine _engine;
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new();
+    // The components whose type overrides a frame hook, in creation order: the only ones the
+    // frame loop visits. Most of a level's components (colliders, meshes, interface parts) have none.
+    private readonly List<Component> _hooked = new();
     private readonly List<GameObject> _destroyObjects = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<Component> _guiScratch = new();
@@ -27,7 +30,11 @@ public sealed class SceneGraph
 
     internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
 
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        if (component.Hooks != FrameHooks.None) _hooked.Add(component);
+    }
 
     /// <summary>Runs OnCreate and, when the component is active, OnEnable.</summary>
     internal void CreateComponent(Component component)
@@ -66,10 +73,10 @@ public sealed class SceneGraph
 
     internal void CallFrame()
     {
-        int n = _components.Count;
+        int n = _hooked.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _hooked[i];
             var hooks = c.Hooks;
             if (c.Started && (hooks & FrameHooks.Frame) == 0) continue;
             if (!c.IsActiveAndEnabled) continue;
@@ -99,10 +106,10 @@ public sealed class SceneGraph
     private void Dispatch(HookKind kind, FrameHooks hook)
     {
         // Components added during the pass wait for the next one.
-        int n = _components.Count;
+        int n = _hooked.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _hooked[i];
             if ((c.Hooks & hook) != 0 && c.IsActiveAndEnabled && c.Started) Invoke(c, kind);
         }
     }
@@ -163,6 +170,7 @@ public sealed class SceneGraph
         if (_compactPending)
         {
             _components.RemoveAll(static c => c.IsDestroyed);
+            _hooked.RemoveAll(static c => c.IsDestroyed);
             _compactPending = false;
         }
     }
@@ -189,6 +197,7 @@ public sealed class SceneGraph
         _destroyObjects.Clear();
         _destroyComponents.Clear();
         _components.Clear();
+        _hooked.Clear();
         _engine.Routines.Clear();
     }
 
