@@ -47,6 +47,28 @@ public sealed class Transform
         if (LaidOutByUI) UITreeChanges++;
     }
 
+    /// <summary>
+    /// Laid-out transforms whose place alone changed (position, rotation, scale, their rectangle)
+    /// since the UI last laid out: the UI places just these subtrees again, not every canvas.
+    /// </summary>
+    internal static readonly List<Transform> UIMoves = new();
+
+    private bool _uiMovePending;
+
+    internal void NoteUIMove()
+    {
+        if (!LaidOutByUI || _uiMovePending) return;
+        _uiMovePending = true;
+        UIMoves.Add(this);
+    }
+
+    /// <summary>Empties <see cref="UIMoves"/>: the layout that ran has placed them.</summary>
+    internal static void ForgetUIMoves()
+    {
+        for (int i = 0; i < UIMoves.Count; i++) UIMoves[i]._uiMovePending = false;
+        UIMoves.Clear();
+    }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];
@@ -66,19 +88,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Version++; NoteUIChange(); MarkWorldStale(); }
+        set { _localPosition = value; Version++; NoteUIMove(); MarkWorldStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Version++; NoteUIChange(); MarkWorldStale(); }
+        set { _localRotation = Quaternion.Normalize(value); Version++; NoteUIMove(); MarkWorldStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Version++; NoteUIChange(); MarkWorldStale(); }
+        set { _localScale = value; Version++; NoteUIMove(); MarkWorldStale(); }
     }
 
     public Vector3 LocalEulerAngles

@@ -34,6 +34,10 @@ public abstract class Graphic : Component, IColourTarget
     /// <summary>A material with shader values for picture effects; null draws plainly.</summary>
     public UIMaterial? Material { get; set; }
 
+    // Where the last full layout listed this graphic, so that a move can update it in place.
+    internal int LaidOutIndex = -1;
+    internal int LaidOutPass = -1;
+
     /// <summary>Colour a button lays over its graphic while hovered, pressed or disabled.</summary>
     internal Rgba StateTint = Rgba.White;
 

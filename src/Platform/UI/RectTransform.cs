@@ -31,6 +31,8 @@ public sealed class RectTransform : Component
     internal Matrix3x2 ScreenMatrix = Matrix3x2.Identity;
     internal UIRect LaidOutRect;
     internal int LaidOutPass = -1;
+    // The clip index this object's children were laid out under.
+    internal int LaidOutChildClip = -1;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle (0,0 bottom left, 1,1 top right).</summary>
     public Vector2 AnchorMin
@@ -78,7 +80,7 @@ public sealed class RectTransform : Component
         set
         {
             _sizeDelta = value;
-            Scene.Transform.UITreeChanges++;
+            Transform.NoteUIMove();
         }
     }
 
@@ -88,7 +90,7 @@ public sealed class RectTransform : Component
         get => CurrentAnchored(ParentRect());
         set
         {
-            Transform.NoteUIChange();
+            Transform.NoteUIMove();
             _anchored = value;
             _anchoredPending = true;
             Sync(ParentRect());
@@ -107,7 +109,7 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect().Size;
         _sizeDelta = size - (_anchorMax - _anchorMin) * parent;
-        Transform.NoteUIChange();
+        Transform.NoteUIMove();
     }
 
     /// <summary>Anchors to all four edges of the parent with the given margins (left, bottom, right, top).</summary>
@@ -217,7 +219,7 @@ public sealed class RectTransform : Component
 
     private void EndReanchor(Vector2 anchored)
     {
-        Transform.NoteUIChange();
+        Transform.NoteUIMove();
         _anchored = anchored;
         _anchoredPending = true;
         Sync(ParentRect());

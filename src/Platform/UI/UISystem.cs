@@ -108,13 +108,20 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         Draw(ActiveRenderer);
     }
 
-    // Lays out again only when a laid-out object, a canvas or the window size changed since the last pass.
+    // Lays out again only when a laid-out object, a canvas or the window size changed since the
+    // last pass. When laid-out objects only moved (a tween, a scroll), just their subtrees are placed again.
     private void LayoutIfChanged()
     {
-        if (!_canvasesChanged && _laidOutChanges == Transform.UITreeChanges
-            && _laidOutScreenWidth == Application.ScreenWidth && _laidOutScreenHeight == Application.ScreenHeight)
+        if (_canvasesChanged || _laidOutChanges != Transform.UITreeChanges
+            || _laidOutScreenWidth != Application.ScreenWidth || _laidOutScreenHeight != Application.ScreenHeight)
+        {
+            Layout();
             return;
-        Layout();
+        }
+        if (Transform.UIMoves.Count == 0) return;
+        if (!PlaceMovedAgain()) Layout();
+        Transform.ForgetUIMoves();
+        _laidOutChanges = Transform.UITreeChanges;
     }
 
     /// <summary>Places every active UI object and lists the graphics in draw order.</summary>
@@ -122,6 +129,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     {
         LayOutCanvases();
         // Taken after the pass: the positions the pass itself settles need no second pass.
+        Transform.ForgetUIMoves();
         _laidOutChanges = Transform.UITreeChanges;
         _laidOutScreenWidth = Application.ScreenWidth;
         _laidOutScreenHeight = Application.ScreenHeight;
@@ -138,14 +146,53 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || canvas.Transform.Parent is not null) continue;
-            var rootRect = canvas.GameObject.GetComponent<RectTransform>() is { } rrt ? rrt.LocalRect(UIRect.Empty) : CanvasRect(canvas);
+            var rootRt = canvas.GameObject.GetComponent<RectTransform>();
+            var rootRect = rootRt is not null ? rootRt.LocalRect(UIRect.Empty) : CanvasRect(canvas);
             var m = canvas.CanvasToScreen;
             canvas.Transform.LaidOutByUI = true;
             Collect(canvas.GameObject, m, rootRect, -1);
+            if (rootRt is not null)
+            {
+                // The canvas's children are laid out under no clip, whatever the root carries.
+                rootRt.ScreenMatrix = m;
+                rootRt.LaidOutRect = rootRect;
+                rootRt.LaidOutPass = _pass;
+                rootRt.LaidOutChildClip = -1;
+            }
             var kids = canvas.Transform.ChildList;
             for (int k = 0; k < kids.Count; k++) Visit(kids[k], m, rootRect, -1);
         }
     }
+
+    /// <summary>
+    /// Places the subtrees of the moved objects again under their parents' last placement,
+    /// updating their graphics and clips where the last full pass listed them. False when that
+    /// cannot be done (a parent or graphic the last pass did not lay out): a full pass is needed.
+    /// </summary>
+    private bool PlaceMovedAgain()
+    {
+        _replacing = true;
+        try
+        {
+            var moves = Transform.UIMoves;
+            for (int i = 0; i < moves.Count; i++)
+            {
+                var t = moves[i];
+                var go = t.GameObject;
+                if (go.IsGone || !ReferenceEquals(go.Graph, _engine.Scene) || !go.ActiveInHierarchy) continue;
+                if (t.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent || parent.LaidOutPass != _pass) return false;
+                if (!Visit(t, parent.ScreenMatrix, parent.LaidOutRect, parent.LaidOutChildClip)) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            _replacing = false;
+        }
+    }
+
+    // While true, Visit and Collect update the entries of the last pass instead of listing anew.
+    private bool _replacing;
 
     private static UIRect CanvasRect(Canvas canvas)
     {
@@ -153,12 +200,13 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         return new UIRect(-s.X * 0.5f, -s.Y * 0.5f, s.X, s.Y);
     }
 
-    private void Visit(Transform t, in Matrix3x2 parentMatrix, in UIRect parentRect, int clip)
+    // False only while placing moved objects again, when an entry of the last pass is missing.
+    private bool Visit(Transform t, in Matrix3x2 parentMatrix, in UIRect parentRect, int clip)
     {
         var go = t.GameObject;
         // Watched even while inactive, so activating it lays the tree out again.
         t.LaidOutByUI = true;
-        if (!go.ActiveInHierarchy) return;
+        if (!go.ActiveInHierarchy) return true;
         var rt = go.GetComponent<RectTransform>();
         UIRect rect;
         if (rt is not null)
@@ -168,18 +216,25 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         }
         else rect = UILayout.DefaultRect;
         var m = UILayout.LocalMatrix(t) * parentMatrix;
+        int childClip = Collect(go, m, rect, clip);
+        if (childClip == Missing) return false;
         if (rt is not null)
         {
             rt.ScreenMatrix = m;
             rt.LaidOutRect = rect;
             rt.LaidOutPass = _pass;
+            rt.LaidOutChildClip = childClip;
         }
-        int childClip = Collect(go, m, rect, clip);
         var kids = t.ChildList;
-        for (int i = 0; i < kids.Count; i++) Visit(kids[i], m, rect, childClip);
+        for (int i = 0; i < kids.Count; i++)
+            if (!Visit(kids[i], m, rect, childClip)) return false;
+        return true;
     }
 
-    // Lists the object's graphics and back buttons; returns the clip its children draw under.
+    private const int Missing = int.MinValue;
+
+    // Lists the object's graphics and back buttons; returns the clip its children draw under,
+    // or Missing when placing a moved object again meets something the last pass did not list.
     private int Collect(GameObject go, in Matrix3x2 m, in UIRect rect, int clip)
     {
         int childClip = clip;
@@ -191,17 +246,35 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             switch (c)
             {
                 case Graphic g:
+                    if (_replacing)
+                    {
+                        if (g.LaidOutPass != _pass) return Missing;
+                        _items[g.LaidOutIndex] = new DrawItem(g, m, rect, clip);
+                        break;
+                    }
+                    g.LaidOutIndex = _items.Count;
+                    g.LaidOutPass = _pass;
                     _items.Add(new DrawItem(g, m, rect, clip));
                     break;
                 case Mask mask:
                     var bounds = ScreenBounds(m, rect);
                     if (clip >= 0) bounds = bounds.Intersect(_clips[clip]);
-                    _clips.Add(bounds);
-                    childClip = _clips.Count - 1;
+                    if (_replacing)
+                    {
+                        if (mask.ClipPass != _pass) return Missing;
+                        _clips[mask.ClipIndex] = bounds;
+                    }
+                    else
+                    {
+                        mask.ClipIndex = _clips.Count;
+                        mask.ClipPass = _pass;
+                        _clips.Add(bounds);
+                    }
+                    childClip = mask.ClipIndex;
                     mask.LaidOutClip = bounds;
                     break;
                 case Button { Back: true } back:
-                    _backButtons.Add(back);
+                    if (!_replacing) _backButtons.Add(back);
                     break;
             }
         }

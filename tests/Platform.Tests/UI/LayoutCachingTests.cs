@@ -71,4 +71,60 @@ public sealed class LayoutCachingTests
         if (hitAfter) Assert.Same(added, hit);
         else Assert.NotSame(box, hit);
     }
+
+    [Fact]
+    public void MovingWidgetsArePlacedWithoutAFullPassAndHitWhereTheyAre()
+    {
+        using var ui = new UIFixture();
+        var panel = ui.Place("panel", new Vector2(0.5f, 0.5f), new Vector2(400, 400), Vector2.Zero);
+        var child = ui.Box("child", new Vector2(50, 50), new Vector2(100, 0), panel);
+        var filler = ui.Place("filler", new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero, panel);
+        filler.GetComponent<RectTransform>()!.Stretch();
+        var fill = filler.AddComponent<Image>();
+        fill.RaycastTarget = false;
+        var toast = ui.Box("toast", new Vector2(60, 60), new Vector2(0, -300));
+        ui.Host.Step();
+        int passes = ui.UI.LayoutPasses;
+
+        for (int i = 1; i <= 5; i++)
+        {
+            // A tween moves the toast and the panel, and the panel grows, every frame.
+            toast.Transform.LocalPosition = new Vector3(0, -300 + 40 * i, 0);
+            panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-20 * i, 0);
+            panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400 + 20 * i, 400);
+            ui.Host.Step();
+            Assert.Same(toast, ui.UI.HitTest(ui.Screen(new Vector2(0, -300 + 40 * i))));
+            Assert.Same(child, ui.UI.HitTest(ui.Screen(new Vector2(100 - 20 * i, 0))));
+            Assert.Equal(400 + 20 * i, fill.RectTransform!.Width, 3);
+        }
+        Assert.Equal(passes, ui.UI.LayoutPasses);
+
+        // A structural change in a frame with moves still lays everything out.
+        toast.Transform.LocalPosition = new Vector3(0, 200, 0);
+        child.GameObject.SetActive(false);
+        ui.Host.Step();
+        Assert.Same(toast, ui.UI.HitTest(ui.Screen(new Vector2(0, 200))));
+        Assert.Null(ui.UI.HitTest(ui.Screen(new Vector2(0, 0))));
+    }
+
+    [Fact]
+    public void AMovedMaskClipsWhereItNowIs()
+    {
+        using var ui = new UIFixture();
+        var view = ui.Place("view", new Vector2(0.5f, 0.5f), new Vector2(200, 200), Vector2.Zero);
+        view.AddComponent<Mask>();
+        var content = ui.Place("content", new Vector2(0.5f, 0.5f), new Vector2(200, 600), Vector2.Zero, view);
+        var low = ui.Box("low", new Vector2(100, 100), new Vector2(0, -200), content);
+        ui.Host.Step();
+        Assert.Null(ui.UI.HitTest(ui.Screen(new Vector2(0, -200))));
+
+        // Scrolling the content up brings the low item into view; moving the view takes the clip along.
+        content.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 200);
+        ui.Host.Step();
+        Assert.Same(low, ui.UI.HitTest(ui.Screen(Vector2.Zero)));
+        view.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 0);
+        ui.Host.Step();
+        Assert.Null(ui.UI.HitTest(ui.Screen(Vector2.Zero)));
+        Assert.Same(low, ui.UI.HitTest(ui.Screen(new Vector2(300, 0))));
+    }
 }
