@@ -187,8 +187,10 @@ public sealed class BallController : Component
             camera.LocalPosition = Vector3.Lerp(camera.LocalPosition, cameraStart, settle);
             return;
         }
-        CastDown(b);
-        if (GroundTime > 0.2f && v.Y < -0.2f && hitInfo[0] is { } hit && hit.Collider.Tag == CollisionName.dead_Panel && isFall)
+        // The ray is cast only when its answer can matter: after a while in the air, going down.
+        bool dropping = GroundTime > 0.2f && v.Y < -0.2f;
+        if (dropping) CastDown(b);
+        if (dropping && hitInfo[0] is { } hit && hit.Collider.Tag == CollisionName.dead_Panel && isFall)
         {
             // Falling to death: the camera slides over the ball and looks down after it.
             rig.Position = Vector3.Lerp(rig.Position, b, follow);

@@ -7,12 +7,15 @@ namespace Quenby.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private static readonly Action<Component, Contact> s_contactEnter = static (c, contact) => c.OnContactEnter(contact);
-    private static readonly Action<Component, Contact> s_contactStay = static (c, contact) => c.OnContactStay(contact);
-    private static readonly Action<Component, Contact> s_contactExit = static (c, contact) => c.OnContactExit(contact);
-    private static readonly Action<Component, GameObject> s_triggerEnter = static (c, other) => c.OnTriggerEnter(other);
-    private static readonly Action<Component, GameObject> s_triggerStay = static (c, other) => c.OnTriggerStay(other);
-    private static readonly Action<Component, GameObject> s_triggerExit = static (c, other) => c.OnTriggerExit(other);
+    private static readonly Hook<Contact> s_contactEnter = new(static (c, contact) => c.OnContactEnter(contact), FrameHooks.ContactEnter);
+    private static readonly Hook<Contact> s_contactStay = new(static (c, contact) => c.OnContactStay(contact), FrameHooks.ContactStay);
+    private static readonly Hook<Contact> s_contactExit = new(static (c, contact) => c.OnContactExit(contact), FrameHooks.ContactExit);
+    private static readonly Hook<GameObject> s_triggerEnter = new(static (c, other) => c.OnTriggerEnter(other), FrameHooks.TriggerEnter);
+    private static readonly Hook<GameObject> s_triggerStay = new(static (c, other) => c.OnTriggerStay(other), FrameHooks.TriggerStay);
+    private static readonly Hook<GameObject> s_triggerExit = new(static (c, other) => c.OnTriggerExit(other), FrameHooks.TriggerExit);
+
+    /// <summary>A contact or trigger hook, and its flag: components whose type does not override it are passed over.</summary>
+    private sealed record Hook<TArg>(Action<Component, TArg> Call, FrameHooks Flag);
 
     // Touches and overlaps of this step and of the one before; swapped after each delivery so
     // that steady contact allocates nothing.
@@ -95,7 +98,7 @@ public sealed partial class PhysicsWorld
         return ref cd.Contact3;
     }
 
-    private void Deliver(ColliderPair pair, Touch touch, Action<Component, Contact> hook)
+    private void Deliver(ColliderPair pair, Touch touch, Hook<Contact> hook)
     {
         var a = pair.A;
         var b = pair.B;
@@ -140,14 +143,14 @@ public sealed partial class PhysicsWorld
 
     private static bool IsAwake(PhysicsBody p) => p.Rigidbody is not null && p.Body.IsActive;
 
-    private void DeliverOverlap(ColliderPair pair, Action<Component, GameObject> hook)
+    private void DeliverOverlap(ColliderPair pair, Hook<GameObject> hook)
     {
         DeliverTo(pair.A, hook, pair.B.GameObject);
         DeliverTo(pair.B, hook, pair.A.GameObject);
     }
 
     /// <summary>Hooks go to the collider's object and, when it is another one, to its rigid body's object.</summary>
-    private void DeliverTo<TArg>(Collider c, Action<Component, TArg> hook, TArg arg)
+    private void DeliverTo<TArg>(Collider c, Hook<TArg> hook, TArg arg)
     {
         if (_engine is null || c.IsDestroyed || !DeliversHooks) return;
         var scene = _engine.Scene;
@@ -157,9 +160,10 @@ public sealed partial class PhysicsWorld
         if (owner is not null && !ReferenceEquals(owner, go)) DeliverToObject(scene, owner, hook, arg);
     }
 
-    private static void DeliverToObject<TArg>(SceneGraph scene, GameObject go, Action<Component, TArg> hook, TArg arg)
+    private static void DeliverToObject<TArg>(SceneGraph scene, GameObject go, Hook<TArg> hook, TArg arg)
     {
         var components = go.Components;
-        for (int i = 0; i < components.Count; i++) scene.Deliver(components[i], hook, arg);
+        for (int i = 0; i < components.Count; i++)
+            if ((components[i].Hooks & hook.Flag) != 0) scene.Deliver(components[i], hook.Call, arg);
     }
 }

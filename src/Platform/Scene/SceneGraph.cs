@@ -33,7 +33,7 @@ public sealed class SceneGraph
     internal void Register(Component component)
     {
         _components.Add(component);
-        if (component.Hooks != FrameHooks.None) _hooked.Add(component);
+        if ((component.Hooks & FrameHooks.FrameLoop) != 0) _hooked.Add(component);
     }
 
     /// <summary>Runs OnCreate and, when the component is active, OnEnable.</summary>
