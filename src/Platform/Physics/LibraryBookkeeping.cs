@@ -54,7 +54,7 @@ internal static class LibraryBookkeeping
         }
     }
 
-    /// <summary>Sizes the shards of a new world's table of contact pairs.</summary>
+    /// <summary>Sizes the shards of a new world's table of contact pairs and makes the ray casts' stack of the world's thread.</summary>
     public static void ReserveForWorld(World world)
     {
         try
