@@ -102,7 +102,9 @@ public sealed class PlayBench : IBenchSection
         var aloneMs = new double[Rounds];
         var ratios = new double[Rounds];
         long steadyBytes = 0, eventBytes = 0;
-        int steadyFrames = 0, eventFrames = 0, allocatingFrames = 0;
+        int steadyFrames = 0, eventFrames = 0;
+        // Which steady frames allocated (the engine's frame number) and how much: where to look next.
+        var allocating = new List<(int Frame, long Bytes)>(Rounds * FramesPerRound);
         int rounds = 0;
         var sw = new Stopwatch();
         for (; rounds < Rounds && wins == 0; rounds++)
@@ -122,7 +124,7 @@ public sealed class PlayBench : IBenchSection
                 {
                     steadyBytes += allocated;
                     steadyFrames++;
-                    if (allocated > 0) allocatingFrames++;
+                    if (allocated > 0) allocating.Add((Time.FrameCount, allocated));
                 }
                 replay.Note(i);
             }
@@ -149,7 +151,7 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, "level 1 play: ms per step of the same bodies alone", alone.ToString("0.0000"));
         table.Add(Name, "level 1 play: frame / bodies alone (median of pairs)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
         table.Add(Name, $"level 1 play: managed bytes per frame, steady ({steadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
-        table.Add(Name, "level 1 play: steady frames that allocated", allocatingFrames.ToString());
+        table.Add(Name, "level 1 play: steady frames that allocated (frame: bytes)", Listed(allocating));
         table.Add(Name, $"level 1 play: managed KB per frame with a game event ({eventFrames} frames)", (eventBytes / 1024.0 / Math.Max(1, eventFrames)).ToString("0.0"));
         table.Add(Name, "level 1 play: bodies", world.BodyCount.ToString());
 
@@ -198,6 +200,15 @@ public sealed class PlayBench : IBenchSection
             if (!condition()) Thread.Sleep(1);
         }
         return true;
+    }
+
+    /// <summary>The count, then the first few frames with their bytes.</summary>
+    private static string Listed(List<(int Frame, long Bytes)> frames)
+    {
+        const int shown = 5;
+        if (frames.Count == 0) return "0";
+        var first = string.Join(", ", frames.Take(shown).Select(f => $"{f.Frame}: {f.Bytes} B"));
+        return $"{frames.Count} ({first}{(frames.Count > shown ? ", ..." : "")})";
     }
 
     private static double Median(double[] values, int count)

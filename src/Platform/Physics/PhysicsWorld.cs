@@ -124,14 +124,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <summary>Builds what changed since the last step: new and changed colliders, masses, joints.</summary>
     internal void Flush()
     {
-        // Attaching may queue more (a collider joining a body marks its mass), so index, don't foreach.
-        for (int i = 0; i < _dirty.Count; i++)
+        if (_dirty.Count > 0)
         {
-            var c = _dirty[i];
-            c.Pending = false;
-            Attach(c);
+            // Attaching may queue more (a collider joining a body marks its mass), so index, don't foreach.
+            for (int i = 0; i < _dirty.Count; i++)
+            {
+                var c = _dirty[i];
+                c.Pending = false;
+                Attach(c);
+            }
+            _dirty.Clear();
+            LibraryBookkeeping.ReserveArbiters(_world);
         }
-        _dirty.Clear();
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) _bodies[i].ApplyMass();
         FlushJoints();

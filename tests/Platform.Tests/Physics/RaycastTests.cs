@@ -113,6 +113,31 @@ public sealed class RaycastTests
         Assert.Equal(0, allocated);
     }
 
+    // The library walks its tree with a stack each thread makes on its first ray; the game's
+    // thread must not make it in play, at the first ray the ball casts.
+    [Fact]
+    public void TheFirstRayOnTheWorldsThreadAllocatesNothing()
+    {
+        using (var warm = Corridor())
+        {
+            warm.Host.Step();
+            warm.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
+        }
+        long allocated = -1;
+        var thread = new Thread(() =>
+        {
+            using var scene = Corridor();
+            scene.Host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            scene.World.Raycast(Vector3.Zero, Vector3.UnitZ, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(0, allocated);
+    }
+
     // A mesh is one-sided: what comes from behind, a ray or a ball, passes through.
     [Theory]
     [InlineData(5f, -1f, true)]

@@ -13,6 +13,16 @@ public sealed class SteadyAllocationTests
         protected internal override void OnContactEnter(Contact contact) => Enters++;
     }
 
+    /// <summary>Rolls the ball forward at a steady speed until it is past <paramref name="z"/>.</summary>
+    private static void Roll(PhysicsScene scene, Rigidbody ball, float z, float speed)
+    {
+        while (ball.Transform.Position.Z < z)
+        {
+            ball.Velocity = new Vector3(0f, ball.Velocity.Y, speed);
+            scene.Host.Step();
+        }
+    }
+
     // A ball rolling down a road of pieces meets a body it has never touched every few steps; the
     // first touch of a body must not allocate, or play allocates all the way through a level.
     [Fact]
@@ -28,14 +38,7 @@ public sealed class SteadyAllocationTests
         }
         var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
         var count = ball.GameObject.AddComponent<TouchCount>();
-        void RollTo(float z)
-        {
-            while (ball.Transform.Position.Z < z)
-            {
-                ball.Velocity = new Vector3(0f, ball.Velocity.Y, 6f);
-                scene.Host.Step();
-            }
-        }
+        void RollTo(float z) => Roll(scene, ball, z, speed: 6f);
         // Warm-up: the same road twice over its first stretch, so that what grows once has grown.
         RollTo(warmupPieces / 2f);
         ball.Teleport(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
@@ -47,6 +50,69 @@ public sealed class SteadyAllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(count.Enters - entersBefore >= pieces - 5 - warmupPieces - 2, $"the ball met {count.Enters - entersBefore} pieces");
+        Assert.Equal(0, allocated);
+    }
+
+    // Picked-up things go a while after the pickup, one by one: each removed body hands its
+    // island and tree nodes back to the library's pools, which must have room for them all.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CollidersDestroyedOneAFrameAllocateNothing(bool trigger)
+    {
+        const int coins = 80;
+        using var scene = new PhysicsScene();
+        scene.Floor();
+        var made = new List<GameObject>();
+        for (int i = 0; i < coins; i++)
+        {
+            var coin = scene.Box("Coin", new Vector3(i % 10 * 2f, 1f, i / 10 * 2f), new Vector3(0.5f, 0.5f, 0.5f));
+            coin.IsTrigger = trigger;
+            made.Add(coin.GameObject);
+        }
+        scene.Host.RunFrames(5);
+        // What a first destroy makes once (code run for the first time) is not what this is about.
+        GameObject.Destroy(made[^1]);
+        made.RemoveAt(made.Count - 1);
+        scene.Host.Step();
+        int bodies = scene.World.BodyCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var coin in made)
+        {
+            GameObject.Destroy(coin);
+            scene.Host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(bodies - made.Count, scene.World.BodyCount);
+        Assert.Equal(0, allocated);
+    }
+
+    // Now and then the ball touches more pieces at once than it ever has (a stretch of small
+    // tiles after a road of long planks): each new pair takes a spare from the library's pool.
+    [Fact]
+    public void ABallTouchingMorePiecesAtOnceThanEverAllocatesNothing()
+    {
+        using var scene = new PhysicsScene();
+        for (int i = 0; i < 4; i++) scene.Box("Plank", new Vector3(0f, -0.25f, i * 4f), new Vector3(4f, 0.5f, 4f));
+        const float tile = 0.25f;
+        for (int z = 0; z < 24; z++)
+            for (int x = 0; x < 8; x++)
+                scene.Box("Tile", new Vector3((x - 3.5f) * tile, -0.25f, 14f + z * tile), new Vector3(tile, 0.5f, tile));
+        var ball = scene.Ball(new Vector3(0f, 0.5f, 0f));
+        var count = ball.GameObject.AddComponent<TouchCount>();
+        void RollTo(float z) => Roll(scene, ball, z, speed: 4f);
+        RollTo(4f);
+        ball.Teleport(new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        RollTo(8f);
+        int entersBefore = count.Enters;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RollTo(18f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(count.Enters - entersBefore > 20, $"the ball met {count.Enters - entersBefore} pieces");
         Assert.Equal(0, allocated);
     }
 }
