@@ -19,7 +19,8 @@ namespace Quenby.Bench;
 /// Each round of play frames is paired with the same physics bodies stepping alone: the world is
 /// put back where the round began and stepped again with every kinematic body moved through the
 /// poses it took in play and the ball given the velocity it had, no game code running (contacts
-/// are found and paired, no hook is called). The ratio is the median over the pairs. Managed bytes
+/// are found and paired, no hook is called). The autopilot's own time, which stands for the
+/// player's hand, is taken out of the play frames. The ratio is the median over the pairs. Managed bytes
 /// are counted apart for frames with a pickup, a death or the win. Then a level change (restart:
 /// destroy, load, reset) is timed.
 /// </summary>
@@ -110,6 +111,7 @@ public sealed class PlayBench : IBenchSection
         for (; rounds < Rounds && wins == 0; rounds++)
         {
             replay.Begin();
+            s_pilotTicks = 0;
             sw.Restart();
             for (int i = 0; i < FramesPerRound; i++)
             {
@@ -128,7 +130,7 @@ public sealed class PlayBench : IBenchSection
                 }
                 replay.Note(i);
             }
-            playMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+            playMs[rounds] = (sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(0, s_pilotTicks).TotalMilliseconds) / FramesPerRound;
 
             replay.Rewind();
             // The contacts are still found and paired, but no component hears of them.
@@ -158,13 +160,21 @@ public sealed class PlayBench : IBenchSection
         MeasureLevelChange(table, host);
     }
 
+    // Time spent by the autopilot, which stands for the player's hand: it is taken out of the frame.
+    private static long s_pilotTicks;
+
     /// <summary>A game booted at level 1 and played by the autopilot until the ball rolls; null if it never does.</summary>
     private static HeadlessHost? StartLevel1()
     {
         var host = new HeadlessHost(frameSeconds: StepSeconds);
         GameBoot.Start(host.Engine, GameOptions.Parse(["--level", "1"]));
         var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
-        host.BeforeFrame += _ => pilot.Feed();
+        host.BeforeFrame += _ =>
+        {
+            long start = Stopwatch.GetTimestamp();
+            pilot.Feed();
+            s_pilotTicks += Stopwatch.GetTimestamp() - start;
+        };
         if (RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")) && RunUntil(host, () => Common.Instance.isGame)) return host;
         host.Dispose();
         return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Platform.Physics;
 using Quenby.Platform.Scene;
 using Quenby.Platform.Tweening;
 
@@ -12,6 +13,11 @@ internal static class PickupRise
     public static void Start(Component pickup, Transform? body)
     {
         var obj = pickup.GameObject;
+        // A taken pickup has nothing more to touch; out of the physics world, following the ball
+        // costs the world nothing in the frames before it goes.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider trigger) trigger.Enabled = false;
         if (body is null)
         {
             GameObject.Destroy(obj);

@@ -311,8 +311,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             return;
         }
         var body = c.Body!.Body;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        // Each of the two updates the library's tree; an object carried along keeps its turn.
+        var position = t.Position;
+        var rotation = t.Rotation;
+        if ((Vector3)body.Position != position) body.Position = position;
+        if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
         entry.Watch.Accept(t);
     }
 

@@ -13,9 +13,18 @@ public static class EulerMath
 
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
 
-    public static Quaternion FromEuler(float x, float y, float z) =>
+    public static Quaternion FromEuler(float x, float y, float z)
+    {
+        // A turn about Y alone (spinning pickups, steering) is the common case; it is the same
+        // quaternion with one sine and cosine instead of three.
+        if (x == 0f && z == 0f)
+        {
+            var (sin, cos) = MathF.SinCos(y * Rad * 0.5f);
+            return new Quaternion(0f, sin, 0f, cos);
+        }
         // CreateFromYawPitchRoll applies roll (Z), then pitch (X), then yaw (Y): our order.
-        Quaternion.CreateFromYawPitchRoll(y * Rad, x * Rad, z * Rad);
+        return Quaternion.CreateFromYawPitchRoll(y * Rad, x * Rad, z * Rad);
+    }
 
     /// <summary>Euler degrees of a rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
