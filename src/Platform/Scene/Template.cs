@@ -103,12 +103,13 @@ public sealed class Template
                 root ??= go;
             }
             string where = Show(path);
-            if (node["name"] is JsonValue name) go.Name = (string?)name ?? go.Name;
-            if (node["tag"] is JsonValue tag) go.Tag = (string?)tag ?? GameObject.Untagged;
-            if (node["layer"] is JsonValue layer) go.Layer = (int)layer;
-            if (node["position"] is JsonNode pos) go.Transform.LocalPosition = Read<Vector3>(pos, where, "position");
-            if (node["rotation"] is JsonNode rot) go.Transform.LocalRotation = Read<Quaternion>(rot, where, "rotation");
-            if (node["scale"] is JsonNode scale) go.Transform.LocalScale = Read<Vector3>(scale, where, "scale");
+            var place = _template.PlaceOf(node, where);
+            if (place.HasName) go.Name = place.Name ?? go.Name;
+            if (place.HasTag) go.Tag = place.Tag ?? GameObject.Untagged;
+            if (place.Layer is { } layer) go.Layer = layer;
+            if (place.Position is { } pos) go.Transform.LocalPosition = pos;
+            if (place.Rotation is { } rot) go.Transform.LocalRotation = rot;
+            if (place.Scale is { } scale) go.Transform.LocalScale = scale;
 
             if (node["components"] is JsonArray components)
                 foreach (var c in components)
@@ -129,28 +130,26 @@ public sealed class Template
 
         private void AddComponent(GameObject go, JsonObject node, string where, GameObject root)
         {
-            var typeName = (string?)node["type"] ?? throw new TemplateException($"{_template.Source}: {where}: a component has no \"type\".");
-            var type = ComponentRegistry.Resolve(typeName) ?? throw new TemplateException($"{_template.Source}: {where}: unknown component type '{typeName}'.");
-            var component = (Component)(Activator.CreateInstance(type) ?? throw new TemplateException($"{_template.Source}: {where}: cannot create '{typeName}'."));
+            var plan = _template.PlanOf(node, where);
+            var component = (Component)(Activator.CreateInstance(plan.Type) ?? throw new TemplateException($"{_template.Source}: {where}: cannot create '{plan.TypeName}'."));
             go.AddComponent(component, runHooks: false);
-            foreach (var (key, value) in node)
+            foreach (var field in plan.Fields)
             {
-                if (key == "type") continue;
-                if (key == "enabled") { component.Enabled = value is not null && (bool)value; continue; }
-                var member = FindMember(type, key) ?? throw new TemplateException($"{_template.Source}: {where}: component '{typeName}' has no field '{key}'.");
-                var memberType = MemberType(member);
-                if (value is not null && IsSceneReference(memberType))
+                switch (field.Kind)
                 {
-                    _refs.Add((component, member, value, root, $"{where}: {typeName}.{key}"));
-                    continue;
+                    case FieldKind.Enabled:
+                        component.Enabled = (bool)field.Shared!;
+                        break;
+                    case FieldKind.SceneReference:
+                        _refs.Add((component, field.Member!, field.Value!, root, $"{where}: {plan.TypeName}.{field.Key}"));
+                        break;
+                    case FieldKind.Shared:
+                        SetMember(component, field.Member!, field.Shared);
+                        break;
+                    default:
+                        SetMember(component, field.Member!, _template.Convert(field, plan.TypeName, where));
+                        break;
                 }
-                object? converted;
-                try { converted = value?.Deserialize(memberType, TemplateJson.Options); }
-                catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
-                {
-                    throw new TemplateException($"{_template.Source}: {where}: {typeName}.{key}: {e.Message}", e);
-                }
-                SetMember(component, member, converted);
             }
             if (component is IAssetSourceUser user && _template.Assets is { } assets) user.UseAssetSource(assets);
         }
@@ -203,13 +202,94 @@ public sealed class Template
             for (int i = 0; i < kids.Count; i++) RunCreateHooks(kids[i].GameObject);
         }
 
-        private T Read<T>(JsonNode node, string where, string what)
-        {
-            try { return node.Deserialize<T>(TemplateJson.Options)!; }
-            catch (JsonException e) { throw new TemplateException($"{_template.Source}: {where}: {what}: {e.Message}", e); }
-        }
-
         private static string Show(string path) => path.Length == 0 ? "(root)" : path;
+    }
+
+    // What reading a component node found, kept for the next copy of the template: the type, the
+    // members its fields name, and the values that copies can share (numbers, text, vectors,
+    // colours). Arrays, lists and other objects are read afresh for each copy, which may change them.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<JsonObject, ComponentPlan> _plans = new();
+
+    private enum FieldKind { Enabled, SceneReference, Shared, Fresh }
+
+    private sealed record FieldPlan(string Key, FieldKind Kind, MemberInfo? Member, JsonNode? Value, object? Shared);
+
+    private sealed record ComponentPlan(Type Type, string TypeName, FieldPlan[] Fields);
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<JsonObject, Placement> _placements = new();
+
+    // An object's name, tag, layer and transform as its node gives them (null: not given).
+    private sealed record Placement(bool HasName, string? Name, bool HasTag, string? Tag, int? Layer, Vector3? Position, Quaternion? Rotation, Vector3? Scale);
+
+    private Placement PlaceOf(JsonObject node, string where)
+    {
+        if (_placements.TryGetValue(node, out var known)) return known;
+        var name = node["name"] as JsonValue;
+        var tag = node["tag"] as JsonValue;
+        var place = new Placement(
+            name is not null, (string?)name,
+            tag is not null, (string?)tag,
+            node["layer"] is JsonValue layer ? (int)layer : null,
+            node["position"] is JsonNode pos ? Read<Vector3>(pos, where, "position") : null,
+            node["rotation"] is JsonNode rot ? Read<Quaternion>(rot, where, "rotation") : null,
+            node["scale"] is JsonNode scale ? Read<Vector3>(scale, where, "scale") : null);
+        _placements.TryAdd(node, place);
+        return place;
+    }
+
+    private T Read<T>(JsonNode node, string where, string what)
+    {
+        try { return node.Deserialize<T>(TemplateJson.Options)!; }
+        catch (JsonException e) { throw new TemplateException($"{Source}: {where}: {what}: {e.Message}", e); }
+    }
+
+    private ComponentPlan PlanOf(JsonObject node, string where)
+    {
+        if (_plans.TryGetValue(node, out var known)) return known;
+        var typeName = (string?)node["type"] ?? throw new TemplateException($"{Source}: {where}: a component has no \"type\".");
+        var type = ComponentRegistry.Resolve(typeName) ?? throw new TemplateException($"{Source}: {where}: unknown component type '{typeName}'.");
+        var fields = new List<FieldPlan>(node.Count);
+        foreach (var (key, value) in node)
+        {
+            if (key == "type") continue;
+            if (key == "enabled")
+            {
+                fields.Add(new FieldPlan(key, FieldKind.Enabled, null, value, value is not null && (bool)value));
+                continue;
+            }
+            var member = FindMember(type, key) ?? throw new TemplateException($"{Source}: {where}: component '{typeName}' has no field '{key}'.");
+            var memberType = MemberType(member);
+            if (value is not null && IsSceneReference(memberType))
+                fields.Add(new FieldPlan(key, FieldKind.SceneReference, member, value, null));
+            else if (value is null || IsShareable(memberType))
+            {
+                var plain = new FieldPlan(key, FieldKind.Fresh, member, value, null);
+                fields.Add(plain with { Kind = FieldKind.Shared, Shared = Convert(plain, typeName, where) });
+            }
+            else fields.Add(new FieldPlan(key, FieldKind.Fresh, member, value, null));
+        }
+        var plan = new ComponentPlan(type, typeName, fields.ToArray());
+        _plans.TryAdd(node, plan);
+        return plan;
+    }
+
+    private object? Convert(FieldPlan field, string typeName, string where)
+    {
+        try { return field.Value?.Deserialize(MemberType(field.Member!), TemplateJson.Options); }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            throw new TemplateException($"{Source}: {where}: {typeName}.{field.Key}: {e.Message}", e);
+        }
+    }
+
+    // A value one copy cannot change under another: text, and structs made only of such values.
+    private static bool IsShareable(Type t)
+    {
+        if (t == typeof(string) || t.IsPrimitive || t.IsEnum || t == typeof(decimal)) return true;
+        if (!t.IsValueType) return false;
+        foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.FieldType == t || !IsShareable(f.FieldType)) return false;
+        return true;
     }
 
     private static bool IsSceneReference(Type t)

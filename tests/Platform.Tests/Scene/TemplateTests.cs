@@ -87,6 +87,33 @@ public sealed class TemplateTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(3, 2, 3), level.Find("Arm/Tip")!.Transform.Position) < 1e-4f);
     }
 
+    [Fact]
+    public void CopiesOfATemplateShareNoListOrArray()
+    {
+        Write("Row", """
+        { "name": "Row", "position": [0, 1, 0],
+          "components": [{ "type": "Spinner", "speed": 3, "axis": [1, 0, 0], "steps": [1, 2] }],
+          "children": [{ "name": "Arm", "components": [{ "type": "Spinner", "steps": [7] }] }] }
+        """);
+        var template = Resources.LoadTemplate("Row")!;
+        var first = template.Instantiate();
+        var second = template.Instantiate();
+        var a = first.GetComponent<Spinner>()!;
+        var b = second.GetComponent<Spinner>()!;
+        a.steps.Add(3);
+        a.axis.X = 9;
+        first.Transform.LocalPosition = Vector3.Zero;
+        first.Find("Arm")!.GetComponent<Spinner>()!.steps[0] = 8;
+
+        Assert.NotSame(a, b);
+        Assert.Equal([1, 2], b.steps);
+        Assert.Equal(Vector3.UnitX, b.axis);
+        Assert.Equal(3f, b.speed);
+        Assert.Equal(new Vector3(0, 1, 0), second.Transform.LocalPosition);
+        Assert.Equal([7], second.Find("Arm")!.GetComponent<Spinner>()!.steps);
+        Assert.Equal([1, 2], template.Instantiate().GetComponent<Spinner>()!.steps);
+    }
+
     [Theory]
     [InlineData("""{ "name": "R", "components": [{ "type": "NoSuchThing" }] }""", "unknown component type 'NoSuchThing'")]
     [InlineData("""{ "name": "R", "children": [{ "name": "A", "components": [{ "type": "Spinner", "sped": 1 }] }] }""", "A: component 'Spinner' has no field 'sped'")]
@@ -98,9 +125,13 @@ public sealed class TemplateTests : IDisposable
     public void BadTemplatesNameTheFileAndPath(string json, string expected)
     {
         Write("Bad/One", json);
-        var e = Assert.Throws<TemplateException>(() => Resources.LoadTemplate("Bad/One")!.Instantiate());
-        Assert.Contains("One.json", e.Message);
-        Assert.Contains(expected, e.Message);
+        // A second copy of a bad template fails the same way as the first.
+        for (int copy = 0; copy < 2; copy++)
+        {
+            var e = Assert.Throws<TemplateException>(() => Resources.LoadTemplate("Bad/One")!.Instantiate());
+            Assert.Contains("One.json", e.Message);
+            Assert.Contains(expected, e.Message);
+        }
     }
 
     [Fact]
