@@ -11,10 +11,12 @@ namespace Quenby.Platform.Logging;
 /// <para>Lines read <c>2025-06-01 14:03:22.123 [WARN] message</c> (local time). Information lines go
 /// to standard output, warnings and errors to standard error.</para>
 /// <para>The file is opened at the first line that reaches it, in the data folder of that moment,
-/// and reopened when the data folder changes; every line is flushed at once, so a crash keeps
-/// the log. A file above 4 MiB is moved to <c>quenby.log.old</c> when it is opened. When the file
-/// cannot be opened or written the log says so once on the console and goes on with the
-/// console only. Logging never throws.</para>
+/// and reopened when the data folder changes. Warnings and errors reach the file at once;
+/// information lines are written out at least every quarter second (and at exit, and on
+/// <see cref="Flush"/>), so a busy log costs no disk write per line and a killed process loses at
+/// most the last quarter second of information lines. A file above 4 MiB is moved to
+/// <c>quenby.log.old</c> when it is opened. When the file cannot be opened or written the log
+/// says so once on the console and goes on with the console only. Logging never throws.</para>
 /// <para>Any thread may log. A line below <see cref="MinimumLevel"/> costs a comparison and
 /// allocates nothing; guard costly message building with <see cref="IsEnabled"/>.</para>
 /// </remarks>
@@ -32,6 +34,9 @@ public static class Log
     // a failed path is not tried again on every line.
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static bool _unflushed;
+    private static Timer? _flushTimer;
+    private const int FlushMilliseconds = 250;
 
     /// <summary>Lines below this level are dropped everywhere, captures included. Default Info.</summary>
     public static LogLevel MinimumLevel
@@ -110,7 +115,7 @@ public static class Log
             if (toConsole)
                 WriteConsole(level, line);
             if (toFile)
-                WriteFile(line);
+                WriteFile(level, line);
         }
     }
 
@@ -137,7 +142,32 @@ public static class Log
         }
     }
 
-    private static void WriteFile(string line)
+    /// <summary>Writes out information lines still held for the file.</summary>
+    public static void Flush()
+    {
+        lock (_gate)
+            FlushFile();
+    }
+
+    // Guarded by _gate.
+    private static void FlushFile()
+    {
+        if (!_unflushed) return;
+        _unflushed = false;
+        try
+        {
+            _file?.Flush();
+        }
+        catch (Exception e)
+        {
+            var path = _filePath;
+            CloseFile();
+            _filePath = path;
+            ConsoleNotice($"Log file {path} cannot be written ({e.Message}); logging to the console only.");
+        }
+    }
+
+    private static void WriteFile(LogLevel level, string line)
     {
         string path = DataPaths.LogFile;
         if (!string.Equals(path, _filePath, StringComparison.Ordinal))
@@ -151,6 +181,9 @@ public static class Log
         try
         {
             _file.WriteLine(line);
+            _unflushed = true;
+            if (level >= LogLevel.Warning) FlushFile();
+            else _flushTimer ??= StartFlushTimer();
         }
         catch (Exception e)
         {
@@ -169,7 +202,7 @@ public static class Log
             if (info.Exists && info.Length > RotateBytes)
                 File.Move(path, path + ".old", overwrite: true);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         }
         catch (Exception e)
         {
@@ -178,18 +211,25 @@ public static class Log
         }
     }
 
+    private static Timer StartFlushTimer()
+    {
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
+        return new Timer(static _ => Flush(), null, FlushMilliseconds, FlushMilliseconds);
+    }
+
     private static void CloseFile()
     {
         var file = _file;
         _file = null;
         _filePath = null;
+        _unflushed = false;
         try
         {
             file?.Dispose();
         }
         catch (Exception)
         {
-            // The lines were flushed as they were written; a failing close loses nothing.
+            // A failing close can lose only the last quarter second of information lines.
         }
     }
 

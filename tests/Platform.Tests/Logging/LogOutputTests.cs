@@ -78,6 +78,20 @@ public sealed partial class LogOutputTests : IDisposable
     }
 
     [Fact]
+    public void Warnings_reach_the_file_at_once_and_information_lines_soon_after()
+    {
+        Log.FileEnabled = true;
+        Log.Info("held");
+        Log.Warning("now");
+        Assert.Equal(["held", "now"], Messages(ReadLog(flush: false)));
+
+        Log.Info("soon");
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!ReadLog(flush: false).Contains("soon") && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal(["held", "now", "soon"], Messages(ReadLog(flush: false)));
+    }
+
+    [Fact]
     public void The_file_follows_a_change_of_data_folder()
     {
         Log.FileEnabled = true;
@@ -171,8 +185,9 @@ public sealed partial class LogOutputTests : IDisposable
         Assert.Empty(capture.Lines);
     }
 
-    private static string ReadLog()
+    private static string ReadLog(bool flush = true)
     {
+        if (flush) Log.Flush();
         using var stream = new FileStream(DataPaths.LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         return new StreamReader(stream).ReadToEnd();
     }
