@@ -70,6 +70,7 @@ public sealed class Procedure_PreLoad : ProcedureBase
         _loadingUi?.updateSlider(loadSchedule);
         if (loadSchedule >= 1f)
         {
+            SoundMgr.Instance.PreloadEffects();
             UIMgr.Instance.DestroyAllView();
             ChangeState<Procedure_Meun>(procedureOwner);
             CreateGameRoot();

@@ -130,6 +130,15 @@ public sealed class SoundMgr : SingletonMono<SoundMgr>
     }
 
     // A clip that is missing is silent; one that cannot be decoded is reported and silent too.
+    /// <summary>
+    /// Reads every sound effect now (the package keeps what it read), so that the first coin,
+    /// crash or roll of a game plays without reading a file in its frame.
+    /// </summary>
+    public void PreloadEffects()
+    {
+        foreach (var clip in SoundName.Effects) LoadClip(clip);
+    }
+
     private object? LoadClip(string url)
     {
         try

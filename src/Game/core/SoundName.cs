@@ -18,4 +18,11 @@ public static class SoundName
     public const string addCoin = "UI - click 06";
     public const string trampoline = "Trampoline";
     public const string turntable = "zhuanpan";
+
+    /// <summary>The sound effects (every clip but the music).</summary>
+    public static readonly IReadOnlyList<string> Effects =
+    [
+        uiClick, gameWin, respawnBall, eatCoin, eatKey, spawnPoint, ballcollision, obstacle,
+        slidePath, slidePipe, getSmallAward, addCoin, trampoline, turntable,
+    ];
 }

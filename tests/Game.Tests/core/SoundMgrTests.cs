@@ -42,8 +42,9 @@ public sealed class SoundMgrTests : GameRun
     [Fact]
     public void EveryClipNameIsAShippedClipAndAMissingOneIsSilent()
     {
-        var names = typeof(SoundName).GetFields().Select(f => (string)f.GetValue(null)!).ToArray();
+        var names = typeof(SoundName).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetValue(null)!).ToArray();
         Assert.Equal(15, names.Length);
+        Assert.Equal(names.Where(n => n != SoundName.BgMusic).Order(), SoundName.Effects.Order());
         foreach (var name in names)
             Assert.True(ABPageMgr.Instance.LoadABPageRes<AudioClip>("audioclip", name) is { Length: > 0 }, name);
 
