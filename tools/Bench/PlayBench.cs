@@ -15,19 +15,19 @@ namespace Quenby.Bench;
 /// The runtime optimises code in the background a while after it first runs; a player's frames
 /// come 16 ms apart, so within seconds of play the game runs optimised code, but back-to-back
 /// frames would be measured before that. So level 1 is first played through to the win at a paced
-/// few milliseconds a frame, and the measurement is made in a fresh game after it.
+/// few milliseconds a frame, and the measurement is made in two fresh games after it.
 /// Each round of play frames is paired with the same physics bodies stepping alone: the world is
 /// put back where the round began and stepped again with every kinematic body moved through the
 /// poses it took in play and the ball given the velocity it had, no game code running (contacts
 /// are found and paired, no hook is called). The autopilot's own time, which stands for the
-/// player's hand, is taken out of the play frames. The ratio is the median over the pairs. Managed bytes
-/// are counted apart for frames with a pickup, a death or the win. Then a level change (restart:
-/// destroy, load, reset) is timed.
+/// player's hand, is taken out of the play frames. The ratio is the median over the pairs of both
+/// games. Managed bytes are counted apart for frames with a pickup, a death or the win. Then a
+/// level change (restart: destroy, load, reset) is timed.
 /// </summary>
 public sealed class PlayBench : IBenchSection
 {
     private const float StepSeconds = 0.02f;
-    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150, PacedFrameMs = 2;
+    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150, PacedFrameMs = 2, MeasuredGames = 2;
 
     public string Name => "play";
 
@@ -75,14 +75,44 @@ public sealed class PlayBench : IBenchSection
             }
             Thread.Sleep(500);
         }
-        GameBoot.ForgetGame();
-
-        using var host = StartLevel1();
-        if (host is null)
+        var results = new Results();
+        HeadlessHost? host = null;
+        try
         {
-            table.Add(Name, "level play: level 1 did not start again", "-", "", false);
-            return;
+            for (int game = 0; game < MeasuredGames; game++)
+            {
+                host?.Dispose();
+                GameBoot.ForgetGame();
+                host = StartLevel1();
+                if (host is null)
+                {
+                    table.Add(Name, "level play: level 1 did not start again", "-", "", false);
+                    return;
+                }
+                MeasureGame(host, results);
+            }
+            Report(table, results);
+            MeasureLevelChange(table, host!);
         }
+        finally
+        {
+            host?.Dispose();
+        }
+    }
+
+    /// <summary>What the measured games gave: per round of frames, and the allocations.</summary>
+    private sealed class Results
+    {
+        public readonly List<double> PlayMs = new(), AloneMs = new(), Ratios = new();
+        public long SteadyBytes, EventBytes;
+        public int SteadyFrames, EventFrames, Bodies;
+        // Which steady frames allocated (the engine's frame number) and how much: where to look next.
+        public readonly List<(int Frame, long Bytes)> Allocating = new();
+    }
+
+    /// <summary>Level 1 played in rounds of frames, each paired with its bodies stepping alone, until the win.</summary>
+    private static void MeasureGame(HeadlessHost host, Results results)
+    {
         var wins = 0;
         EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
         // A frame with a pickup, a death or the win saves, shows and makes things; steady play is
@@ -98,17 +128,8 @@ public sealed class PlayBench : IBenchSection
         var ball = bodies.First(b => b.GameObject.Tag == CollisionName.player);
         var world = PhysicsWorld.Current;
         var replay = new Replay(bodies, FramesPerRound);
-
-        var playMs = new double[Rounds];
-        var aloneMs = new double[Rounds];
-        var ratios = new double[Rounds];
-        long steadyBytes = 0, eventBytes = 0;
-        int steadyFrames = 0, eventFrames = 0;
-        // Which steady frames allocated (the engine's frame number) and how much: where to look next.
-        var allocating = new List<(int Frame, long Bytes)>(Rounds * FramesPerRound);
-        int rounds = 0;
         var sw = new Stopwatch();
-        for (; rounds < Rounds && wins == 0; rounds++)
+        for (int round = 0; round < Rounds && wins == 0; round++)
         {
             replay.Begin();
             s_pilotTicks = 0;
@@ -121,16 +142,16 @@ public sealed class PlayBench : IBenchSection
                 host.Step();
                 long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
                 eventful |= held != (save.Coin, save.Key, save.BallNum);
-                if (eventful) { eventBytes += allocated; eventFrames++; }
+                if (eventful) { results.EventBytes += allocated; results.EventFrames++; }
                 else
                 {
-                    steadyBytes += allocated;
-                    steadyFrames++;
-                    if (allocated > 0) allocating.Add((Time.FrameCount, allocated));
+                    results.SteadyBytes += allocated;
+                    results.SteadyFrames++;
+                    if (allocated > 0) results.Allocating.Add((Time.FrameCount, allocated));
                 }
                 replay.Note(i);
             }
-            playMs[rounds] = (sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(0, s_pilotTicks).TotalMilliseconds) / FramesPerRound;
+            double playMs = (sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(0, s_pilotTicks).TotalMilliseconds) / FramesPerRound;
 
             replay.Rewind();
             // The contacts are still found and paired, but no component hears of them.
@@ -141,23 +162,29 @@ public sealed class PlayBench : IBenchSection
                 replay.Drive(i, ball);
                 world.Step(StepSeconds);
             }
-            aloneMs[rounds] = sw.Elapsed.TotalMilliseconds / FramesPerRound;
+            double aloneMs = sw.Elapsed.TotalMilliseconds / FramesPerRound;
             world.DeliversHooks = true;
             replay.Restore();
-            ratios[rounds] = playMs[rounds] / aloneMs[rounds];
+            results.PlayMs.Add(playMs);
+            results.AloneMs.Add(aloneMs);
+            results.Ratios.Add(playMs / aloneMs);
         }
-        double play = Median(playMs, rounds), alone = Median(aloneMs, rounds), ratio = Median(ratios, rounds);
-        double bytes = steadyBytes / (double)Math.Max(1, steadyFrames);
+        results.Bodies = world.BodyCount;
+    }
 
-        table.Add(Name, $"level 1 play: ms per frame (game + physics), {rounds} rounds", play.ToString("0.0000"));
+    private void Report(BenchTable table, Results results)
+    {
+        int rounds = results.Ratios.Count;
+        double play = Median(results.PlayMs), alone = Median(results.AloneMs), ratio = Median(results.Ratios);
+        double bytes = results.SteadyBytes / (double)Math.Max(1, results.SteadyFrames);
+
+        table.Add(Name, $"level 1 play: ms per frame (game + physics), {rounds} rounds of {MeasuredGames} games", play.ToString("0.0000"));
         table.Add(Name, "level 1 play: ms per step of the same bodies alone", alone.ToString("0.0000"));
         table.Add(Name, "level 1 play: frame / bodies alone (median of pairs)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
-        table.Add(Name, $"level 1 play: managed bytes per frame, steady ({steadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
-        table.Add(Name, "level 1 play: steady frames that allocated (frame: bytes)", Listed(allocating));
-        table.Add(Name, $"level 1 play: managed KB per frame with a game event ({eventFrames} frames)", (eventBytes / 1024.0 / Math.Max(1, eventFrames)).ToString("0.0"));
-        table.Add(Name, "level 1 play: bodies", world.BodyCount.ToString());
-
-        MeasureLevelChange(table, host);
+        table.Add(Name, $"level 1 play: managed bytes per frame, steady ({results.SteadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
+        table.Add(Name, "level 1 play: steady frames that allocated (frame: bytes)", Listed(results.Allocating));
+        table.Add(Name, $"level 1 play: managed KB per frame with a game event ({results.EventFrames} frames)", (results.EventBytes / 1024.0 / Math.Max(1, results.EventFrames)).ToString("0.0"));
+        table.Add(Name, "level 1 play: bodies", results.Bodies.ToString());
     }
 
     // Time spent by the autopilot, which stands for the player's hand: it is taken out of the frame.
@@ -194,7 +221,7 @@ public sealed class PlayBench : IBenchSection
             host.Step();
             ms[i] = sw.Elapsed.TotalMilliseconds;
         }
-        double median = Median(ms, changes);
+        double median = Median(ms);
         double worst = ms.Max();
         table.Add(Name, "level change (restart level 1): ms median", median.ToString("0.00"), "< 50", median < 50);
         table.Add(Name, "level change (restart level 1): ms worst", worst.ToString("0.00"));
@@ -221,11 +248,11 @@ public sealed class PlayBench : IBenchSection
         return $"{frames.Count} ({first}{(frames.Count > shown ? ", ..." : "")})";
     }
 
-    private static double Median(double[] values, int count)
+    private static double Median(IReadOnlyList<double> values)
     {
-        if (count == 0) return double.NaN;
-        var sorted = values.Take(count).Order().ToArray();
-        return sorted[count / 2];
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Poses and velocities of every body: as a round begins, after each of its frames.</summary>
