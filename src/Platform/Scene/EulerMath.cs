@@ -15,8 +15,8 @@ public static class EulerMath
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        // A turn about Y alone (spinning pickups, steering) is the common case; it is the same
-        // quaternion with one sine and cosine instead of three.
+        // A turn about Y alone (spinning pickups, steering) is the common case: one sine and
+        // cosine instead of three, the same rotation to within one unit in the last place.
         if (x == 0f && z == 0f)
         {
             var (sin, cos) = MathF.SinCos(y * Rad * 0.5f);
