@@ -32,6 +32,6 @@ public sealed class StartStop : Component
     {
         if (!isEndCollide || _inside is null || _inside.IsGone) return;
         playerSpeed *= 0.1f;
-        Log.Info("衰减中----" + playerSpeed);
+        Log.Info($"衰减中----{playerSpeed}");
     }
 }

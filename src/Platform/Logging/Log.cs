@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Quenby.Platform.Storage;
 
@@ -73,6 +75,23 @@ public static class Log
     /// <summary>Logs an information line.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>
+    /// Logs an information line written as an interpolated string. The text is put together in a
+    /// pooled buffer and not at all below <see cref="MinimumLevel"/>, so a line logged every frame
+    /// allocates nothing.
+    /// </summary>
+    public static void Info(ref InfoText message)
+    {
+        try
+        {
+            if (message.Enabled) Write(LogLevel.Info, null, message.Text);
+        }
+        finally
+        {
+            message.Release();
+        }
+    }
+
     /// <summary>Logs a warning line.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
 
@@ -96,41 +115,70 @@ public static class Log
             _capture.Value = capture.Parent;
     }
 
-    private static void Write(LogLevel level, string? message)
+    private static void Write(LogLevel level, string? message) => Write(level, message ?? string.Empty, (message ?? string.Empty).AsSpan());
+
+    // The message as text; a string when the caller had one (captures keep it), else made for captures only.
+    private static void Write(LogLevel level, string? message, ReadOnlySpan<char> text)
     {
         if (level < _minimumLevel)
             return;
-        message ??= string.Empty;
-        for (var capture = _capture.Value; capture != null; capture = capture.Parent)
-            capture.Add(level, message);
+        var capture = _capture.Value;
+        if (capture != null)
+        {
+            message ??= text.ToString();
+            for (; capture != null; capture = capture.Parent)
+                capture.Add(level, message);
+        }
 
         bool toConsole = _consoleEnabled;
         bool toFile = _fileEnabled;
         if (!toConsole && !toFile)
             return;
 
-        string line = Format(level, message);
-        lock (_gate)
+        char[] buffer = ArrayPool<char>.Shared.Rent(LinePrefixLength + text.Length);
+        try
         {
-            if (toConsole)
-                WriteConsole(level, line);
-            if (toFile)
-                WriteFile(level, line);
+            var line = Format(level, text, buffer);
+            lock (_gate)
+            {
+                if (toConsole)
+                    WriteConsole(level, line);
+                if (toFile)
+                    WriteFile(level, line);
+            }
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(buffer);
         }
     }
 
+    // "2025-06-01 14:03:22.123 [ERROR] " is the longest prefix.
+    private const int LinePrefixLength = 32;
+
     private static string Format(LogLevel level, string message)
+    {
+        char[] buffer = new char[LinePrefixLength + message.Length];
+        return new string(Format(level, message, buffer));
+    }
+
+    private static ReadOnlySpan<char> Format(LogLevel level, ReadOnlySpan<char> message, char[] buffer)
     {
         string tag = level switch
         {
-            LogLevel.Info => "INFO",
-            LogLevel.Warning => "WARN",
-            _ => "ERROR",
+            LogLevel.Info => " [INFO] ",
+            LogLevel.Warning => " [WARN] ",
+            _ => " [ERROR] ",
         };
-        return string.Create(CultureInfo.InvariantCulture, $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+        var span = buffer.AsSpan();
+        DateTime.Now.TryFormat(span, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        tag.CopyTo(span[n..]);
+        n += tag.Length;
+        message.CopyTo(span[n..]);
+        return span[..(n + message.Length)];
     }
 
-    private static void WriteConsole(LogLevel level, string line)
+    private static void WriteConsole(LogLevel level, ReadOnlySpan<char> line)
     {
         try
         {
@@ -167,7 +215,7 @@ public static class Log
         }
     }
 
-    private static void WriteFile(LogLevel level, string line)
+    private static void WriteFile(LogLevel level, ReadOnlySpan<char> line)
     {
         string path = DataPaths.LogFile;
         if (!string.Equals(path, _filePath, StringComparison.Ordinal))
@@ -201,8 +249,9 @@ public static class Log
             var info = new FileInfo(path);
             if (info.Exists && info.Length > RotateBytes)
                 File.Move(path, path + ".old", overwrite: true);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            // The writer buffers; a second buffer in the stream would only add copies (and allocations).
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 16 * 1024);
         }
         catch (Exception e)
         {
@@ -237,5 +286,78 @@ public static class Log
     {
         if (_consoleEnabled)
             WriteConsole(LogLevel.Warning, Format(LogLevel.Warning, message));
+    }
+
+    /// <summary>The text of an information line, put together from an interpolated string in a pooled buffer.</summary>
+    [InterpolatedStringHandler]
+    public ref struct InfoText
+    {
+        private char[]? _buffer;
+        private int _length;
+
+        public InfoText(int literalLength, int formattedCount, out bool enabled)
+        {
+            enabled = IsEnabled(LogLevel.Info);
+            _buffer = enabled ? ArrayPool<char>.Shared.Rent(Math.Max(64, literalLength + 16 * formattedCount)) : null;
+            _length = 0;
+        }
+
+        internal readonly bool Enabled => _buffer is not null;
+
+        internal readonly ReadOnlySpan<char> Text => _buffer.AsSpan(0, _length);
+
+        public void AppendLiteral(string value) => AppendFormatted(value.AsSpan());
+
+        public void AppendFormatted(string? value) => AppendFormatted((value ?? string.Empty).AsSpan());
+
+        public void AppendFormatted(ReadOnlySpan<char> value)
+        {
+            if (_buffer is null) return;
+            Reserve(value.Length);
+            value.CopyTo(_buffer.AsSpan(_length));
+            _length += value.Length;
+        }
+
+        // Numbers are written in place, as string concatenation would write them (current
+        // culture, default format); the common ones by type, so that no build boxes them.
+        public void AppendFormatted(int value) => AppendSpanFormattable(value);
+
+        public void AppendFormatted(long value) => AppendSpanFormattable(value);
+
+        public void AppendFormatted(float value) => AppendSpanFormattable(value);
+
+        public void AppendFormatted(double value) => AppendSpanFormattable(value);
+
+        public void AppendFormatted<T>(T value)
+        {
+            if (_buffer is null) return;
+            if (value is ISpanFormattable formattable) AppendSpanFormattable(formattable);
+            else AppendFormatted(value?.ToString());
+        }
+
+        private void AppendSpanFormattable<T>(T value) where T : ISpanFormattable
+        {
+            if (_buffer is null) return;
+            int written;
+            while (!value.TryFormat(_buffer.AsSpan(_length), out written, default, null))
+                Reserve(_buffer.Length);
+            _length += written;
+        }
+
+        private void Reserve(int more)
+        {
+            if (_length + more <= _buffer!.Length) return;
+            var bigger = ArrayPool<char>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + more));
+            _buffer.AsSpan(0, _length).CopyTo(bigger);
+            ArrayPool<char>.Shared.Return(_buffer);
+            _buffer = bigger;
+        }
+
+        internal void Release()
+        {
+            if (_buffer is not null) ArrayPool<char>.Shared.Return(_buffer);
+            _buffer = null;
+            _length = 0;
+        }
     }
 }

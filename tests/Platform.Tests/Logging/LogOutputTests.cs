@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Storage;
@@ -162,6 +164,49 @@ public sealed partial class LogOutputTests : IDisposable
         Assert.Equal(threads * perThread, messages.Distinct().Count());
     }
 
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("fr-FR")]
+    [InlineData("zh-CN")]
+    public void An_interpolated_line_reads_as_the_joined_string_would(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Log.FileEnabled = true;
+            float speed = 0.012345f;
+            int steps = 12345;
+            string name = "ball";
+            string joined = "衰减中----" + speed + " steps " + steps + " of " + name + " " + Vector2.One + " " + new string('x', 300);
+            Log.Info($"衰减中----{speed} steps {steps} of {name} {Vector2.One} {new string('x', 300)}");
+            Assert.Equal([joined], Messages(ReadLog()));
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
+
+    [Fact]
+    public void An_interpolated_number_line_allocates_nothing()
+    {
+        Log.ConsoleEnabled = false;
+        Log.FileEnabled = true;
+        float speed = 1.5f;
+        Log.Info($"衰减中----{speed}");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            speed *= 0.9f;
+            Log.Info($"衰减中----{speed} {i}");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(201, Messages(ReadLog()).Length);
+    }
+
     [Fact]
     public void A_dropped_line_allocates_nothing()
     {
@@ -178,6 +223,7 @@ public sealed partial class LogOutputTests : IDisposable
         {
             Log.Info(message);
             Log.Warning(message);
+            Log.Info($"{message} {i}");
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
