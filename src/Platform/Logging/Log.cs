@@ -115,7 +115,11 @@ public static class Log
             _capture.Value = capture.Parent;
     }
 
-    private static void Write(LogLevel level, string? message) => Write(level, message ?? string.Empty, (message ?? string.Empty).AsSpan());
+    private static void Write(LogLevel level, string? message)
+    {
+        message ??= string.Empty;
+        Write(level, message, message);
+    }
 
     // The message as text; a string when the caller had one (captures keep it), else made for captures only.
     private static void Write(LogLevel level, string? message, ReadOnlySpan<char> text)

@@ -119,7 +119,11 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             return;
         }
         if (Transform.UIMoves.Count == 0) return;
-        if (!PlaceMovedAgain()) Layout();
+        if (!PlaceMovedAgain())
+        {
+            Layout();
+            return;
+        }
         Transform.ForgetUIMoves();
         _laidOutChanges = Transform.UITreeChanges;
     }
