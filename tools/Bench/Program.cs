@@ -2,7 +2,7 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
-/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ... [--levels 1,17] [--spacing-ms 2]]</c>; with no section named, all run.
 /// </summary>
 public static class Program
 {
@@ -23,7 +23,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
-        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        var options = BenchOptions.Parse(args);
+        var wanted = new HashSet<string>(options.Sections, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
         {

@@ -26,7 +26,7 @@ public sealed class RenderBench : IBenchSection
     {
         public Vector3 Home;
         public float Phase;
-        protected override void OnFrame() => Transform.Position = Home + new Vector3(0, 0, 2f * MathF.Sin(Time.TimeSinceStart * 2f + Phase));
+        protected internal override void OnFrame() => Transform.Position = Home + new Vector3(0, 0, 2f * MathF.Sin(Time.TimeSinceStart * 2f + Phase));
     }
 
     public void Run(BenchTable table)
