@@ -32,6 +32,18 @@ internal sealed class OurReplay
         for (int b = 0; b < _count; b++) _start[b] = Of(_bodies[b]);
     }
 
+    /// <summary>Adds the kinematic bodies of the round, and those of them resting, to the counts.</summary>
+    public void CountKinematic(ref long kinematic, ref long resting)
+    {
+        for (int b = 0; b < _count; b++)
+        {
+            var body = _bodies[b];
+            if (body.IsDestroyed || body.MotionType != MotionType.Kinematic) continue;
+            kinematic++;
+            if (body.IsResting) resting++;
+        }
+    }
+
     /// <summary>Notes where every body is after play frame <paramref name="frame"/>.</summary>
     public void Note(int frame)
     {

@@ -91,6 +91,7 @@ public sealed class PlayBench : IBenchSection
         public readonly List<(double Play, double Ours, double Raw, int Frames)> Rounds = new();
         public readonly List<(int Frame, long Bytes)> Allocating = new();
         public long FirstFrameBytes, SteadyBytes, EventBytes, MaxEventBytes, OtherThreadBytes;
+        public long KinematicFrames, RestingFrames;
         public int SteadyFrames, EventFrames, Collections, Frames, Bodies, MeshColliders;
         public double WallSeconds;
         public readonly List<double> Drifts = new();
@@ -151,6 +152,7 @@ public sealed class PlayBench : IBenchSection
                 playMs[n] = ticks * 1000.0 / Stopwatch.Frequency;
                 stepsPerFrame[n] = mirror.NotedSteps - noted;
                 ours.Note(n);
+                ours.CountKinematic(ref result.KinematicFrames, ref result.RestingFrames);
                 bool eventful = game.Eventful || held != BenchGame.Held() || game.Wins > 0;
                 if (result.Frames == 0) result.FirstFrameBytes = bytes;
                 else if (eventful)
@@ -239,6 +241,8 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, $"{at}: main-thread bytes per steady frame ({r.SteadyFrames} frames; allocating: {Listed(r.Allocating)})", perFrame.ToString("0.0"), "0", r.SteadyBytes == 0);
         table.Add(Name, $"{at}: first play frame B / {r.EventFrames} event frames KB (mean, most) / other threads KB/s / GCs",
             $"{r.FirstFrameBytes} / {r.EventBytes / 1024.0 / Math.Max(1, r.EventFrames):0.0}, {r.MaxEventBytes / 1024.0:0.0} / {r.OtherThreadBytes / 1024.0 / Math.Max(1e-9, r.WallSeconds):0.0} / {r.Collections}");
+        table.Add(Name, $"{at}: kinematic bodies resting far from the ball, share of body-frames",
+            $"{r.RestingFrames / (double)Math.Max(1, r.KinematicFrames):0.00} of {r.KinematicFrames / (double)Math.Max(1, r.Frames):0.0} kinematic bodies");
         table.Add(Name, $"{at}: the copy's ball from the game's at round ends, m (median, most) / touches held, copy per game",
             $"{Median(r.Drifts):0.000}, {(r.Drifts.Count > 0 ? r.Drifts.Max() : double.NaN):0.000} / {r.RawContacts / (double)Math.Max(1, r.OurContacts):0.00}");
     }

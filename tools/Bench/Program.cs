@@ -17,6 +17,7 @@ public static class Program
         new UIBench(),
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
+        new LevelChangeBench(),
         new StartupBench(),
     ];
 

@@ -57,6 +57,8 @@ internal sealed class RawMirror : IDisposable
             NarrowPhaseFilter = _filter,
             BroadPhaseFilter = _ours.BroadPhaseFilter,
         };
+        // The game's tree keeps no pairs of two static bodies; the copy is given the same rule.
+        _raw.DynamicTree.Filter = _ours.DynamicTree.Filter;
         _ours.PreStep += Note;
         Sync();
     }
@@ -250,6 +252,7 @@ internal sealed class RawMirror : IDisposable
         PointCloudShape p => p.Clone(),
         ConvexHullShape h => h.Clone(),
         TriangleShape t => new TriangleShape(t.Mesh, t.Index),
+        ConvexPieceShape c => new ConvexPieceShape(c.Corners.ToArray()),
         TransformedShape t => new TransformedShape(Clone(t.OriginalShape), t.Translation, t.Transformation),
         _ => throw new NotSupportedException($"The bench cannot copy a {shape.GetType().Name}."),
     };

@@ -24,6 +24,8 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Ray(ref direction, maxDistance)) return false;
+        // Statics first: one whose scale changed is rebuilt by the flush.
+        FollowAllStatics();
         Flush();
         _rayFilter = filter ?? RaycastFilter.Everything;
         JVector o = origin, d = direction;
@@ -43,6 +45,8 @@ public sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity, RaycastFilter? filter = null)
     {
         if (results.IsEmpty || !Ray(ref direction, maxDistance)) return 0;
+        // Statics first: one whose scale changed is rebuilt by the flush.
+        FollowAllStatics();
         Flush();
         var accept = filter ?? RaycastFilter.Everything;
         JVector o = origin, d = direction;
