@@ -24,9 +24,9 @@ public sealed class AdsDemo : Component
     /// <summary>Creates the demo's screen and its object in the current engine.</summary>
     public static void Start(Engine engine)
     {
-        var mgr = UIMgr.Instance;
-        mgr.init();
-        BuildMenu(mgr.UIRoot!);
+        // The toasts tell what a video paid, or why not, in the language the game would choose.
+        DemoScreens.Start();
+        BuildMenu(UIMgr.Instance.UIRoot!);
         new GameObject("AdsDemo").AddComponent<AdsDemo>();
     }
 

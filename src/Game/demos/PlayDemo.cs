@@ -70,6 +70,8 @@ public static class PlayDemo
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0f);
         sun.AddComponent<DirectionalLight>();
 
+        // The pickups' tips are screens: they need the UI root and the pictures of the chosen language.
+        DemoScreens.Start();
         PlayServices.Current = new CourseServices(PlayServices.Current);
         var save = GameLocalMgr.Instance;
         save.OutLevel = 1;
