@@ -40,9 +40,10 @@ public sealed class AdsDemo : Component
         // Only the editor draws a banner of ours; elsewhere the video is asked for after a while.
         if (_videoAsked || !bannerUp && (PlatUtils.isDebug || Time.RealtimeSinceStartup < VideoAfterSeconds)) return;
         _videoAsked = true;
+        var texts = LocalizationMgr.Instance;
         ads.showReardVideoAd(new RewardVideoCallBack(
-            () => KoUtils.showMsg("获得奖励：+150金币"),
-            reason => KoUtils.showMsg(reason)));
+            () => KoUtils.showMsg(texts.GetTextByKey("Ad/Reward150") ?? "获得奖励：+150金币"),
+            reason => KoUtils.showMsg(texts.LocalizeMessage(reason))));
     }
 
     /// <summary>A plain menu-like screen for the ads to sit on: sky, ground, title and a ball.</summary>

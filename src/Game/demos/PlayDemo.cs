@@ -72,7 +72,8 @@ public static class PlayDemo
 
         // The pickups' tips are screens: they need the UI root and the pictures of the chosen language.
         DemoScreens.Start();
-        PlayServices.Current = new CourseServices(PlayServices.Current);
+        // Built again when the scene reloads: the course takes the place of level 1 once.
+        if (PlayServices.Current is not CourseServices) PlayServices.Current = new CourseServices(PlayServices.Current);
         var save = GameLocalMgr.Instance;
         save.OutLevel = 1;
         save.BallNum = Math.Max(save.BallNum, 2);

@@ -7,6 +7,15 @@ namespace Quenby.Game.Tests.demos;
 
 public sealed class PlayDemoTests : GameRun
 {
+    // The demo serves its course as level 1 through the play services: later tests get the game's own.
+    private readonly IPlayServices _services = PlayServices.Current;
+
+    public override void Dispose()
+    {
+        PlayServices.Current = _services;
+        base.Dispose();
+    }
+
     [Fact]
     public void TheKeyAndTheResetPointShowTheirTipsAndTheKeyGoes()
     {
