@@ -42,7 +42,7 @@ public sealed class AdsDemo : Component
         _videoAsked = true;
         var texts = LocalizationMgr.Instance;
         ads.showReardVideoAd(new RewardVideoCallBack(
-            () => KoUtils.showMsg(texts.GetTextByKey("Ad/Reward150") ?? "获得奖励：+150金币"),
+            () => KoUtils.showMsg(TextOf("AdsDemo/Reward", "获得奖励：+150金币")),
             reason => KoUtils.showMsg(texts.LocalizeMessage(reason))));
     }
 
@@ -61,14 +61,16 @@ public sealed class AdsDemo : Component
         Label(bar, "QUENBY", 96);
         var level = Rect("Level", menu.GameObject);
         level.Place(new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -384));
-        Label(level, "Level 1", 58);
+        Label(level, TextOf("AdsDemo/Level", "Level 1"), 58);
         var ball = Rect("Ball", menu.GameObject);
         ball.Place(new Vector2(0.5f, 0.5f), new Vector2(194, 194), new Vector2(0, -38));
         Picture(ball, Rgba.FromBytes(240, 90, 80));
         var hint = Rect("Hint", menu.GameObject);
         hint.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 60), new Vector2(0, -230));
-        Label(hint, "drag to roll", 48).color = Rgba.FromBytes(255, 255, 255, 200);
+        Label(hint, TextOf("AdsDemo/Hint", "drag to roll"), 48).color = Rgba.FromBytes(255, 255, 255, 200);
     }
+
+    private static string TextOf(string key, string written) => LocalizationMgr.Instance.GetTextByKey(key) ?? written;
 
     private static RectTransform Rect(string name, GameObject parent)
     {
