@@ -4,7 +4,7 @@ namespace Quenby.Tools.LevelGen;
 /// Writes the level templates of package "level" from the course descriptions in
 /// tools/LevelGen/courses: <c>dotnet run --project tools/LevelGen [content-dir]</c>;
 /// <c>-- kinds</c> lists the kinds of line a description may hold;
-/// <c>-- preview [out.png] [--level N] [--from DIR]</c> draws the levels (see <see cref="Preview(string, string[])"/>).
+/// <c>-- preview [out.png] [--level N] [--from PATH]</c> draws the levels (see <see cref="Preview(string, string[])"/>).
 /// </summary>
 public static class Program
 {
@@ -41,7 +41,7 @@ public static class Program
 
     /// <summary>
     /// Draws every level (from the course descriptions, or from the level templates in DIR with
-    /// <c>--from DIR</c>) on one sheet, or a single level with <c>--level N</c>, into a PNG.
+    /// <c>--from PATH</c>) on one sheet, or a single level with <c>--level N</c>, into a PNG.
     /// </summary>
     private static int Preview(string root, string[] args)
     {
@@ -55,13 +55,11 @@ public static class Program
                 case "--from" when i + 1 < args.Length: from = args[++i]; break;
                 case var a when !a.StartsWith("--") && output is null: output = a; break;
                 default:
-                    Console.Error.WriteLine($"preview: unexpected \"{args[i]}\" (preview [out.png] [--level N] [--from DIR])");
+                    Console.Error.WriteLine($"preview: unexpected \"{args[i]}\" (preview [out.png] [--level N] [--from PATH])");
                     return 2;
             }
         }
-        var plans = (from is null
-                ? CourseFile.ReadAll(CourseFile.Folder(root)).Select(c => (c.Name, Json: c.ToJson()))
-                : Directory.GetFiles(from, "*.json").Select(f => (Name: Path.GetFileNameWithoutExtension(f), Json: File.ReadAllText(f))))
+        var plans = Sources(from ?? CourseFile.Folder(root))
             .Select(l => (l.Name, Plan: Quenby.Tools.LevelGen.Preview.LevelPlan.FromJson(l.Json)))
             .OrderBy(l => LevelNumber(l.Name)).ThenBy(l => l.Name, StringComparer.Ordinal)
             .ToList();
@@ -76,11 +74,30 @@ public static class Program
             }
             picture = Quenby.Tools.LevelGen.Preview.PreviewPicture.Draw(one.Plan);
         }
+        else if (plans.Count == 1) picture = Quenby.Tools.LevelGen.Preview.PreviewPicture.Draw(plans[0].Plan);
         else picture = Quenby.Tools.LevelGen.Preview.PreviewPicture.Sheet(plans.Select(l => l.Plan).ToList());
         output ??= level is null ? "levels-preview.png" : $"level{level:00}-preview.png";
         File.WriteAllBytes(output, picture.EncodePng(3));
         Console.WriteLine($"wrote {Path.GetFullPath(output)} ({picture.Width}x{picture.Height})");
         return 0;
+    }
+
+    /// <summary>The level templates at <paramref name="path"/>: a course description, a level template, or a folder of either.</summary>
+    private static IEnumerable<(string Name, string Json)> Sources(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            var courses = Directory.GetFiles(path, "*" + CourseFile.Extension);
+            return courses.Length > 0
+                ? CourseFile.ReadAll(path).Select(c => (c.Name, c.ToJson()))
+                : Directory.GetFiles(path, "*.json").Select(f => (Path.GetFileNameWithoutExtension(f), File.ReadAllText(f)));
+        }
+        if (path.EndsWith(CourseFile.Extension, StringComparison.Ordinal))
+        {
+            var course = CourseFile.Read(path);
+            return [(course.Name, course.ToJson())];
+        }
+        return [(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path))];
     }
 
     private static int LevelNumber(string name) =>

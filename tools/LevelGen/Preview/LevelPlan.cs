@@ -7,7 +7,7 @@ namespace Quenby.Tools.LevelGen.Preview;
 /// <summary>The outline of one drawn shape seen from above, with the height of its top.</summary>
 public sealed record Footprint(Vector2[] Outline, float Top, Vector3 Colour, bool Road);
 
-public enum MarkKind { Start, Goal, Coin, Key, Reset, Hazard, Spring, Mover, Prop, Other }
+public enum MarkKind { Start, Goal, Coin, Key, Reset, Hazard, Spring, Boost, Mover, Prop, Other }
 
 /// <summary>A thing worth a symbol on the plan; <see cref="To"/> is where a mover goes.</summary>
 public sealed record Mark(MarkKind Kind, Vector3 Position, Vector3? To = null);
@@ -31,6 +31,10 @@ public sealed class LevelPlan
         ["MovingPlatform"] = MarkKind.Mover,
         ["Prop_BoxOrBall"] = MarkKind.Prop,
         ["StartStop"] = MarkKind.Start,
+        ["BoostPad"] = MarkKind.Boost,
+        ["TurningDisc"] = MarkKind.Mover,
+        ["Lift"] = MarkKind.Mover,
+        ["FallingTile"] = MarkKind.Mover,
     };
 
     public string Name { get; private init; } = "";
@@ -140,21 +144,40 @@ public sealed class LevelPlan
         var p = shape["Parameters"] as JsonObject ?? [];
         float F(string key, float fallback) => p[key] is JsonNode v ? v.GetValue<float>() : fallback;
         float radius = F("Radius", 0.5f), length = F("Length", 1f), thick = F("Thickness", 0.1f);
-        (Vector3 min, Vector3 max) = ((string?)shape["Shape"])?.ToLowerInvariant() switch
+        string kind = ((string?)shape["Shape"])?.ToLowerInvariant() ?? "";
+        var local = kind switch
         {
-            "cube" => Box(p["Size"] is JsonArray size ? Vec(size) : Vector3.One),
-            "sphere" => Box(new Vector3(radius * 2f)),
-            "cylinder" or "capsule" => Box(new Vector3(radius * 2f, F("Height", 1f), radius * 2f)),
-            "tube" => Box(new Vector3((radius + thick) * 2f, (radius + thick) * 2f, length)),
-            "halfpipe" => (new Vector3(-radius - thick, -radius - thick, -length / 2f), new Vector3(radius + thick, 0.2f * radius, length / 2f)),
-            "ramp" => (new Vector3(-F("Width", 1f) / 2f, 0f, -length / 2f), new Vector3(F("Width", 1f) / 2f, F("Height", 1f), length / 2f)),
-            "plane" => (new Vector3(-F("Width", 1f) / 2f, 0f, -length / 2f), new Vector3(F("Width", 1f) / 2f, 0f, length / 2f)),
-            _ => Box(Vector3.One),
+            "cube" => Corners(Box(p["Size"] is JsonArray size ? Vec(size) : Vector3.One)),
+            // Round shapes by their rims, so a disc looks round from above whichever way it is turned.
+            "cylinder" or "capsule" => Rims(radius, F("Height", 1f) / 2f, axis: 1),
+            "sphere" => Rims(radius, 0f, axis: 1).Concat(Rims(radius, 0f, axis: 0)),
+            "tube" => Rims(radius + thick, length / 2f, axis: 2),
+            "halfpipe" => Corners((new Vector3(-radius - thick, -radius - thick, -length / 2f), new Vector3(radius + thick, 0.2f * radius, length / 2f))),
+            "ramp" => Corners((new Vector3(-F("Width", 1f) / 2f, 0f, -length / 2f), new Vector3(F("Width", 1f) / 2f, F("Height", 1f), length / 2f))),
+            "plane" => Corners((new Vector3(-F("Width", 1f) / 2f, 0f, -length / 2f), new Vector3(F("Width", 1f) / 2f, 0f, length / 2f))),
+            _ => Corners(Box(Vector3.One)),
         };
-        var corners = new Vector3[8];
+        var points = local.Select(c => Vector3.Transform(c, world)).ToList();
+        return new Footprint(Hull(points.Select(c => new Vector2(c.X, c.Z))), points.Max(c => c.Y), Colour((string?)material["Colour"]), false);
+    }
+
+    private static IEnumerable<Vector3> Corners((Vector3 Min, Vector3 Max) b)
+    {
         for (int i = 0; i < 8; i++)
-            corners[i] = Vector3.Transform(new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z), world);
-        return new Footprint(Hull(corners.Select(c => new Vector2(c.X, c.Z))), corners.Max(c => c.Y), Colour((string?)material["Colour"]), false);
+            yield return new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+    }
+
+    /// <summary>Two circles of <paramref name="radius"/> about a local axis (0 x, 1 y, 2 z), at ± <paramref name="half"/> along it.</summary>
+    private static IEnumerable<Vector3> Rims(float radius, float half, int axis)
+    {
+        const int n = 24;
+        for (int end = -1; end <= 1; end += 2)
+            for (int i = 0; i < n; i++)
+            {
+                var (sin, cos) = MathF.SinCos(i * MathF.Tau / n);
+                float a = cos * radius, b = sin * radius, h = end * half;
+                yield return axis switch { 0 => new Vector3(h, a, b), 1 => new Vector3(a, h, b), _ => new Vector3(a, b, h) };
+            }
     }
 
     private static (Vector3, Vector3) Box(Vector3 size) => (-size / 2f, size / 2f);

@@ -28,7 +28,8 @@ public static class PreviewPicture
         [MarkKind.Reset] = (new Vector3(0.3f, 0.9f, 1f), 5f, "reset point"),
         [MarkKind.Hazard] = (new Vector3(1f, 0.2f, 0.25f), 4.5f, "hammer, sweeper"),
         [MarkKind.Spring] = (new Vector3(1f, 0.4f, 0.8f), 4f, "spring"),
-        [MarkKind.Mover] = (new Vector3(0.35f, 0.6f, 1f), 4f, "moving floor, plank, tube"),
+        [MarkKind.Boost] = (new Vector3(0.24f, 1f, 0.69f), 4f, "boost pad"),
+        [MarkKind.Mover] = (new Vector3(0.35f, 0.6f, 1f), 4f, "moving floor, plank, tube, disc, lift, tile"),
         [MarkKind.Prop] = (new Vector3(0.8f, 0.55f, 0.3f), 2.5f, "crate, ball"),
         [MarkKind.Other] = (new Vector3(0.7f, 0.45f, 1f), 4f, "other object"),
     };
@@ -40,7 +41,7 @@ public static class PreviewPicture
         var canvas = new Canvas(Width, Height, Background);
         var (low, high) = plan.Heights;
         int coins = plan.Marks.Count(m => m.Kind == MarkKind.Coin);
-        int hazards = plan.Marks.Count(m => m.Kind is MarkKind.Hazard or MarkKind.Mover or MarkKind.Spring or MarkKind.Other);
+        int hazards = plan.Marks.Count(m => m.Kind is MarkKind.Hazard or MarkKind.Mover or MarkKind.Spring or MarkKind.Boost or MarkKind.Other);
         int x = 8 + canvas.Text(8, 6, plan.Name, White, 2);
         canvas.Text(x + 8, 10, $"{N(plan.RouteLength)} M  H {N(high - low)}  COINS {coins}  OBJECTS {hazards}", Dim);
         DrawMap(canvas, plan, Header, MapHeight);
@@ -66,7 +67,11 @@ public static class PreviewPicture
         foreach (var f in plan.Footprints.OrderBy(f => f.Top))
         {
             float t = roadHigh - roadLow > 0.01f ? Math.Clamp((f.Top - roadLow) / (roadHigh - roadLow), 0f, 1f) : 1f;
-            canvas.Polygon(f.Outline.Select(P2).ToArray(), f.Colour * (0.5f + 0.5f * t));
+            var outline = f.Outline.Select(P2).ToArray();
+            var colour = f.Colour * (0.5f + 0.5f * t);
+            canvas.Polygon(outline, colour);
+            // Traced as well, so a bar thinner than a pixel still shows.
+            for (int i = 0; i < outline.Length; i++) canvas.Line(outline[i], outline[(i + 1) % outline.Length], 1.2f, colour);
         }
         for (int i = 1; i < plan.Route.Count; i++) canvas.Line(Px(plan.Route[i - 1]), Px(plan.Route[i]), 1.6f, White, 0.75f);
         foreach (var m in plan.Marks.Where(m => m.To is not null)) canvas.Line(Px(m.Position), Px(m.To!.Value), 2f, Symbols[m.Kind].Colour, 0.8f);
