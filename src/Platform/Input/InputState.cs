@@ -36,9 +36,9 @@ public sealed class InputState
 
     /// <summary>
     /// Pixels per second of the drag a held direction stands for: a steady, unhurried drag of a
-    /// hand, about the window's height in a second.
+    /// hand, across the window's width (540 pixels at its first size) in about a second.
     /// </summary>
-    public const float DefaultDriveSpeed = 900f;
+    public const float DefaultDriveSpeed = 600f;
 
     /// <summary>How far the left stick may lean (of 1) and still read as centred.</summary>
     public const float StickDeadZone = 0.2f;
