@@ -10,7 +10,7 @@ namespace Quenby.Platform.Input;
 /// </summary>
 /// <remarks>
 /// The text form, as saved with the settings, lists each action with its keys and pad buttons:
-/// <c>Up=Up,W;Down=Down,S;Left=Left,A;Right=Right,D;Confirm=Enter,Space,Pad.A;Back=Escape,Pad.B,Pad.Start</c>.
+/// <c>Up=Up,W,Pad.DpadUp;…;Confirm=Enter,Space,Pad.A;Back=Escape,Pad.B,Pad.Start</c>.
 /// Actions missing from a text keep their default bindings.
 /// </remarks>
 public sealed class InputBindings
