@@ -143,6 +143,10 @@ public sealed class WindowHost : IDisposable
         input.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.FeedScroll(Raylib.GetMouseWheelMoveV());
         foreach (var key in TrackedKeys) input.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        // A key pressed and let go again since the last frame (a quick tap) is held for this one,
+        // so no tap is lost between frames; it reads as let go on the next.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code < InputState.KeyCount) input.FeedKey((Key)code, true);
         FeedGamepad(input);
     }
 
