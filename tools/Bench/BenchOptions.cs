@@ -5,7 +5,7 @@ namespace Quenby.Bench;
 /// <summary>
 /// What the command line asks of the sections besides their names:
 /// <c>--levels 1,17,20</c> (the levels the play, change and draw sections measure; all shipped levels by default),
-/// <c>--spacing-ms N</c> (the pause before each measured frame or step, standing for the rest of a
+/// <c>--pairs</c> (list the tree's shape pairs per level), <c>--spacing-ms N</c> (the pause before each measured frame or step, standing for the rest of a
 /// player's frame; 2 by default).
 /// </summary>
 public sealed class BenchOptions
@@ -18,6 +18,9 @@ public sealed class BenchOptions
     public IReadOnlyList<int> Levels { get; private set; } = Enumerable.Range(1, ShippedLevels).ToArray();
 
     public int SpacingMs { get; private set; } = 2;
+
+    /// <summary><c>--pairs</c>: the play section lists, per level, the kinds of shape pairs the library's tree holds (where a step's time goes).</summary>
+    public bool ListPairs { get; private set; }
 
     /// <summary>Section names left after the options are taken out.</summary>
     public List<string> Sections { get; } = new();
@@ -35,6 +38,9 @@ public sealed class BenchOptions
                     break;
                 case "--spacing-ms":
                     options.SpacingMs = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
+                    break;
+                case "--pairs":
+                    options.ListPairs = true;
                     break;
                 default:
                     options.Sections.Add(args[i]);

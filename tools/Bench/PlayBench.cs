@@ -14,11 +14,11 @@ namespace Quenby.Bench;
 /// <para>Baseline: the same bodies stepped by Jitter2 called directly. The game's world is copied
 /// into a world of the library's own (<see cref="RawMirror"/>), and each round of play frames is
 /// followed by that copy replaying the round's steps from the state every moving body began each
-/// step with. A third side replays the round through our physics layer alone on the game's own
-/// bodies, without game code (<see cref="OurReplay"/>). The two replays take turns going first;
-/// every frame and step is timed alone after the same pause. The figures are medians over the
-/// rounds of the ratio within each round, whose sides ran within a fraction of a second of each
-/// other on a machine whose load drifts.</para>
+/// step with. Every frame and step is timed alone after the same pause; each replay is paired
+/// with the round of play before it and with the one after it, so either side goes first as
+/// often. Our physics layer's own step is timed inside the play frames. The figures are medians
+/// over the pairs of the ratio within each pair, whose sides ran within a fraction of a second of
+/// each other on a machine whose load drifts.</para>
 /// <para>The runtime optimises code in the background a while after it first runs; so level 1 is
 /// first played through at a paced few milliseconds a frame, and each measured level is a fresh game.</para>
 /// <para>Managed bytes are counted from the first play frame on: on the main thread frame by
@@ -57,6 +57,7 @@ public sealed class PlayBench : IBenchSection
             Report(table, result);
             Console.Error.WriteLine($"play: level {level}: play/raw {result.PlayPerRaw:0.000}, ours/raw {result.OursPerRaw:0.000}, {result.Rounds.Count} rounds, {BenchOptions.MachineLoad()}");
         }
+        MeasureLongCourse(table, options.SpacingMs);
         if (results.Count > 0)
         {
             var worstPlay = results.MaxBy(r => r.PlayPerRaw)!;
@@ -88,12 +89,33 @@ public sealed class PlayBench : IBenchSection
     private sealed class LevelResult(int level)
     {
         public readonly int Level = level;
+        public string Name = $"level {level}";
+        public double PlayMs => Median(Rounds.Select(x => x.Play));
+        public double RawMs => Median(Rounds.Select(x => x.Raw));
         public readonly List<(double Play, double Ours, double Raw, int Frames)> Rounds = new();
         public readonly List<(int Frame, long Bytes)> Allocating = new();
         public long FirstFrameBytes, SteadyBytes, EventBytes, MaxEventBytes, OtherThreadBytes;
         public long KinematicFrames, RestingFrames;
         public int SteadyFrames, EventFrames, Collections, Frames, Bodies, MeshColliders;
         public double WallSeconds;
+        // Milliseconds the library spent in each stage of its steps in play, summed.
+        public readonly double[] LibraryStages = new double[(int)Jitter2.World.Timings.Last];
+        public int LibrarySteps;
+
+        public void AddLibraryTimes(ReadOnlySpan<double> stages)
+        {
+            for (int i = 0; i < stages.Length && i < LibraryStages.Length; i++) LibraryStages[i] += stages[i];
+            LibrarySteps++;
+        }
+
+        /// <summary>The library's costliest stages in play, microseconds per step.</summary>
+        public string TopStages()
+        {
+            var named = Enumerable.Range(0, LibraryStages.Length)
+                .Select(i => (Name: ((Jitter2.World.Timings)i).ToString(), Us: LibraryStages[i] * 1000 / Math.Max(1, LibrarySteps)))
+                .OrderByDescending(x => x.Us).Take(4);
+            return string.Join(", ", named.Select(x => $"{x.Name} {x.Us:0.0}"));
+        }
         public readonly List<double> Drifts = new();
         public long RawContacts, OurContacts;
         public bool Won;
@@ -103,7 +125,40 @@ public sealed class PlayBench : IBenchSection
         public double PlayPerOurs => Median(Rounds.Select(r => r.Play / r.Ours));
     }
 
-    private static LevelResult? MeasureLevel(int level, int spacingMs)
+    /// <summary>
+    /// The long course (level 20 laid five times end to end) against level 20 itself, measured
+    /// just before it: the frame, the physics step and the game's share should not grow with the course.
+    /// </summary>
+    private void MeasureLongCourse(BenchTable table, int spacingMs)
+    {
+        const int level = LongCourse.DefaultLevel;
+        var single = MeasureLevel(level, spacingMs);
+        LongCourse.UseInPlaceOf(level);
+        LevelResult? longer;
+        try
+        {
+            longer = MeasureLevel(level, spacingMs, MaxPlayFrames * LongCourse.DefaultTimes);
+        }
+        finally
+        {
+            LongCourse.Stop();
+        }
+        if (single is null || longer is null)
+        {
+            table.Add(Name, "long course: play did not start", "-", "", false);
+            return;
+        }
+        longer.Name = $"level {level} x{LongCourse.DefaultTimes}";
+        single.Name = $"level {level} (just before)";
+        Report(table, single);
+        Report(table, longer);
+        double play = longer.PlayMs / single.PlayMs, raw = longer.RawMs / single.RawMs;
+        table.Add(Name, $"long course / level {level}: play frame (raw Jitter2 step {raw:0.00}; play/raw {longer.PlayPerRaw / single.PlayPerRaw:0.00})",
+            play.ToString("0.00"), "<= 1.3", play <= 1.3);
+        Console.Error.WriteLine($"play: long course: {longer.PlayMs:0.0000} ms against {single.PlayMs:0.0000} ms, {(longer.Won ? "won" : "not won")} in {longer.Frames} frames");
+    }
+
+    private static LevelResult? MeasureLevel(int level, int spacingMs, int maxFrames = MaxPlayFrames)
     {
         using var game = BenchGame.Start(level);
         if (game is null) return null;
@@ -111,16 +166,17 @@ public sealed class PlayBench : IBenchSection
         var scene = host.Engine.Scene;
         var world = PhysicsWorld.Current;
         world.Flush();
-        var ball = FindBall(scene);
-        if (ball is null) return null;
         var result = new LevelResult(level);
         using var mirror = new RawMirror(world);
-        var ours = new OurReplay();
-        var stepsPerFrame = new int[FramesPerRound];
+        // Our layer's own step is timed inside the play frames, as it runs there.
+        var timed = new TimedPhysics(world);
+        host.Engine.RemoveFixedSystem(world);
+        host.Engine.AddFixedSystem(timed);
         var playMs = new double[FramesPerRound];
-        var oursMs = new double[FramesPerRound];
         var rawMs = new double[FramesPerRound * 8];
+        var bodies = new List<Rigidbody>();
 
+        var pairs = new PairTally();
         var meshes = new List<MeshCollider>();
         scene.FindComponents(meshes);
         result.MeshColliders = meshes.Count;
@@ -130,11 +186,14 @@ public sealed class PlayBench : IBenchSection
         long all0 = GC.GetTotalAllocatedBytes(precise: true);
         int gc0 = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
-        for (int round = 0; game.Wins == 0 && result.Frames < MaxPlayFrames; round++)
+        double rawBefore = double.NaN;
+        while (game.Wins == 0 && result.Frames < maxFrames)
         {
             mirror.Sync();
-            ours.Begin(scene, FramesPerRound);
             mirror.BeginNoting();
+            bodies.Clear();
+            scene.FindComponents(bodies);
+            long ourTicks = 0;
             int n = 0;
             for (; n < FramesPerRound && game.Wins == 0; n++)
             {
@@ -143,16 +202,17 @@ public sealed class PlayBench : IBenchSection
                 var held = BenchGame.Held();
                 game.PilotTicks = 0;
                 mirror.NoteTicks = 0;
-                int noted = mirror.NotedSteps;
+                timed.Ticks = 0;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
                 long ticks = Stopwatch.GetTimestamp() - start - game.PilotTicks - mirror.NoteTicks;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 playMs[n] = ticks * 1000.0 / Stopwatch.Frequency;
-                stepsPerFrame[n] = mirror.NotedSteps - noted;
-                ours.Note(n);
-                ours.CountKinematic(ref result.KinematicFrames, ref result.RestingFrames);
+                ourTicks += timed.Ticks - mirror.NoteTicks;
+                if (world.Library.DebugTimings.Length > 0 && timed.Ticks > 0) result.AddLibraryTimes(world.Library.DebugTimings);
+                if (BenchOptions.Current.ListPairs) pairs.Tally(world);
+                CountKinematic(bodies, result);
                 bool eventful = game.Eventful || held != BenchGame.Held() || game.Wins > 0;
                 if (result.Frames == 0) result.FirstFrameBytes = bytes;
                 else if (eventful)
@@ -171,23 +231,21 @@ public sealed class PlayBench : IBenchSection
             }
             mirror.EndNoting();
             if (n == 0) break;
-            int steps = mirror.NotedSteps;
-            double oursSum, rawSum;
-            if (round % 2 == 0)
-            {
-                oursSum = ReplayOurs();
-                rawSum = ReplayRaw();
-            }
-            else
-            {
-                rawSum = ReplayRaw();
-                oursSum = ReplayOurs();
-            }
-            double playSum = 0;
+            int steps = Math.Min(mirror.NotedSteps, rawMs.Length);
+            if (steps == 0) continue;
+            mirror.Replay(0, steps, spacingMs, BenchGame.StepSeconds, rawMs);
+            double rawSum = 0, playSum = 0;
+            for (int i = 0; i < steps; i++) rawSum += rawMs[i];
             for (int i = 0; i < n; i++) playSum += playMs[i];
-            if (steps > 0 && rawSum > 0) result.Rounds.Add((playSum / n, oursSum / n, rawSum / n, n));
+            double raw = rawSum / n, play = playSum / n, ours = ourTicks * 1000.0 / Stopwatch.Frequency / n;
+            // Each replay is paired with the play round before it and the one after it, so that
+            // either side goes first as often.
+            result.Rounds.Add((play, ours, raw, n));
+            if (!double.IsNaN(rawBefore)) result.Rounds.Add((play, ours, rawBefore, n));
+            rawBefore = raw;
             // How faithful the copy is: where its ball ended the round, and how many touches it holds.
-            if (ball.Physics is { } ballBody)
+            var ball = bodies.Find(b => b.GameObject.Tag == CollisionName.player);
+            if (ball?.Physics is { } ballBody)
             {
                 float drift = mirror.Drift(ballBody.Body);
                 if (float.IsFinite(drift)) result.Drifts.Add(drift);
@@ -195,25 +253,9 @@ public sealed class PlayBench : IBenchSection
             var (rawContacts, ourContacts) = mirror.Contacts;
             result.RawContacts += rawContacts;
             result.OurContacts += ourContacts;
-
-            double ReplayOurs()
-            {
-                ours.Replay(world, ball, stepsPerFrame, n, spacingMs, BenchGame.StepSeconds, oursMs);
-                double sum = 0;
-                for (int i = 0; i < n; i++) sum += oursMs[i];
-                return sum;
-            }
-
-            double ReplayRaw()
-            {
-                int count = Math.Min(steps, rawMs.Length);
-                mirror.Replay(0, count, spacingMs, BenchGame.StepSeconds, rawMs);
-                double sum = 0;
-                for (int i = 0; i < count; i++) sum += rawMs[i];
-                return sum;
-            }
         }
         result.WallSeconds = wall.Elapsed.TotalSeconds;
+        if (BenchOptions.Current.ListPairs) pairs.Print(Console.Error, result.Name);
         result.Collections = GC.CollectionCount(0) - gc0;
         long mainBytes = GC.GetAllocatedBytesForCurrentThread() - main0;
         result.OtherThreadBytes = GC.GetTotalAllocatedBytes(precise: true) - all0 - mainBytes;
@@ -221,16 +263,32 @@ public sealed class PlayBench : IBenchSection
         return result;
     }
 
-    private static Rigidbody? FindBall(SceneGraph scene)
+    /// <summary>Steps our physics world for the engine, timing each step.</summary>
+    private sealed class TimedPhysics(PhysicsWorld world) : Quenby.Platform.Runtime.IFixedStepSystem
     {
-        var bodies = new List<Rigidbody>();
-        scene.FindComponents(bodies);
-        return bodies.FirstOrDefault(b => b.GameObject.Tag == CollisionName.player);
+        public long Ticks;
+
+        public void Step(float fixedDeltaSeconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(fixedDeltaSeconds);
+            Ticks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private static void CountKinematic(List<Rigidbody> bodies, LevelResult result)
+    {
+        foreach (var body in bodies)
+        {
+            if (body.IsDestroyed || body.MotionType != MotionType.Kinematic) continue;
+            result.KinematicFrames++;
+            if (body.IsResting) result.RestingFrames++;
+        }
     }
 
     private void Report(BenchTable table, LevelResult r)
     {
-        string at = $"level {r.Level}";
+        string at = r.Name;
         double play = Median(r.Rounds.Select(x => x.Play)), ours = Median(r.Rounds.Select(x => x.Ours)), raw = Median(r.Rounds.Select(x => x.Raw));
         table.Add(Name, $"{at}: ms per frame, play / our layer / raw Jitter2 (medians; {r.Bodies} bodies, {r.MeshColliders} mesh colliders)",
             $"{play:0.0000} / {ours:0.0000} / {raw:0.0000}");
@@ -241,6 +299,7 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, $"{at}: main-thread bytes per steady frame ({r.SteadyFrames} frames; allocating: {Listed(r.Allocating)})", perFrame.ToString("0.0"), "0", r.SteadyBytes == 0);
         table.Add(Name, $"{at}: first play frame B / {r.EventFrames} event frames KB (mean, most) / other threads KB/s / GCs",
             $"{r.FirstFrameBytes} / {r.EventBytes / 1024.0 / Math.Max(1, r.EventFrames):0.0}, {r.MaxEventBytes / 1024.0:0.0} / {r.OtherThreadBytes / 1024.0 / Math.Max(1e-9, r.WallSeconds):0.0} / {r.Collections}");
+        table.Add(Name, $"{at}: the library's costliest stages in play, µs per step (its own clock)", r.TopStages());
         table.Add(Name, $"{at}: kinematic bodies resting far from the ball, share of body-frames",
             $"{r.RestingFrames / (double)Math.Max(1, r.KinematicFrames):0.00} of {r.KinematicFrames / (double)Math.Max(1, r.Frames):0.0} kinematic bodies");
         table.Add(Name, $"{at}: the copy's ball from the game's at round ends, m (median, most) / touches held, copy per game",

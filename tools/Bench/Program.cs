@@ -24,6 +24,8 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
+        if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+        if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
         var options = BenchOptions.Parse(args);
         var wanted = new HashSet<string>(options.Sections, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();

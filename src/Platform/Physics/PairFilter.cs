@@ -6,11 +6,12 @@ namespace Quenby.Platform.Physics;
 
 /// <summary>
 /// Which pairs of overlapping shapes the library's tree keeps as candidates for contact: not two
-/// shapes of one body (the library's own rule), and not two shapes of static bodies, which can never
-/// touch. A level's track is hundreds of static pieces that overlap their neighbours; kept as pairs,
-/// each of them was looked at again in every step.
+/// shapes of one body (the library's own rule), and not a pair of which neither is dynamic: the
+/// library never tests those for contact, yet it looked at each of them again in every step. A
+/// level's track is hundreds of static pieces that overlap their neighbours, and a turning drum
+/// overlaps the track it stands on.
 /// </summary>
-/// <remarks>The library looks for a body's pairs again when its kind changes, so a static body made dynamic meets the static floor under it.</remarks>
+/// <remarks>The library looks for a body's pairs again when its kind changes, so a static or kinematic body made dynamic meets the floor under it.</remarks>
 internal static class PairFilter
 {
     public static readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> Filter = Keep;
@@ -21,6 +22,6 @@ internal static class PairFilter
         var ba = sa.RigidBody;
         var bb = sb.RigidBody;
         if (ReferenceEquals(ba, bb)) return false;
-        return ba is null || bb is null || ba.MotionType != JMotion.Static || bb.MotionType != JMotion.Static;
+        return ba is null || bb is null || ba.MotionType == JMotion.Dynamic || bb.MotionType == JMotion.Dynamic;
     }
 }

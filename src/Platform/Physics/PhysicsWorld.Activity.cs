@@ -8,13 +8,18 @@ namespace Quenby.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     /// <summary>
-    /// A kinematic body further than this from every dynamic body (between their bounding spheres)
-    /// rests: game code goes on moving it and its object follows, but the library is not told
-    /// until a dynamic body comes within <see cref="WakeDistance"/>, when the body is put where it
-    /// has got to and moves on from there. Far from the ball, a swinging hammer or a turning drum
-    /// then costs the library nothing. Static colliders that game code moves are looked at only
-    /// within <see cref="FollowDistance"/> of a dynamic body.
+    /// A kinematic body further than this from every awake dynamic body (between their bounding
+    /// spheres) rests: game code goes on moving it and its object follows, but the library is not
+    /// told until an awake dynamic body comes within <see cref="WakeDistance"/>, when the body is
+    /// put where it has got to and moves on from there. Far from the ball, a swinging hammer or a
+    /// turning drum then costs the library nothing. Static colliders that game code moves are
+    /// looked at only within <see cref="FollowDistance"/> of an awake dynamic body.
     /// </summary>
+    /// <remarks>
+    /// A sleeping body does not keep a mover awake: a box that came to rest beside a resting hammer
+    /// is not met by it until something wakes the box (the ball, a push), and then the hammer wakes
+    /// before the box can reach it.
+    /// </remarks>
     public const float RestDistance = 8f;
 
     /// <summary>A resting kinematic body wakes when a dynamic body comes this close; the gap to <see cref="RestDistance"/> keeps it from flickering.</summary>
@@ -49,7 +54,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var rb = _bodies[i];
-            if (rb.MotionType != MotionType.Dynamic) continue;
+            // A sleeping body is still: what it rests on and by may rest too; a touch or a move wakes it.
+            if (rb.MotionType != MotionType.Dynamic || !rb.Physics!.Body.IsActive) continue;
             if (_activatorCount == _activators.Length) Array.Resize(ref _activators, _activators.Length * 2);
             var body = rb.Physics!.Body;
             _activators[_activatorCount++] = new Sphere(body.Position, rb.BoundRadius());

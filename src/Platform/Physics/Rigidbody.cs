@@ -280,8 +280,12 @@ public sealed partial class Rigidbody : Component
         _hasMovePosition = _hasMoveRotation = false;
         if (Physics is { } p)
         {
-            p.Body.Position = position;
-            p.Body.Orientation = rotation;
+            // A resting body is put in the library when it wakes.
+            if (!Resting)
+            {
+                p.Body.Position = position;
+                p.Body.Orientation = rotation;
+            }
             _heldPosition = position;
             _heldRotation = rotation;
             Watch.Accept(Transform);

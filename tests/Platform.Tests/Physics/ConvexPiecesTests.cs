@@ -82,14 +82,18 @@ public sealed class ConvexPiecesTests
         Assert.InRange(p.X, -0.3f, 0.3f);
     }
 
-    [Fact]
-    public void AStaticBodyTurnedDynamicStandsOnTheStaticFloorUnderIt()
+    // The library's tree keeps no pairs of bodies of which neither is dynamic; one made dynamic
+    // must still meet the floor it stands on.
+    [Theory]
+    [InlineData(MotionType.Static)]
+    [InlineData(MotionType.Kinematic)]
+    public void ABodyTurnedDynamicStandsOnTheStaticFloorUnderIt(MotionType first)
     {
         using var scene = new PhysicsScene();
         scene.Floor();
         var box = scene.Box("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
         var body = box.GameObject.AddComponent<Rigidbody>();
-        body.MotionType = MotionType.Static;
+        body.MotionType = first;
         scene.Run(0.5f);
 
         body.MotionType = MotionType.Dynamic;
