@@ -7,8 +7,9 @@ namespace Quenby.Platform.Rendering;
 
 /// <summary>
 /// Draws the scene with raylib each frame, as the engine's 3D draw layer: every camera with a
-/// target first, then the main camera into the window — sky, opaque meshes, transparent meshes
-/// far to near, particles. Only a window host makes one; headless runs never touch the GPU.
+/// target first, then the main camera into the window — opaque meshes, the sky behind them,
+/// transparent meshes far to near, particles. A mesh wholly outside the camera's view is not
+/// drawn. Only a window host makes one; headless runs never touch the GPU.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 {
@@ -54,11 +55,15 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     /// <summary>Meshes drawn in the last frame (parts of 65,535 vertices count once each).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes left out of the last frame because they lay outside every camera's view.</summary>
+    public int Culled { get; private set; }
+
     public void Draw()
     {
         if (_disposed) return;
         EnsureLoaded();
         DrawCalls = 0;
+        Culled = 0;
         var world = RenderWorld.Of(_engine);
         _targetCameras.Clear();
         foreach (var c in world.Cameras)
@@ -68,12 +73,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         {
             var target = c.TargetTexture!;
             Raylib.BeginTextureMode(target.Handle);
-            DrawThrough(c, world);
+            DrawThrough(c, world, target.Width / (float)Math.Max(1, target.Height));
             Raylib.EndTextureMode();
             target.DrawCount++;
         }
         var main = Camera.Main;
-        if (main is not null) DrawThrough(main, world);
+        if (main is not null) DrawThrough(main, world, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
     }
 
     /// <summary>The raylib camera that sees what <paramref name="camera"/> sees.</summary>
@@ -93,7 +98,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     internal static Vector2 ProjectAsDrawn(Camera camera, Vector3 world, int width, int height) =>
         Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), ToRaylib(camera), width, height);
 
-    private void DrawThrough(Camera camera, RenderWorld world)
+    private void DrawThrough(Camera camera, RenderWorld world, float aspect)
     {
         var bg = camera.BackgroundColour;
         if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
@@ -104,10 +109,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
         var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
         float intensity = light?.Intensity ?? 1f;
-        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
 
         var eye = camera.Transform.Position;
+        var view = ViewVolume.Of(camera, aspect);
         _transparent.Clear();
         _lastMaterial = null;
         var renderers = world.Renderers;
@@ -117,8 +122,15 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             if (!renderer.Visible) continue;
             var mesh = renderer.Shape?.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            // Uploaded even when out of view: a mesh coming into view later must not stall that frame.
             var gpu = GpuMesh.For(mesh);
-            var matrix = RaylibSpace.WorldMatrix(renderer.Transform.LocalToWorldMatrix);
+            var world4 = renderer.Transform.LocalToWorldMatrix;
+            if (!view.MaySee(mesh, world4))
+            {
+                Culled++;
+                continue;
+            }
+            var matrix = RaylibSpace.WorldMatrix(world4);
             for (int p = 0; p < gpu.PartCount; p++)
             {
                 var material = renderer.MaterialFor(gpu.PartSubMesh(p));
@@ -131,6 +143,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
                 DrawPart(gpu, p, material, matrix);
             }
         }
+        // Behind the opaque meshes, on the far plane: its pixels are shaded only where nothing covers them.
+        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(s_farFirst);
@@ -201,15 +215,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _skyLoc.SunSize, sky.SunSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _skyLoc.TowardSun, -lightDirection, ShaderUniformDataType.Vec3);
 
-        // A unit ball around the eye, behind everything: no depth test or write, seen from inside.
+        // A unit ball around the eye, seen from inside; its shader puts it on the far plane, so the
+        // depth test keeps it behind everything drawn before it, and it writes no depth.
         var gpu = GpuMesh.For(_skyMesh!);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         DrawCalls++;
     }
 
