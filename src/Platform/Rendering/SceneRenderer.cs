@@ -7,9 +7,10 @@ namespace Quenby.Platform.Rendering;
 
 /// <summary>
 /// Draws the scene with raylib each frame, as the engine's 3D draw layer: every camera with a
-/// target first, then the main camera into the window — opaque meshes, the sky behind them,
-/// transparent meshes far to near, particles. A mesh wholly outside the camera's view is not
-/// drawn. Only a window host makes one; headless runs never touch the GPU.
+/// target first, then the main camera into the window — opaque meshes near to far, the sky behind
+/// them, transparent meshes far to near, particles. A mesh wholly outside the camera's view is not
+/// drawn, and what lies behind a nearer mesh is not shaded. Only a window host makes one; headless
+/// runs never touch the GPU.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 {
@@ -22,10 +23,13 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private readonly Engine _engine;
     private readonly List<Camera> _targetCameras = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<TransparentDraw> _opaque = new();
     // Comparers as objects: List.Sort with a delegate wraps it in a new comparer on every call.
     private static readonly IComparer<TransparentDraw> s_farFirst = Comparer<TransparentDraw>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    private static readonly IComparer<TransparentDraw> s_nearFirst = Comparer<TransparentDraw>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
     private static readonly IComparer<Camera> s_byDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private bool _loaded;
+    private bool _windowDrawnThisFrame;
     private bool _disposed;
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _sky;
@@ -64,6 +68,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         EnsureLoaded();
         DrawCalls = 0;
         Culled = 0;
+        _windowDrawnThisFrame = false;
         var world = RenderWorld.Of(_engine);
         _targetCameras.Clear();
         foreach (var c in world.Cameras)
@@ -73,12 +78,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         {
             var target = c.TargetTexture!;
             Raylib.BeginTextureMode(target.Handle);
-            DrawThrough(c, world, target.Width / (float)Math.Max(1, target.Height));
+            DrawThrough(c, world, target.Width / (float)Math.Max(1, target.Height), intoWindow: false);
             Raylib.EndTextureMode();
             target.DrawCount++;
         }
         var main = Camera.Main;
-        if (main is not null) DrawThrough(main, world, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()));
+        if (main is not null) DrawThrough(main, world, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()), intoWindow: true);
     }
 
     /// <summary>The raylib camera that sees what <paramref name="camera"/> sees.</summary>
@@ -98,10 +103,15 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     internal static Vector2 ProjectAsDrawn(Camera camera, Vector3 world, int width, int height) =>
         Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), ToRaylib(camera), width, height);
 
-    private void DrawThrough(Camera camera, RenderWorld world, float aspect)
+    private void DrawThrough(Camera camera, RenderWorld world, float aspect, bool intoWindow)
     {
         var bg = camera.BackgroundColour;
-        if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
+        bool sky = camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is not null;
+        // The window was cleared as its frame began; where the sky will cover every pixel the
+        // geometry leaves, clearing it once more would only fill the picture twice.
+        bool cleared = intoWindow && sky && !_windowDrawnThisFrame;
+        if (camera.ClearFlags != CameraClear.Nothing && !cleared) Raylib.ClearBackground(ToColor(bg));
+        if (intoWindow) _windowDrawnThisFrame = true;
         var rayCamera = ToRaylib(camera);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rayCamera);
@@ -114,6 +124,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         var eye = camera.Transform.Position;
         var view = ViewVolume.Of(camera, aspect);
         _transparent.Clear();
+        _opaque.Clear();
         _lastMaterial = null;
         var renderers = world.Renderers;
         for (int r = 0; r < renderers.Count; r++)
@@ -125,7 +136,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             // Uploaded even when out of view: a mesh coming into view later must not stall that frame.
             var gpu = GpuMesh.For(mesh);
             var world4 = renderer.Transform.LocalToWorldMatrix;
-            if (!view.MaySee(mesh, world4))
+            if (!view.MaySee(mesh, world4, out float nearest))
             {
                 Culled++;
                 continue;
@@ -140,11 +151,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
                     _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance));
                     continue;
                 }
-                DrawPart(gpu, p, material, matrix);
+                _opaque.Add(new TransparentDraw(gpu, p, material, matrix, nearest));
             }
         }
+        // Near to far: the depth test then spares the pixels of what lies behind.
+        _opaque.Sort(s_nearFirst);
+        foreach (var d in _opaque) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix);
         // Behind the opaque meshes, on the far plane: its pixels are shaded only where nothing covers them.
-        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
+        if (sky) DrawSky(world.Skybox!, rayCamera.Position, lightDir);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(s_farFirst);

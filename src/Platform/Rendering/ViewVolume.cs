@@ -35,7 +35,10 @@ internal readonly struct ViewVolume
     }
 
     /// <summary>False only when the mesh, placed by <paramref name="world"/> (its object's world matrix), is wholly out of view.</summary>
-    public bool MaySee(Mesh mesh, in Matrix4x4 world)
+    public bool MaySee(Mesh mesh, in Matrix4x4 world) => MaySee(mesh, world, out _);
+
+    /// <summary>As <see cref="MaySee(Mesh, in Matrix4x4)"/>; <paramref name="nearest"/> is how far ahead of the eye the mesh may begin.</summary>
+    public bool MaySee(Mesh mesh, in Matrix4x4 world, out float nearest)
     {
         var min = mesh.BoundsMin;
         var max = mesh.BoundsMax;
@@ -46,6 +49,7 @@ internal readonly struct ViewVolume
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = (max - min).Length() * 0.5f * scale;
         var d = centre - _eye;
+        nearest = d.Length() - radius;
         return Vector3.Dot(d, _near) >= _nearDistance - radius
             && Vector3.Dot(d, _left) >= -radius
             && Vector3.Dot(d, _right) >= -radius
