@@ -4,6 +4,7 @@ using System.Reflection;
 using Quenby.Game;
 using Quenby.Platform.Assets;
 using Quenby.Platform.Hosts;
+using Quenby.Platform.Scene;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Storage;
 
@@ -54,6 +55,8 @@ internal sealed class BenchGame : IDisposable
         GameBoot.Start(host.Engine, GameOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
         var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
         var game = new BenchGame(host, pilot);
+        s_current = game;
+        if (!Watched(PlayServices.Current)) PlayServices.Current = new EventWatch(PlayServices.Current);
         host.BeforeFrame += _ =>
         {
             long start = Stopwatch.GetTimestamp();
@@ -95,7 +98,39 @@ internal sealed class BenchGame : IDisposable
         return true;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        if (ReferenceEquals(s_current, this)) s_current = null;
+        Host.Dispose();
+    }
+
+    private static BenchGame? s_current;
+
+    private static bool Watched(IPlayServices services) => services is EventWatch || (services is LongCourse.IWraps w && Watched(w.Inner));
+
+    /// <summary>
+    /// The game's play services, marking a frame as one with an event when a toast, a screen or an
+    /// effect is shown: a pickup that adds nothing (a fourth key) raises no event of its own.
+    /// </summary>
+    private sealed class EventWatch(IPlayServices inner) : IPlayServices
+    {
+        private static void Mark()
+        {
+            if (s_current is { } game) game.Eventful = true;
+        }
+
+        public GameObject? NewFromPackage(string package, string asset) => inner.NewFromPackage(package, asset);
+        public bool HasTemplate(string package, string asset) => inner.HasTemplate(package, asset);
+        public void UseSky(string package, string asset) => inner.UseSky(package, asset);
+        public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
+        public void StopSound(int channel) => inner.StopSound(channel);
+        public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
+        public void StopAllSounds() => inner.StopAllSounds();
+        public void ShowTip(TipsEnum kind) { Mark(); inner.ShowTip(kind); }
+        public bool ShowScreen(string name) { Mark(); return inner.ShowScreen(name); }
+        public void PlayParticles(GameObject effect) { Mark(); inner.PlayParticles(effect); }
+        public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
+    }
 
     /// <summary>A temporary data folder for a section, deleted afterwards.</summary>
     public static void InTempData(string name, Action body)

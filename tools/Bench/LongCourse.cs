@@ -205,7 +205,13 @@ internal static class LongCourse
     }
 
     /// <summary>The game's play services, but for one level template, which is the long course.</summary>
-    private sealed class InPlaceOf(IPlayServices inner, string asset, string? path, int times) : IPlayServices
+    /// <summary>Play services that hand most calls on to others.</summary>
+    public interface IWraps
+    {
+        IPlayServices Inner { get; }
+    }
+
+    private sealed class InPlaceOf(IPlayServices inner, string asset, string? path, int times) : IPlayServices, IWraps
     {
         private Template? _course;
 

@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
+    private LibraryBookkeeping.Reserved _reserved;
+    private int _reservedIslandRoom;
     private bool _disposed;
 
     internal PhysicsWorld(Engine? engine)
@@ -98,7 +100,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed) return;
         Flush();
         // Every new body takes an island from the pool; the pool is topped up after load, not in play.
-        LibraryBookkeeping.ReserveIslands(_world);
+        LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
         // Bodies far from every dynamic body rest before this step's moves are taken.
         UpdateActivity();
         int n = _bodies.Count;
@@ -132,7 +134,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 Attach(c);
             }
             _dirty.Clear();
-            LibraryBookkeeping.ReserveArbiters(_world);
+            LibraryBookkeeping.ReserveArbiters(_world, ref _reserved);
+            LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
+            LibraryBookkeeping.ReserveIslandRoom(_world, _bodies.Count, ref _reservedIslandRoom);
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) _bodies[i].ApplyMass();
@@ -254,6 +258,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.OwnsBody = true;
             c.StaticIndex = _statics.Count;
             _statics.Add(new StaticEntry(c, t));
+            // Room for all of them near the ball, made as they join rather than in play.
+            _nearStatics.EnsureCapacity(_statics.Count);
             _stepsSinceSort = FollowSortSteps;
             frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
         }
