@@ -24,6 +24,13 @@ public sealed class LevelChangeBench : IBenchSection
     private void Measure(BenchTable table)
     {
         table.Add(Name, "machine as the section starts", BenchOptions.MachineLoad());
+        MeasureLevels(table);
+        MeasureLongCourse(table);
+        table.Add(Name, "machine as the section ends", BenchOptions.MachineLoad());
+    }
+
+    private void MeasureLevels(BenchTable table)
+    {
         using var game = BenchGame.Start(1);
         if (game is null)
         {
@@ -58,7 +65,38 @@ public sealed class LevelChangeBench : IBenchSection
                 $"{firstSum:0.0} ({firstLongest:0.0}) / {median:0.0}, {repeatWorst:0.0}", $"<= {TargetMs:0}", levelWorst <= TargetMs);
         }
         table.Add(Name, $"all {levels.Count} levels: worst change, ms", $"{worst:0.0} (level {worstLevel})", $"<= {TargetMs:0}", worst <= TargetMs);
-        table.Add(Name, "machine as the section ends", BenchOptions.MachineLoad());
+    }
+
+    /// <summary>Changes to the long course (level 20 laid five times end to end) and back, in a game of their own.</summary>
+    private void MeasureLongCourse(BenchTable table)
+    {
+        const double longTargetMs = 80;
+        const int level = LongCourse.DefaultLevel;
+        LongCourse.UseInPlaceOf(level);
+        try
+        {
+            using var game = BenchGame.Start(1);
+            if (game is null)
+            {
+                table.Add(Name, "long course: level 1 did not start", "-", "", false);
+                return;
+            }
+            var first = Change(game, level);
+            var again = new List<(double Sum, double Longest)>();
+            for (int i = 0; i < 4; i++)
+            {
+                Change(game, 1);
+                again.Add(Change(game, level));
+            }
+            double worst = Math.Max(first.Sum, again.Max(r => r.Sum));
+            table.Add(Name, $"level {level} x{LongCourse.DefaultTimes}: ms, first build (longest frame) / again, median and worst of {again.Count}",
+                $"{first.Sum:0.0} ({first.Longest:0.0}) / {again.Select(r => r.Sum).Order().ElementAt(again.Count / 2):0.0}, {again.Max(r => r.Sum):0.0}",
+                $"<= {longTargetMs:0}", worst <= longTargetMs);
+        }
+        finally
+        {
+            LongCourse.Stop();
+        }
     }
 
     /// <summary>One change to <paramref name="level"/>: milliseconds of its frames together, and of the longest.</summary>
