@@ -22,6 +22,19 @@ public sealed class BallController : Component
     public const string CoinEffectPath = "Effects/GameGetCion";
     private const int NoChannel = -999;
 
+    /// <summary>
+    /// Horizontal speed, m/s, below which the rig holds its heading: the direction of a ball that
+    /// barely moves sideways (dropped on a checkpoint, stopped by a bump) is noise, not travel.
+    /// </summary>
+    public const float MinYawSpeed = 1f;
+
+    /// <summary>
+    /// Lag, degrees, beyond which the rig holds its heading: travel with no forward part (rolled
+    /// back down a climb, knocked sideways) would swing the view round and turn "drag up" into
+    /// "roll back"; the course's own bends never lag this far.
+    /// </summary>
+    public const float MaxYawLag = 90f;
+
     public float forceScale = 3000f;
     public float cameraRotaSpeed = 0.2f;
     public float maxAngular = 50f;
@@ -224,6 +237,7 @@ public sealed class BallController : Component
         dirB = new Vector3(forward.X, 0f, forward.Z);
         angle = UnsignedAngle(dirA, dirB);
         if (Vector3.Dot(Vector3.UnitY, Vector3.Cross(dirA, dirB)) < 0f) angle = -angle;
+        if (dirA.LengthSquared() < MinYawSpeed * MinYawSpeed || MathF.Abs(angle) > MaxYawLag) return;
         float r = s * t * MathF.Abs(angle) * cameraRotaSpeed;
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
     }

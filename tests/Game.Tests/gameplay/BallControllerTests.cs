@@ -136,6 +136,33 @@ public sealed class BallControllerTests : IDisposable
         AssertNear(_play.Ball.Transform.Position, root.FollowBall!.Transform.Position, 0.001f);
     }
 
+    public static TheoryData<float, float, float, bool> Travels => new()
+    {
+        // velocity x, y, z (the rig faces +z), whether the rig turns toward it
+        { 3f, 0f, 3f, true },        // ahead and to the right: the rig follows
+        { -2f, 0f, 3f, true },
+        { 1f, 0f, -3f, false },      // rolled back down a climb: the view holds
+        { 3f, 0f, -0.2f, false },    // knocked straight sideways, a little back
+        { 0.3f, -5f, 0.2f, false },  // dropped onto a checkpoint: no travel to follow
+        { 0.5f, 0f, 0.6f, false },   // creeping after a bump
+    };
+
+    [Theory]
+    [MemberData(nameof(Travels))]
+    public void TheRigTurnsOnlyAfterTravelWithAForwardPart(float x, float y, float z, bool turns)
+    {
+        StartInTheAir();
+        var rig = _play.Root!.CameraRoot!;
+        var v = new Vector3(x, y, z);
+        _play.World.Host.BeforeFrame += _ => _play.Body.Velocity = v;
+
+        _play.Frames(30);
+
+        float yaw = rig.EulerAngles.Y > 180f ? rig.EulerAngles.Y - 360f : rig.EulerAngles.Y;
+        if (turns) Assert.True(MathF.Sign(yaw) == MathF.Sign(x) && MathF.Abs(yaw) > 3f, $"rig yaw {yaw}");
+        else Assert.True(MathF.Abs(yaw) < 0.01f, $"rig yaw {yaw}");
+    }
+
     [Fact]
     public void NothingHappensOutsidePlay()
     {
