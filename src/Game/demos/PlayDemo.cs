@@ -56,6 +56,7 @@ public static class PlayDemo
         body.Mass = BallMass;
         body.Drag = BallDrag;
         body.AngularDrag = BallAngularDrag;
+        camera.AddComponent<ObstacleFade>().Target = ball.Transform;
         var dead = Child(root, "DeadCollider");
         dead.Tag = CollisionName.dead_Panel;
         dead.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Quenby.Platform.Physics;
+using Quenby.Platform.Rendering;
+using Quenby.Platform.Scene;
+
+namespace Quenby.Game.Tests.gameplay;
+
+public sealed class ObstacleFadeTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+    private readonly ObstacleFade _fade;
+    private readonly GameObject _ball;
+
+    public ObstacleFadeTests()
+    {
+        _world.Host.FrameSeconds = 0.02f;
+        _ball = new GameObject("Ball_Rg");
+        _ball.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        _ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        _ball.AddComponent<Rigidbody>().UseGravity = false;
+        var camera = new GameObject("Camera3D");
+        camera.Transform.Position = new Vector3(0f, 3.5f, -7f);
+        _fade = camera.AddComponent<ObstacleFade>();
+        _fade.Target = _ball.Transform;
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    /// <summary>A box with a renderer of its own and one on a child, as a crate or a hammer is built.</summary>
+    private static (GameObject Root, MeshRenderer Own, MeshRenderer Child) Obstacle(string tag, Vector3 at, bool moving)
+    {
+        var root = new GameObject("Obstacle") { Tag = tag };
+        root.Transform.Position = at;
+        root.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        if (moving) root.AddComponent<Rigidbody>().IsKinematic = true;
+        var own = root.AddComponent<MeshRenderer>();
+        var part = new GameObject("Part");
+        part.Transform.SetParent(root.Transform, worldPositionStays: false);
+        return (root, own, part.AddComponent<MeshRenderer>());
+    }
+
+    public static TheoryData<string, bool, bool> Obstacles => new()
+    {
+        // tag, carries a rigid body, fades
+        { CollisionName.obstacle, true, true },
+        { CollisionName.obstacle, false, true },
+        { "Untagged", false, true },
+        { CollisionName.path, false, false },
+        { CollisionName.pipe, false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Obstacles))]
+    public void WhatStandsBetweenTheCameraAndTheBallIsSeenThroughWhileInTheWay(string tag, bool moving, bool fades)
+    {
+        // Half way along the line of sight.
+        var (root, own, child) = Obstacle(tag, new Vector3(0f, 2f, -3.5f), moving);
+
+        _world.Host.RunFrames(30);
+
+        float expected = fades ? ObstacleFade.SeeThrough : 1f;
+        Assert.Equal(expected, own.Opacity, 3);
+        Assert.Equal(expected, child.Opacity, 3);
+
+        // Moved out of the way, it turns solid again.
+        root.Transform.Position = new Vector3(4f, 2f, -3.5f);
+        _world.Host.RunFrames(30);
+        Assert.Equal(1f, own.Opacity);
+        Assert.Equal(1f, child.Opacity);
+    }
+
+    [Fact]
+    public void AnObstacleBesideTheLineOfSightOrBehindTheBallStaysSolid()
+    {
+        var (_, beside, _) = Obstacle(CollisionName.obstacle, new Vector3(2.5f, 2f, -3.5f), moving: false);
+        var (_, behind, _) = Obstacle(CollisionName.obstacle, new Vector3(0f, 0.5f, 2f), moving: false);
+
+        _world.Host.RunFrames(30);
+
+        Assert.Equal(1f, beside.Opacity);
+        Assert.Equal(1f, behind.Opacity);
+    }
+
+    [Fact]
+    public void AnObstacleCoveringOnlyTheEdgeOfTheBallFadesTooAndFadesGradually()
+    {
+        // It hides the ball's right side only (from x 0.2): the line to the ball's middle misses it.
+        var (root, own, _) = Obstacle(CollisionName.obstacle, new Vector3(0.7f, 0.5f, -1.5f), moving: false);
+
+        _world.Host.RunFrames(2);
+        Assert.True(own.Opacity is < 1f and > ObstacleFade.SeeThrough, $"opacity {own.Opacity} after two frames");
+        _world.Host.RunFrames(20);
+        Assert.Equal(ObstacleFade.SeeThrough, _fade.OpacityOf(root), 3);
+    }
+}
