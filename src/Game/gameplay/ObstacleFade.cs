@@ -9,7 +9,8 @@ namespace Quenby.Game;
 /// <summary>
 /// On the camera: whatever stands between it and the ball (a crate, a hammer, a post) is drawn
 /// see-through while it is in the way and turns solid again once it is not, so the player never
-/// loses sight of the ball. Floors and pipes, which the ball rolls on and in, stay as they are.
+/// loses sight of the ball; so does a checkpoint's hoop or a pickup in front of the lens. Floors
+/// and pipes, which the ball rolls on and in, stay as they are.
 /// </summary>
 /// <remarks>
 /// Looks along five lines from the camera to the ball's middle and its edges after everything has
@@ -31,6 +32,8 @@ public sealed class ObstacleFade : Component
     /// <summary>Radius of the ball: the lines go to its middle and to four points near its edge.</summary>
     public float TargetRadius = 0.5f;
 
+    // Trigger volumes too: a checkpoint's hoop or a pickup in front of the lens hides the ball as well.
+    private static readonly RaycastFilter s_everything = new(~0, HitTriggers: true);
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     private readonly List<Faded> _faded = new();
     private readonly Stack<Faded> _spare = new();
@@ -80,7 +83,7 @@ public sealed class ObstacleFade : Component
             var line = point - eye;
             float length = line.Length() - TargetRadius * 0.6f;
             if (length <= 0f) continue;
-            int n = physics.RaycastAll(eye, line, _hits, length);
+            int n = physics.RaycastAll(eye, line, _hits, length, s_everything);
             for (int h = 0; h < n; h++) Mark(_hits[h], ball);
         }
     }

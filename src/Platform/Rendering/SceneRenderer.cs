@@ -86,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             RaylibSpace.Point(position),
             RaylibSpace.Point(position + t.Forward),
             RaylibSpace.Direction(t.Up),
-            camera.FieldOfView,
+            camera.DrawnFieldOfView,
             CameraProjection.Perspective);
     }
 

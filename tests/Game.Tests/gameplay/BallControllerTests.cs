@@ -298,6 +298,8 @@ public sealed class BallControllerTests : IDisposable
         _play.Play();
         _play.Frames(30);
         _play.Body.UseGravity = false;
+        // No air to slow it on the way: the speed at the wall is the one given.
+        _play.Body.Drag = 0f;
         _play.Body.Position = new Vector3(0.8f, 3f, 6f);
         _play.Body.Velocity = new Vector3(1f, 0f, speed);
 

@@ -27,11 +27,13 @@ public sealed class ObstacleFadeTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>A box with a renderer of its own and one on a child, as a crate or a hammer is built.</summary>
-    private static (GameObject Root, MeshRenderer Own, MeshRenderer Child) Obstacle(string tag, Vector3 at, bool moving)
+    private static (GameObject Root, MeshRenderer Own, MeshRenderer Child) Obstacle(string tag, Vector3 at, bool moving, bool trigger = false)
     {
         var root = new GameObject("Obstacle") { Tag = tag };
         root.Transform.Position = at;
-        root.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 1f, 1f);
+        box.IsTrigger = trigger;
         if (moving) root.AddComponent<Rigidbody>().IsKinematic = true;
         var own = root.AddComponent<MeshRenderer>();
         var part = new GameObject("Part");
@@ -39,22 +41,23 @@ public sealed class ObstacleFadeTests : IDisposable
         return (root, own, part.AddComponent<MeshRenderer>());
     }
 
-    public static TheoryData<string, bool, bool> Obstacles => new()
+    public static TheoryData<string, bool, bool, bool> Obstacles => new()
     {
-        // tag, carries a rigid body, fades
-        { CollisionName.obstacle, true, true },
-        { CollisionName.obstacle, false, true },
-        { "Untagged", false, true },
-        { CollisionName.path, false, false },
-        { CollisionName.pipe, false, false },
+        // tag, carries a rigid body, is a trigger volume (a checkpoint's hoop), fades
+        { CollisionName.obstacle, true, false, true },
+        { CollisionName.obstacle, false, false, true },
+        { "Untagged", false, false, true },
+        { "Untagged", false, true, true },
+        { CollisionName.path, false, false, false },
+        { CollisionName.pipe, false, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void WhatStandsBetweenTheCameraAndTheBallIsSeenThroughWhileInTheWay(string tag, bool moving, bool fades)
+    public void WhatStandsBetweenTheCameraAndTheBallIsSeenThroughWhileInTheWay(string tag, bool moving, bool trigger, bool fades)
     {
         // Half way along the line of sight.
-        var (root, own, child) = Obstacle(tag, new Vector3(0f, 2f, -3.5f), moving);
+        var (root, own, child) = Obstacle(tag, new Vector3(0f, 2f, -3.5f), moving, trigger);
 
         _world.Host.RunFrames(30);
 
