@@ -383,6 +383,137 @@ public sealed class Course
         return this;
     }
 
+    /// <summary>
+    /// A round floor of <paramref name="radius"/> in the road, turning at <paramref name="speed"/>
+    /// degrees per second (and the other way every <paramref name="swap"/> seconds when above zero),
+    /// with <paramref name="bars"/> low bars across it. It overlaps both banks a little and stands
+    /// a few centimetres proud of them, so the ball rolls on and off without meeting an edge.
+    /// </summary>
+    public Course TurningDisc(float radius, float speed, int bars, float swap, float pace)
+    {
+        const float overlap = 0.4f, proud = 0.03f;
+        var centre = At(radius - overlap, 0f, proud);
+        var children = new JsonArray(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
+            Shape("Cylinder", new JsonObject { ["Radius"] = radius, ["Height"] = 0.5, ["Segments"] = 48 }),
+            Renderer(Colours.Accent, "Disc", 0.4f),
+            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }));
+        for (int i = 0; i < bars; i++)
+            children.Add(Turned(Solid($"Bar_{i + 1:00}", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, radius * 2f - 0.3f), Colours.Danger, Tags.Obstacle), 180f * i / bars));
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("TurningDisc"),
+            ["position"] = V(centre),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "TurningDisc", ["speed"] = speed, ["swapTime"] = swap },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true }),
+            ["children"] = children,
+        });
+        Track(centre.Y);
+        Waypoint(pace);
+        Pos = At(radius * 2f - overlap * 2f);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>
+    /// A lift over <paramref name="length"/> of road: a floor with rails that carries the ball up by
+    /// <paramref name="rise"/> once it is on, and a wall at its far end, as high as the road goes on,
+    /// that holds the ball until the floor is up.
+    /// </summary>
+    public Course Lift(float length, float rise, float width, float speed, float delay, float stop, float pace)
+    {
+        const float wall = 0.5f, proud = 0.03f;
+        float floor = length - wall - 0.1f;
+        var size = new Vector3(width, 1f, floor);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Lift"),
+            ["tag"] = Tags.Path,
+            ["position"] = V(At(0.05f + floor / 2f, 0f, proud - 0.5f)),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Lift", ["rise"] = rise, ["speed"] = speed, ["delay"] = delay, ["stopTime"] = stop },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+                new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
+                Shape("Cube", new JsonObject { ["Size"] = V(size) }),
+                Renderer(Colours.Accent, "Lift", 0.4f)),
+            ["children"] = new JsonArray(
+                Solid("RailLeft", new Vector3(-width / 2f - 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle),
+                Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle)),
+        });
+        Waypoint(pace);
+        // The wall stands from under the low road to the top of the high one.
+        float tall = rise + 1f;
+        _geometry.Add(Turned(Solid(Next("LiftWall"), At(length - wall / 2f, 0f, rise - tall / 2f), new Vector3(width, tall, wall), Colours.Rail, Tags.Path), Yaw));
+        Pos = At(length, 0f, rise);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>
+    /// <paramref name="length"/> of road in <paramref name="count"/> tiles that drop
+    /// <paramref name="delay"/> seconds after the ball touches them and are back
+    /// <paramref name="back"/> seconds later.
+    /// </summary>
+    public Course FallingTiles(float length, int count, float width, float delay, float back, float pace)
+    {
+        const float seam = 0.04f, thick = 0.5f;
+        float each = length / count;
+        var size = new Vector3(width, thick, each - seam);
+        for (int i = 0; i < count; i++)
+        {
+            _objects.Add(new JsonObject
+            {
+                ["name"] = Next("Tile"),
+                ["tag"] = Tags.Path,
+                ["position"] = V(At(each * (i + 0.5f), 0f, -thick / 2f)),
+                ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = "FallingTile", ["delay"] = delay, ["returnTime"] = back },
+                    new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+                    new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 }),
+                ["children"] = new JsonArray(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false)),
+            });
+        }
+        Track(Pos.Y);
+        Pos = At(length);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>An arrow head of two bars on a boost pad, pointing along the road.</summary>
+    private static JsonObject Arrow(string name, float ahead)
+    {
+        var bar = new Vector3(0.22f, 0.03f, 0.9f);
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["position"] = V(new Vector3(0f, 0.03f, ahead)),
+            ["children"] = new JsonArray(
+                Turned(Solid("Left", new Vector3(-0.3f, 0f, 0f), bar, "#3DFFB0", null, collide: false), 35f),
+                Turned(Solid("Right", new Vector3(0.3f, 0f, 0f), bar, "#3DFFB0", null, collide: false), -35f)),
+        };
+    }
+
+    /// <summary>A pad on the road that speeds the ball up to <paramref name="speed"/> along the road.</summary>
+    public Course BoostPad(float ahead, float side, float speed)
+    {
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Boost"),
+            ["position"] = V(At(ahead, side)),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "BoostPad", ["speed"] = speed },
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.2f, 0.8f, 2.4f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(
+                Solid("Plate", new Vector3(0f, 0.015f, 0f), new Vector3(2.2f, 0.03f, 2.4f), "#1F2A36", null, collide: false),
+                Arrow("ArrowA", -0.3f), Arrow("ArrowB", 0.6f)),
+        });
+        return this;
+    }
+
     /// <summary>A stack of loose crates or balls on the road that the ball knocks off.</summary>
     public Course Props(float ahead, int columns, int rows, bool balls)
     {
@@ -584,6 +715,13 @@ public sealed class Course
                 new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
                 new JsonObject { ["type"] = "ShapeCollider" })),
         };
+    }
+
+    /// <summary>The node turned by <paramref name="yaw"/> degrees about the vertical.</summary>
+    private static JsonObject Turned(JsonObject node, float yaw)
+    {
+        node["rotation"] = V(new Vector3(0f, yaw, 0f));
+        return node;
     }
 
     private static JsonObject Solid(string name, Vector3 position, Vector3 size, string colour, string? tag, bool collide = true)

@@ -111,7 +111,7 @@ public static class CourseFile
 public sealed class CourseFormatException(string message) : Exception(message);
 
 /// <summary>What a setting holds, how it is written and read.</summary>
-public enum SettingType { Number, Count, YesNo, Colour, Side, Stack }
+public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack }
 
 /// <summary>One named setting of a line kind; a <c>null</c> default means it must be given.</summary>
 public sealed record Setting(string Name, SettingType Type, string? Default, string Help)
@@ -122,6 +122,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
     {
         SettingType.Number => "number",
         SettingType.Count => "whole number above 0",
+        SettingType.Whole => "whole number",
         SettingType.YesNo => "yes|no",
         SettingType.Colour => "#RRGGBB",
         SettingType.Side => "left|right",
@@ -136,6 +137,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
         {
             SettingType.Number => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f) ? f : null,
             SettingType.Count => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null,
+            SettingType.Whole => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int w) ? w : null,
             SettingType.YesNo => text switch { "yes" => true, "no" => false, _ => null },
             SettingType.Colour => IsColour(text) ? text : null,
             SettingType.Side => text switch { "left" => true, "right" => false, _ => null },

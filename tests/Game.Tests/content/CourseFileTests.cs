@@ -70,7 +70,7 @@ public sealed class CourseFileTests
     /// <summary>A sample value of each type of setting.</summary>
     private static string Sample(Setting s) => s.Type switch
     {
-        SettingType.Count => "2",
+        SettingType.Count or SettingType.Whole => "2",
         SettingType.Colour => "#808080",
         SettingType.YesNo => "yes",
         SettingType.Side => "right",
