@@ -13,8 +13,10 @@ namespace Quenby.Game;
 /// and pipes, which the ball rolls on and in, stay as they are.
 /// </summary>
 /// <remarks>
-/// Looks along five lines from the camera to the ball's middle and its edges after everything has
-/// moved (late in the frame). A moving obstacle fades as one: every renderer under the object
+/// Looks along one of three lines from the camera to the ball's middle and its two sides every
+/// fourth frame, after everything has moved (late in the frame), so each line is looked along
+/// every twelfth frame and an obstacle stays "in the way" until twelve frames have passed
+/// without one meeting it. A moving obstacle fades as one: every renderer under the object
 /// of its rigid body, or under the collider's own object when it has none. Main thread only;
 /// allocates nothing once the obstacles of a course have been met.
 /// </remarks>
@@ -35,8 +37,15 @@ public sealed class ObstacleFade : Component
     // Trigger volumes too: a checkpoint's hoop or a pickup in front of the lens hides the ball as well.
     private static readonly RaycastFilter s_everything = new(~0, HitTriggers: true);
     private readonly RaycastHit[] _hits = new RaycastHit[8];
-    private readonly List<Faded> _faded = new();
-    private readonly Stack<Faded> _spare = new();
+    // Room for more obstacles at once than a course puts in the way, made before play.
+    private const int Room = 8;
+    private readonly List<Faded> _faded = new(Room);
+    private readonly Stack<Faded> _spare = new(Room);
+
+    public ObstacleFade()
+    {
+        for (int i = 0; i < Room; i++) _spare.Push(new Faded());
+    }
 
     /// <summary>The opacity an obstacle object is drawn with now (1 when it is not faded).</summary>
     public float OpacityOf(GameObject obstacle)
@@ -46,15 +55,25 @@ public sealed class ObstacleFade : Component
         return 1f;
     }
 
+    // The line to the ball's middle and to its two sides, one every fourth frame.
+    private const int Lines = 3;
+    private const int Every = 4;
+    private int _frame;
+
     protected override void OnLateFrame()
     {
-        for (int i = 0; i < _faded.Count; i++) _faded[i].InTheWay = false;
+        _frame++;
         var target = Target;
-        if (target is not null && !target.GameObject.IsGone && target.GameObject.ActiveInHierarchy) MarkInTheWay(target);
+        // A line every few frames: a ray walks the whole level's tree, which costs as much as a
+        // good part of the rest of the frame, and the lines taken in turn still see an obstacle
+        // come into the way within a fifth of a second, about as long as the fade itself.
+        if (_frame % Every == 0 && target is not null && !target.GameObject.IsGone && target.GameObject.ActiveInHierarchy)
+            MarkInTheWay(target, _frame / Every % Lines);
+        for (int i = 0; i < _faded.Count; i++) _faded[i].InTheWay = _frame - _faded[i].SeenFrame < Every * Lines;
         Ease(Time.DeltaTime);
     }
 
-    private void MarkInTheWay(Transform target)
+    private void MarkInTheWay(Transform target, int k)
     {
         var eye = Transform.Position;
         var centre = target.Position;
@@ -62,30 +81,24 @@ public sealed class ObstacleFade : Component
         float distance = toBall.Length();
         if (distance <= TargetRadius) return;
         var along = toBall / distance;
-        // Two directions square to the line of sight give the ball's outline as the camera sees it.
+        // The direction across the line of sight gives the ball's sides as the camera sees them.
         var side = Vector3.Cross(Vector3.UnitY, along);
         side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
-        var up = Vector3.Cross(along, side);
         float r = TargetRadius * 0.8f;
         var ball = target.GameObject.GetComponent<Rigidbody>();
         var physics = PhysicsWorld.Current;
-        for (int k = 0; k < 5; k++)
+        var point = k switch
         {
-            var point = k switch
-            {
-                0 => centre,
-                1 => centre + side * r,
-                2 => centre - side * r,
-                3 => centre + up * r,
-                _ => centre - up * r,
-            };
-            // The lines stop short of the ball, so they never end inside it.
-            var line = point - eye;
-            float length = line.Length() - TargetRadius * 0.6f;
-            if (length <= 0f) continue;
-            int n = physics.RaycastAll(eye, line, _hits, length, s_everything);
-            for (int h = 0; h < n; h++) Mark(_hits[h], ball);
-        }
+            0 => centre,
+            1 => centre + side * r,
+            _ => centre - side * r,
+        };
+        // The lines stop short of the ball, so they never end inside it.
+        var line = point - eye;
+        float length = line.Length() - TargetRadius * 0.6f;
+        if (length <= 0f) return;
+        int n = physics.RaycastAll(eye, line, _hits, length, s_everything);
+        for (int h = 0; h < n; h++) Mark(_hits[h], ball);
     }
 
     private void Mark(in RaycastHit hit, Rigidbody? ball)
@@ -98,13 +111,13 @@ public sealed class ObstacleFade : Component
         for (int i = 0; i < _faded.Count; i++)
         {
             if (!ReferenceEquals(_faded[i].Root, root)) continue;
-            _faded[i].InTheWay = true;
+            _faded[i].SeenFrame = _frame;
             return;
         }
         var faded = _spare.Count > 0 ? _spare.Pop() : new Faded();
         faded.Root = root;
         faded.Opacity = 1f;
-        faded.InTheWay = true;
+        faded.SeenFrame = _frame;
         root.GetComponentsInChildren(faded.Renderers);
         _faded.Add(faded);
     }
@@ -155,6 +168,7 @@ public sealed class ObstacleFade : Component
         public GameObject? Root;
         public float Opacity = 1f;
         public bool InTheWay;
-        public readonly List<MeshRenderer> Renderers = new();
+        public int SeenFrame;
+        public readonly List<MeshRenderer> Renderers = new(16);
     }
 }

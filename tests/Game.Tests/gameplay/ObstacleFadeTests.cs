@@ -90,8 +90,9 @@ public sealed class ObstacleFadeTests : IDisposable
         // It hides the ball's right side only (from x 0.2): the line to the ball's middle misses it.
         var (root, own, _) = Obstacle(CollisionName.obstacle, new Vector3(0.7f, 0.5f, -1.5f), moving: false);
 
-        _world.Host.RunFrames(2);
-        Assert.True(own.Opacity is < 1f and > ObstacleFade.SeeThrough, $"opacity {own.Opacity} after two frames");
+        // Seen within a fifth of a second, and then faded over a few frames, not at once.
+        Assert.True(_world.Host.RunUntil(() => own.Opacity < 1f, 12), "never faded");
+        Assert.True(own.Opacity > ObstacleFade.SeeThrough, $"opacity {own.Opacity} at once");
         _world.Host.RunFrames(20);
         Assert.Equal(ObstacleFade.SeeThrough, _fade.OpacityOf(root), 3);
     }
