@@ -584,7 +584,7 @@ public sealed class Course
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
-    public Course Goal(float ahead)
+    public Course Goal(float ahead, float width = 6f, bool rails = false)
     {
         var pad = At(ahead);
         _points.Add(new JsonObject
@@ -614,8 +614,8 @@ public sealed class Course
         _points.Add(Node("CameraPoint", pad - Forward * 4f + new Vector3(0f, 4f, 0f), Vector3.Zero));
         _route.Add(RoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f));
         // A little road beyond the pad, so a fast ball still meets it.
-        AddSlab("GoalFloor", At(ahead), new Vector3(6f, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, rails: false);
-        RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, 6f);
+        AddSlab("GoalFloor", At(ahead), new Vector3(width, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, rails);
+        RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
         return this;
     }
 

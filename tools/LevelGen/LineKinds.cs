@@ -120,7 +120,7 @@ public static class LineKinds
              new Setting("colour", SettingType.Colour, null, "its colour")],
             (c, v) => c.Pillar(v.Number("at"), v.Number("side"), v.Number("height"), v.Text("colour"))),
         new("goal", "the goal pad with its saucer, a little road beyond it and the win camera",
-            [At("3")],
-            (c, v) => c.Goal(v.Number("at"))),
+            [At("3"), Width(6), Rails(false)],
+            (c, v) => c.Goal(v.Number("at"), v.Number("width"), v.Flag("rails"))),
     }.ToDictionary(k => k.Name, StringComparer.Ordinal);
 }
