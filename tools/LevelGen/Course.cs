@@ -614,7 +614,12 @@ public sealed class Course
         _points.Add(Node("CameraPoint", pad - Forward * 4f + new Vector3(0f, 4f, 0f), Vector3.Zero));
         _route.Add(RoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f));
         // A little road beyond the pad, so a fast ball still meets it.
-        AddSlab("GoalFloor", At(ahead), new Vector3(width, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, rails);
+        var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
+        AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails);
+        // With rails, one across the far end too: a ball that misses the pad stays on the floor.
+        if (rails)
+            ((JsonArray)((JsonObject)_geometry[^1]!)["children"]!).Add(Solid("RailEnd", new Vector3(0f, 0.3f, floorSize.Z / 2f - 0.1f),
+                new Vector3(width + 0.4f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle));
         RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
         return this;
     }
