@@ -360,7 +360,7 @@ public sealed class Course
     /// to rest on both banks.
     /// </summary>
     /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
-    public Course MovingFloor(float gap, float slide, float width, float speed, float pause)
+    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, bool rails = false)
     {
         // A few centimetres proud of the banks, so the two surfaces never fight on screen.
         var start = At(gap / 2f - slide / 2f, 0f, -0.46f);
@@ -378,6 +378,11 @@ public sealed class Course
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
                 Renderer(Colours.Accent, "Platform", 0.4f)),
         });
+        // Rails ride on the bridge itself, so they slide with it.
+        if (rails)
+            ((JsonObject)_objects[^1]!)["children"] = new JsonArray(
+                Solid("RailLeft", new Vector3(-(width / 2f + 0.1f), 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle),
+                Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
         Pos = At(gap);
         Waypoint(5f);
         return this;
