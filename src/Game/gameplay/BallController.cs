@@ -29,11 +29,11 @@ public sealed class BallController : Component
     public const float MinYawSpeed = 1f;
 
     /// <summary>
-    /// Lag, degrees, beyond which the rig holds its heading: travel with no forward part (rolled
-    /// back down a climb, knocked sideways) would swing the view round and turn "drag up" into
-    /// "roll back"; the course's own bends never lag this far.
+    /// Lag, degrees, beyond which the rig holds its heading: travel mostly across or back (knocked
+    /// aside by a hammer, rolled back down a climb) would swing the view round and turn "drag up"
+    /// into "roll aside" or "roll back"; the course's own bends (radius 9 and more) lag about 30°.
     /// </summary>
-    public const float MaxYawLag = 90f;
+    public const float MaxYawLag = 60f;
 
     public float forceScale = 3000f;
     public float cameraRotaSpeed = 0.2f;

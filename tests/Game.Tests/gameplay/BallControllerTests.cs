@@ -143,6 +143,7 @@ public sealed class BallControllerTests : IDisposable
         { -2f, 0f, 3f, true },
         { 1f, 0f, -3f, false },      // rolled back down a climb: the view holds
         { 3f, 0f, -0.2f, false },    // knocked straight sideways, a little back
+        { 3f, 0f, 1.2f, false },     // knocked aside by a hammer, still a little forward
         { 0.3f, -5f, 0.2f, false },  // dropped onto a checkpoint: no travel to follow
         { 0.5f, 0f, 0.6f, false },   // creeping after a bump
     };
