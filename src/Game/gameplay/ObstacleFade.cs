@@ -13,10 +13,10 @@ namespace Quenby.Game;
 /// and pipes, which the ball rolls on and in, stay as they are.
 /// </summary>
 /// <remarks>
-/// Looks along one of three lines from the camera to the ball's middle and its two sides every
-/// fourth frame, after everything has moved (late in the frame), so each line is looked along
-/// every twelfth frame and an obstacle stays "in the way" until twelve frames have passed
-/// without one meeting it. A moving obstacle fades as one: every renderer under the object
+/// Looks along a line from the camera to the ball's middle or one of its sides every fourth
+/// frame, after everything has moved (late in the frame): the middle every eighth frame, each
+/// side every sixteenth, and an obstacle stays "in the way" until sixteen frames have passed
+/// without a line meeting it. A moving obstacle fades as one: every renderer under the object
 /// of its rigid body, or under the collider's own object when it has none. Main thread only;
 /// allocates nothing once the obstacles of a course have been met.
 /// </remarks>
@@ -26,7 +26,7 @@ public sealed class ObstacleFade : Component
     public const float SeeThrough = 0.3f;
 
     /// <summary>Seconds to fade fully out or back in.</summary>
-    public const float FadeSeconds = 0.2f;
+    public const float FadeSeconds = 0.15f;
 
     /// <summary>The ball the camera must keep in sight.</summary>
     public Transform? Target;
@@ -55,8 +55,9 @@ public sealed class ObstacleFade : Component
         return 1f;
     }
 
-    // The line to the ball's middle and to its two sides, one every fourth frame.
-    private const int Lines = 3;
+    // The lines to the ball's middle and to its two sides, one every fourth frame: the middle,
+    // the left, the middle again, the right, so the middle is looked along twice as often.
+    private const int Lines = 4;
     private const int Every = 4;
     private int _frame;
 
@@ -89,9 +90,9 @@ public sealed class ObstacleFade : Component
         var physics = PhysicsWorld.Current;
         var point = k switch
         {
-            0 => centre,
             1 => centre + side * r,
-            _ => centre - side * r,
+            3 => centre - side * r,
+            _ => centre,
         };
         // The lines stop short of the ball, so they never end inside it.
         var line = point - eye;
