@@ -1,3 +1,4 @@
+using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Storage;
 
@@ -9,9 +10,39 @@ namespace Quenby.Game;
 /// engine is disposed. Point <see cref="DataPaths.DataDirectory"/> elsewhere before first use
 /// to keep the store in another folder (the command line's --data, a test's temporary folder).
 /// </summary>
+/// <remarks>
+/// What the game changes in a frame is on disk before the next frame runs (see
+/// <see cref="StoreFrameSync"/>). Pausing, losing focus and quitting also wait for the store's
+/// writes and write out the log, so a desktop that goes away next loses nothing.
+/// </remarks>
 public static class PlayerStore
 {
     /// <summary>The running engine's store, opened on first use.</summary>
-    public static KeyValueStore Current =>
-        Engine.Current.GetOrAddService(static _ => KeyValueStore.Open(DataPaths.StoreFile));
+    public static KeyValueStore Current => Engine.Current.GetOrAddService(static engine => Open(engine));
+
+    /// <summary>Waits for the store's writes (when a store is open) and writes out the log.</summary>
+    public static void FlushAll()
+    {
+        if (Engine.CurrentOrNull?.GetService<KeyValueStore>() is { } store)
+        {
+            try
+            {
+                store.Flush();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Closed already, which flushed it.
+            }
+        }
+        Log.Flush();
+    }
+
+    private static KeyValueStore Open(Engine engine)
+    {
+        var store = StoreFrameSync.Attach(engine, KeyValueStore.Open(DataPaths.StoreFile));
+        Application.PauseChanged += static paused => { if (paused) FlushAll(); };
+        Application.FocusChanged += static focused => { if (!focused) FlushAll(); };
+        Application.Quitting += static () => FlushAll();
+        return store;
+    }
 }
