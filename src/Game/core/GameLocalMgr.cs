@@ -90,7 +90,9 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
     // The level package's templates, Level1 to Level20 (Common.maxLevelNum, whose tables may not be read yet).
     private const int LevelTemplates = 20;
 
-    private string KeepAside(SettingMgr settings) => settings.KeepAside(_SaveKey, KeptPrefix) ?? KeptPrefix;
+    // A run that does not save keeps nothing aside either: the stored record stays as it is.
+    private string KeepAside(SettingMgr settings) =>
+        SavesToStore ? settings.KeepAside(_SaveKey, KeptPrefix) ?? KeptPrefix : "(not kept: this run does not save)";
 
     private string Describe(SettingMgr settings, string text)
     {

@@ -12,7 +12,8 @@ namespace Quenby.Game;
 /// </summary>
 /// <remarks>
 /// What the game changes in a frame is on disk before the next frame runs (see
-/// <see cref="StoreFrameSync"/>). Pausing, losing focus and quitting also wait for the store's
+/// <see cref="StoreFrameSync"/>). When it cannot be, the game plays on from memory and shows a
+/// <see cref="StorageNotice"/> once. Pausing, losing focus and quitting also wait for the store's
 /// writes and write out the log, so a desktop that goes away next loses nothing.
 /// </remarks>
 public static class PlayerStore
@@ -39,7 +40,16 @@ public static class PlayerStore
 
     private static KeyValueStore Open(Engine engine)
     {
-        var store = StoreFrameSync.Attach(engine, KeyValueStore.Open(DataPaths.StoreFile));
+        var store = KeyValueStore.Open(DataPaths.StoreFile);
+        var sync = StoreFrameSync.Attach(engine, store);
+        // The player is told once a run, at the first trouble; the log says more each time.
+        bool told = false;
+        sync.ProblemChanged += problem =>
+        {
+            if (problem is null || told) return;
+            told = true;
+            StorageNotice.Show(problem);
+        };
         Application.PauseChanged += static paused => { if (paused) FlushAll(); };
         Application.FocusChanged += static focused => { if (!focused) FlushAll(); };
         Application.Quitting += static () => FlushAll();
