@@ -73,7 +73,7 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
         {
             string aside = KeepAside(settings);
             Log.Warning($"The save record under \"{_SaveKey}\" cannot be read ({(isText ? e.Message : "it is not text: " + Describe(settings, text))}); " +
-                        $"kept it under \"{aside}\" and started from the defaults.");
+                        $"{aside}; started from the defaults.");
             StartFromDefaults();
             SaveToLocal();
             return;
@@ -82,7 +82,7 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
         {
             string aside = KeepAside(settings);
             foreach (var repair in repairs)
-                Log.Warning($"The save record under \"{_SaveKey}\": {repair}. The record as it was is kept under \"{aside}\".");
+                Log.Warning($"The save record under \"{_SaveKey}\": {repair}. {aside}.");
         }
         SaveToLocal();
     }
@@ -92,7 +92,9 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
 
     // A run that does not save keeps nothing aside either: the stored record stays as it is.
     private string KeepAside(SettingMgr settings) =>
-        SavesToStore ? settings.KeepAside(_SaveKey, KeptPrefix) ?? KeptPrefix : "(not kept: this run does not save)";
+        SavesToStore && settings.KeepAside(_SaveKey, KeptPrefix) is { } aside
+            ? $"The record as it was is kept under \"{aside}\""
+            : "The stored record is left as it was: this run does not save";
 
     private string Describe(SettingMgr settings, string text)
     {
