@@ -106,7 +106,8 @@ public sealed partial class Engine : IDisposable
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
         for (int i = 0; i < _frameStartSystems.Count; i++) Guard(_frameStartSystems[i]);
         Clock.BeginFrame(unscaledDeltaSeconds);
-        Input.BeginFrame();
+        // A held direction drags at most as far as one long frame would, so a stall is no sudden shove.
+        Input.BeginFrame(MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime));
 
         RunFixedSteps();
 
