@@ -15,12 +15,12 @@ run() { # name data-dir [seconds-before-clear clear-command]
   local name=$1 data=$2
   local out="$WORK/$name.out"
   if [ $# -ge 4 ]; then
-    dotnet "$GAME" --headless --autoplay --frames 100000000 --data "$data" >"$out" 2>&1 &
+    dotnet "$GAME" --headless --dev --autoplay --frames 100000000 --data "$data" >"$out" 2>&1 &
     local pid=$!
     sleep "$3"; eval "$4"; sleep 4
     kill -TERM $pid; wait $pid; code=$?
   else
-    dotnet "$GAME" --headless --autoplay --frames $FRAMES --data "$data" >"$out" 2>&1; code=$?
+    dotnet "$GAME" --headless --dev --autoplay --frames $FRAMES --data "$data" >"$out" 2>&1; code=$?
   fi
   local said; said=$(grep -m1 "Progress cannot be saved" "$out" | sed 's/^.*\[WARN\] //')
   printf '%-34s exit %-3s %s\n' "$name" "$code" "${said:-(no message)}"

@@ -68,7 +68,7 @@ for round in $(seq 1 "$ROUNDS"); do
     xvfb=$!
     sleep 1
     data="$WORK/$round-${how// /-}"
-    DISPLAY=":$display" dotnet "$GAME" --autoplay --data "$data" >"$data.out" 2>&1 &
+    DISPLAY=":$display" dotnet "$GAME" --dev --autoplay --data "$data" >"$data.out" 2>&1 &
     game=$!
     sleep $((15 + RANDOM % 15))
     before=$(record "$data/store.db")
