@@ -1,0 +1,43 @@
+using Quenby.Platform.Logging;
+using Quenby.Platform.Storage;
+
+namespace Quenby.Game.Tests.core;
+
+/// <summary>A data folder the game cannot use: the game plays on from memory and tells the player once.</summary>
+public sealed class StorageTroubleTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+
+    public void Dispose() => _world.Dispose();
+
+    [Fact]
+    public void The_game_plays_from_memory_and_the_player_is_told_once_where_the_trouble_is()
+    {
+        string folder = DataPaths.DataDirectory;
+        File.WriteAllText(folder, "a file where the data folder should be");
+        using var log = Log.Capture();
+
+        var save = GameLocalMgr.Instance;
+        save.GetFromLocal();
+        save.Coin += 30;
+        save.SaveToLocal();
+        _world.Host.RunFrames(3);
+        save.Coin += 10;
+        save.SaveToLocal();
+        _world.Host.RunFrames(3);
+
+        Assert.Contains("\"Coin\":40,", SettingMgr.Instance.GetString("Quenby"));
+        var notices = new List<StorageNotice>();
+        _world.Host.Engine.Scene.FindComponents(notices);
+        var notice = Assert.Single(notices);
+        Assert.True(notice.Showing);
+        Assert.Contains(folder, notice.Message);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Progress cannot be saved", StringComparison.Ordinal));
+        Assert.Equal("a file where the data folder should be", File.ReadAllText(folder));
+
+        _world.Host.RunFor(StorageNotice.ShownSeconds + 1);
+        notices.Clear();
+        _world.Host.Engine.Scene.FindComponents(notices);
+        Assert.Empty(notices);
+    }
+}
