@@ -22,7 +22,7 @@ run() { # name data-dir [seconds-before-clear clear-command]
   else
     dotnet "$GAME" --headless --dev --autoplay --frames $FRAMES --data "$data" >"$out" 2>&1; code=$?
   fi
-  local said; said=$(grep -m1 "Progress cannot be saved" "$out" | sed 's/^.*\[WARN\] //')
+  local said; said=$(grep -m1 "Progress cannot be saved\|not a readable store" "$out" | sed 's/^.*\[WARN\] //')
   printf '%-34s exit %-3s %s\n' "$name" "$code" "${said:-(no message)}"
   [ "$code" = 0 ] || failed=1
 }

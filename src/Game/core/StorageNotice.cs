@@ -7,8 +7,8 @@ using Quenby.Platform.UI;
 namespace Quenby.Game;
 
 /// <summary>
-/// The line the player sees when progress cannot reach the disk: what is wrong and where, over
-/// the bottom of the screen for <see cref="ShownSeconds"/> of real time. Made once per run, at
+/// The line the player sees when progress cannot reach the disk, or could not be read: what is
+/// wrong and where, over the bottom of the screen for <see cref="ShownSeconds"/> of real time. Made once per run, at
 /// the first trouble (see <see cref="PlayerStore"/>); the log has the same words.
 /// </summary>
 public sealed class StorageNotice : Component
@@ -26,13 +26,13 @@ public sealed class StorageNotice : Component
     /// <summary>Whether the notice is still on screen.</summary>
     public bool Showing => Time.UnscaledTime < _until;
 
-    /// <summary>Shows the notice for <paramref name="problem"/>, which names the file or folder.</summary>
-    public static StorageNotice Show(string problem)
+    /// <summary>Shows <paramref name="message"/>, which names the file or folder.</summary>
+    public static StorageNotice Show(string message)
     {
         var owner = new GameObject(nameof(StorageNotice));
         owner.KeepAcrossSceneLoads();
         var notice = owner.AddComponent<StorageNotice>();
-        notice.Message = $"Progress cannot be saved: {problem}. The game goes on and saves it once the disk works again.";
+        notice.Message = message;
         notice._until = Time.UnscaledTime + ShownSeconds;
         return notice;
     }

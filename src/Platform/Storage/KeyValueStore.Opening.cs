@@ -29,11 +29,15 @@ public sealed partial class KeyValueStore
         options ??= KeyValueStoreOptions.Default;
         string fullPath = Path.GetFullPath(path);
         var writer = new Writer(fullPath, options);
-        if (TryConnect(fullPath, options, out var connection, out string? problem))
+        if (TryConnect(fullPath, options, out var connection, out string? problem, out string? movedAside))
         {
             var entries = ReadEntries(connection, fullPath);
             writer.Start(connection, sessionRead: true, problem: null);
-            return new KeyValueStore(fullPath, entries, writer) { WasRead = true };
+            return new KeyValueStore(fullPath, entries, writer)
+            {
+                WasRead = true,
+                StartNote = movedAside is null ? null : $"the store {fullPath} was not a readable store; it is kept as {movedAside} and a new store is started",
+            };
         }
         if (TryReadOnly(fullPath) is { } readOnly)
         {
@@ -45,9 +49,10 @@ public sealed partial class KeyValueStore
     }
 
     /// <summary>Makes the folder and opens the file for writing; on failure says why, naming the path.</summary>
-    private static bool TryConnect(string fullPath, KeyValueStoreOptions options, out SqliteConnection connection, out string? problem)
+    private static bool TryConnect(string fullPath, KeyValueStoreOptions options, out SqliteConnection connection, out string? problem, out string? movedAside)
     {
         connection = null!;
+        movedAside = null;
         string folder = Path.GetDirectoryName(fullPath)!;
         try
         {
@@ -73,7 +78,7 @@ public sealed partial class KeyValueStore
         }
         catch (Exception e) when (IsUnreadableStore(e))
         {
-            if (!TryMoveAside(fullPath, e.Message, out problem)) return false;
+            if (!TryMoveAside(fullPath, e.Message, out problem, out movedAside)) return false;
         }
         catch (SqliteException e)
         {
@@ -215,8 +220,9 @@ public sealed partial class KeyValueStore
         || e is SqliteException { SqliteErrorCode: SqliteNotADatabase }
         || e is SqliteException { SqliteErrorCode: SqliteCorrupt };
 
-    private static bool TryMoveAside(string fullPath, string why, out string? problem)
+    private static bool TryMoveAside(string fullPath, string why, out string? problem, out string? movedTo)
     {
+        movedTo = null;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{fullPath}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside); n++)
@@ -238,6 +244,7 @@ public sealed partial class KeyValueStore
         }
         LogWarning($"The store file {fullPath} is not a readable store ({why}); moved it to {aside} and started an empty store.");
         problem = null;
+        movedTo = aside;
         return true;
     }
 

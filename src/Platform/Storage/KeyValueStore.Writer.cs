@@ -213,7 +213,7 @@ public sealed partial class KeyValueStore
         {
             if (_connection is null)
             {
-                if (!TryConnect(fullPath, options, out var connection, out string? problem)) return problem;
+                if (!TryConnect(fullPath, options, out var connection, out string? problem, out _)) return problem;
                 _connection = connection;
                 if (!_sessionRead) Reconcile(batch);
             }

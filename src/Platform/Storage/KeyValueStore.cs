@@ -63,6 +63,12 @@ public sealed partial class KeyValueStore : IDisposable
     /// </summary>
     public string? Problem => _writer.Problem;
 
+    /// <summary>
+    /// What the player should know about how the store was opened although it works (a file
+    /// that was not a store was moved aside), naming the files; null when there is nothing.
+    /// </summary>
+    public string? StartNote { get; private init; }
+
     /// <summary>True when the values were read from the file at <see cref="Open"/>.</summary>
     public bool WasRead { get; private init; }
 
