@@ -258,7 +258,7 @@ public sealed partial class KeyValueStore
             SqliteReadOnly => "the store or its folder is read-only",
             SqlitePermission => "permission is denied",
             SqliteCantOpen => "the store cannot be opened (the folder may be read-only or not allow access)",
-            SqliteIoError => "the disk reports an error",
+            SqliteIoError => "the disk reports an error (it may be full or failing)",
             SqliteBusy or SqliteLocked => "another program holds the store",
             _ => "the store cannot be used",
         };

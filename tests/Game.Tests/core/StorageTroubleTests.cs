@@ -40,4 +40,21 @@ public sealed class StorageTroubleTests : IDisposable
         _world.Host.Engine.Scene.FindComponents(notices);
         Assert.Empty(notices);
     }
+
+    [Theory]
+    [InlineData("focus lost")]
+    [InlineData("paused")]
+    public void Losing_focus_or_pausing_writes_out_the_store_and_the_log(string how)
+    {
+        GameLocalMgr.Instance.GetFromLocal();
+        SettingMgr.Instance.SetString("marker", how);
+        Log.Info($"a line before the game is {how}");
+        if (how == "paused") Quenby.Platform.Runtime.Application.NotifyPause(true);
+        else Quenby.Platform.Runtime.Application.NotifyFocus(false);
+
+        using (var reader = KeyValueStore.Open(DataPaths.StoreFile))
+            Assert.Equal(how, reader.GetString("marker"));
+        using var log = new FileStream(DataPaths.LogFile, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        Assert.Contains($"a line before the game is {how}", new StreamReader(log).ReadToEnd());
+    }
 }
