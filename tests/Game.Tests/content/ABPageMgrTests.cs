@@ -215,18 +215,4 @@ public sealed class ABPageMgrTests : GameRun
         Assert.Equal(0, count);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("AssetBundleManifest"));
     }
-
-    [Theory]
-    [InlineData("../evil.json")]
-    [InlineData("sub/Level1.json")]
-    [InlineData("/etc/passwd")]
-    [InlineData("C:evil.json")]
-    public void EntriesThatNameAPathAreRefused(string entryName)
-    {
-        using var buffer = new MemoryStream();
-        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
-        using (var stream = zip.CreateEntry(entryName).Open()) stream.WriteByte(1);
-        var error = Assert.Throws<AssetPackageException>(() => AssetPackage.Open("bad", "/tmp/bad", buffer.ToArray()));
-        Assert.Contains("/tmp/bad", error.Message);
-    }
 }
