@@ -105,6 +105,22 @@ public sealed class ABPageMgrTests : GameRun
     }
 
     [Fact]
+    public void AfterEveryPackageIsUnloadedAnAsynchronousLoadOpensThemAgain()
+    {
+        var pages = ABPageMgr.Instance;
+        int first = 0, second = 0;
+        pages.LoadABPageAsync("level", () => first++);
+        Assert.True(RunUntil(() => first == 1));
+        pages.UnloadAllABPackage();
+        Assert.Empty(AssetPackage.OpenPackages());
+
+        pages.LoadABPageAsync("level", () => second++);
+        Assert.True(RunUntil(() => second == 1, seconds: 3), "the load after unloading every package never called back");
+        Assert.NotNull(pages.mainPage);
+        Assert.NotNull(pages.abPageDic["level"]);
+    }
+
+    [Fact]
     public void TwoAsyncLoadsOfOnePackageBothCallBackAndOpenItOnce()
     {
         var pages = ABPageMgr.Instance;
