@@ -151,7 +151,15 @@ public sealed class PublisherStubServer : IAsyncDisposable
             case "login" when !string.IsNullOrEmpty(request["code"]):
                 int uid;
                 lock (_gate) uid = NextUid++;
-                reply = new JsonObject { ["code"] = 0, ["uid"] = uid };
+                // Like a real login reply, it carries the host's secrets beside the user id.
+                reply = new JsonObject
+                {
+                    ["code"] = 0,
+                    ["uid"] = uid,
+                    ["openid"] = "o-stub-openid-" + uid,
+                    ["session_key"] = "stub-session-key-" + uid,
+                    ["token"] = "stub-token-" + uid,
+                };
                 break;
             case "login":
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;

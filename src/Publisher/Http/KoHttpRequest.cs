@@ -36,12 +36,12 @@ public sealed class KoHttpRequest
         var (body, error) = task.Result;
         if (error.Length == 0)
         {
-            KoUtils.showLog("GetRequest success result:" + KoText.Clip(body));
+            KoUtils.showLog("GetRequest success result:" + KoRedact.Reply(body));
             if (callBack?.onSuccess is { } ok) KoUtils.Run(() => ok(body));
         }
         else
         {
-            KoUtils.showLog("GetRequest #url=" + KoRedact.Url(url) + " #erro:" + error);
+            KoUtils.showLog("GetRequest #url=" + KoRedact.Url(url) + " #erro:" + KoRedact.Reply(error));
             if (callBack?.onFail is { } fail) KoUtils.Run(() => fail(error));
         }
     }
@@ -54,12 +54,12 @@ public sealed class KoHttpRequest
         var (body, error) = task.Result;
         if (error.Length == 0)
         {
-            KoUtils.showLog("PostRequest success result:" + KoText.Clip(body));
+            KoUtils.showLog("PostRequest success result:" + KoRedact.Reply(body));
             if (callBack?.onSuccess is { } ok) KoUtils.Run(() => ok(body));
         }
         else
         {
-            KoUtils.showLog("PostRequest #url=" + KoRedact.Url(url) + " #erro:" + error);
+            KoUtils.showLog("PostRequest #url=" + KoRedact.Url(url) + " #erro:" + KoRedact.Reply(error));
             if (callBack?.onFail is { } fail) KoUtils.Run(() => fail(error));
         }
     }

@@ -49,7 +49,7 @@ public sealed class KoToolWechat : KoToolBase
         uid = PublisherServices.Store.GetInt(KoConstant.ST_KEY_UID, 0);
         if (uid <= 0) login();
         else loadConfig();
-        KoUtils.showLog("打印设备信息:" + KoJson.Text(systemInfo));
+        KoUtils.showLog("打印设备信息:" + KoRedact.Json(systemInfo));
     }
 
     public void login()
@@ -84,11 +84,11 @@ public sealed class KoToolWechat : KoToolBase
                 var obj = KoJson.TryParseObject(reply);
                 if (obj == null || !KoJson.TryInt(obj["uid"], out int id) || id <= 0)
                 {
-                    KoUtils.showLog("上报登录失败 result:" + "bad reply " + KoText.Clip(reply));
+                    KoUtils.showLog("上报登录失败 result:" + "bad reply " + KoRedact.Reply(reply));
                     loadConfig();
                     return;
                 }
-                KoUtils.showLog("上报登录成功 result:" + reply);
+                KoUtils.showLog("上报登录成功 result:" + KoRedact.Reply(reply));
                 uid = id;
                 PublisherServices.Store.SetInt(KoConstant.ST_KEY_UID, uid);
                 PublisherServices.Store.Flush();
@@ -96,7 +96,7 @@ public sealed class KoToolWechat : KoToolBase
             },
             error =>
             {
-                KoUtils.showLog("上报登录失败 result:" + error);
+                KoUtils.showLog("上报登录失败 result:" + KoRedact.Reply(error));
                 loadConfig();
             }));
     }
@@ -109,18 +109,18 @@ public sealed class KoToolWechat : KoToolBase
                 var obj = KoJson.TryParseObject(reply);
                 if (obj == null)
                 {
-                    KoUtils.showLog("获取配置失败,使用本地配置！result:" + "bad reply " + KoText.Clip(reply));
+                    KoUtils.showLog("获取配置失败,使用本地配置！result:" + "bad reply " + KoRedact.Reply(reply));
                 }
                 else
                 {
-                    KoUtils.showLog("获取配置成功！result:" + reply);
+                    KoUtils.showLog("获取配置成功！result:" + KoRedact.Reply(reply));
                     config = obj;
                 }
                 KoUtils.instance?.emitServerInit();
             },
             error =>
             {
-                KoUtils.showLog("获取配置失败,使用本地配置！result:" + error);
+                KoUtils.showLog("获取配置失败,使用本地配置！result:" + KoRedact.Reply(error));
                 KoUtils.instance?.emitServerInit();
             }));
     }
@@ -130,15 +130,15 @@ public sealed class KoToolWechat : KoToolBase
         KoUtils.showLog("关卡上报：#levelStatus=" + levelStatus + " #level=" + KoText.Of(level) + "，成功！");
         KoUtils.sendGetRequest(buildHttpUrl("gss?m=rlevel&level_id=" + KoText.Of(level) + "&status=" + Encode(levelStatus)),
             new HttpRequestCallBack(
-                reply => KoUtils.showLog("上报关卡成功 result:" + reply),
-                error => KoUtils.showLog("上报关卡失败 result:" + error)));
+                reply => KoUtils.showLog("上报关卡成功 result:" + KoRedact.Reply(reply)),
+                error => KoUtils.showLog("上报关卡失败 result:" + KoRedact.Reply(error))));
     }
 
     public override void sendEvent(string key) =>
         KoUtils.sendGetRequest(buildHttpUrl("gss?m=revent&event=" + Encode(key)),
             new HttpRequestCallBack(
-                reply => KoUtils.showLog("上报自定义事件成功 result:" + reply),
-                error => KoUtils.showLog("上报自定义事件失败 result:" + error)));
+                reply => KoUtils.showLog("上报自定义事件成功 result:" + KoRedact.Reply(reply)),
+                error => KoUtils.showLog("上报自定义事件失败 result:" + KoRedact.Reply(error))));
 
     public override void vibrate(VibrateType vibrateType)
     {

@@ -103,7 +103,7 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
     }
 
     [Fact]
-    public void The_login_code_never_reaches_the_log_in_clear()
+    public void The_login_code_and_the_secrets_of_the_reply_never_reach_the_log_in_clear()
     {
         using var h = StartWechat(wechat: w => w.LoginCode = "0a1B2c3D4e5F-secret");
 
@@ -112,6 +112,9 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
         Assert.Equal("0a1B2c3D4e5F-secret", _stub.Requests[0]["code"]);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("0a1B2c3D4e5F-secret"));
         Assert.True(h.Logged("微信登录成功：***(19 chars)"));
+        // Nor do the secrets of the login reply; the user id, which is no secret, is there.
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("stub-session-key") || l.Contains("o-stub-openid") || l.Contains("stub-token"));
+        Assert.True(h.Logged("上报登录成功 result:{\"code\":0,\"uid\":57,\"openid\":\"***\",\"session_key\":\"***\",\"token\":\"***\"}"));
     }
 
     [Theory]
