@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Quenby.Game.Tests.content;
 
@@ -60,7 +62,21 @@ public sealed class BadContentRunTests(BadContentRuns runs) : IClassFixture<BadC
             $"no warning or error names {string.Join(" + ", bad.Named)}\n{report}");
         // Reported once, not once a frame: a few lines at most, none of them over and over.
         Assert.True(problems.Count <= 12, $"{problems.Count} warnings and errors\n{report}");
-        Assert.All(problems.GroupBy(p => p), same => Assert.True(same.Count() <= 2, $"told {same.Count()} times: {same.Key}"));
+        foreach (var (line, times) in Told(problems))
+            Assert.True(times <= 2, $"told {times} times: {line}");
+    }
+
+    // How often each line was told: its copies, and the repeats the log counted instead of writing them.
+    private static Dictionary<string, int> Told(IEnumerable<string> problems)
+    {
+        var told = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var problem in problems)
+        {
+            var counted = Regex.Match(problem, @"^(?<line>.*) \[repeated (?<n>\d+) more times in [\d.]+ s\]$");
+            var line = counted.Success ? counted.Groups["line"].Value : problem;
+            told[line] = told.GetValueOrDefault(line) + (counted.Success ? int.Parse(counted.Groups["n"].Value, CultureInfo.InvariantCulture) : 1);
+        }
+        return told;
     }
 
     private static string Tail(string text) => text.Length <= 3000 ? text : text[^3000..];
