@@ -80,7 +80,9 @@ public sealed class PublisherStubServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_app == null) return;
-        await _app.StopAsync().ConfigureAwait(false);
+        // Requests held by the slow mode are cut short rather than waited for.
+        using var patience = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
+        await _app.StopAsync(patience.Token).ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _app = null;
     }

@@ -226,6 +226,10 @@ public sealed partial class KoUtils : Component
     public static void sendGetRequest(string url, HttpRequestCallBack? callBack) =>
         PublisherServices.Routines.Start(KoHttpRequest.GetRequest(url, callBack));
 
+    /// <summary>The same, giving up after <paramref name="timeoutSeconds"/> at most.</summary>
+    internal static void sendGetRequest(string url, HttpRequestCallBack? callBack, float timeoutSeconds) =>
+        PublisherServices.Routines.Start(KoHttpRequest.GetRequest(url, callBack, timeoutSeconds));
+
     /// <summary>WeChat host hook for banners; shows nothing in this program.</summary>
     public static void showKyxBannerAd(int location) => Hook("showKyxBannerAd", KoText.Of(location));
 
