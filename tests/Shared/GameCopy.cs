@@ -2,12 +2,13 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 
-namespace Quenby.Game.Tests.content;
+namespace Quenby.Tests.Shared;
 
 /// <summary>
 /// The built game laid out in a temporary folder of its own, so that one resource or package can
 /// be spoiled without touching the build: the game's assembly and its settings files are copied,
-/// every other file is a link to the build's. Runs the real executable headless in it.
+/// every other file is a link to the build's (the folder of the running program, which must hold
+/// the game's build). Runs the real executable headless in it.
 /// </summary>
 internal sealed class GameCopy : IDisposable
 {
@@ -85,11 +86,35 @@ internal sealed class GameCopy : IDisposable
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        bool finished = process.WaitForExit(timeout);
+        var clock = Stopwatch.StartNew();
+        long peak = -1;
+        bool finished;
+        // The high-water mark of the process's memory, read while it lives (Linux).
+        do
+        {
+            peak = Math.Max(peak, PeakResidentBytes(process.Id));
+            finished = process.WaitForExit(10);
+        }
+        while (!finished && clock.Elapsed < timeout);
         if (!finished) process.Kill(entireProcessTree: true);
         process.WaitForExit();
         var log = Path.Combine(DataFolder, "quenby.log");
-        return new GameCopyRun(finished ? process.ExitCode : -1, output.Result, errors.Result, File.Exists(log) ? File.ReadAllText(log) : "");
+        return new GameCopyRun(finished ? process.ExitCode : -1, output.Result, errors.Result, File.Exists(log) ? File.ReadAllText(log) : "", peak);
+    }
+
+    /// <summary>The most resident memory the process has had ("VmHWM" of /proc), or -1 where that cannot be read.</summary>
+    public static long PeakResidentBytes(int processId)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{processId}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line[6..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+        }
+        return -1;
     }
 
     public void Dispose()
@@ -111,8 +136,8 @@ internal sealed class GameCopy : IDisposable
     }
 }
 
-/// <summary>What a run of a <see cref="GameCopy"/> left: its exit code (-1 when it had to be killed), console and log.</summary>
-internal sealed record GameCopyRun(int ExitCode, string Output, string Errors, string Log)
+/// <summary>What a run of a <see cref="GameCopy"/> left: its exit code (-1 when it had to be killed), console, log and peak memory (-1: unknown).</summary>
+internal sealed record GameCopyRun(int ExitCode, string Output, string Errors, string Log, long PeakBytes)
 {
     /// <summary>The log's warning and error lines (the publisher layer's errors among them), without their time stamps.</summary>
     public IEnumerable<string> Problems()
