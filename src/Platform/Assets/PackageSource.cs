@@ -79,7 +79,7 @@ public static class PackageSource
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            long cap = StreamingAssets.MaxPackageBytes;
+            long cap = Math.Min(StreamingAssets.MaxPackageBytes, Array.MaxLength);
             if (file.Length > cap)
                 throw new AssetPackageException(path, $"{path}: {file.Length} bytes is more than the {cap} allowed for a package.");
             var bytes = new byte[file.Length];
