@@ -1,4 +1,5 @@
 using Quenby.Platform;
+using Quenby.Platform.Input;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
@@ -12,9 +13,13 @@ namespace Quenby.Game;
 /// Sub-views (tip toasts) are made under another screen and never registered.
 /// </summary>
 /// <remarks>
-/// A missing or broken template or screen class is a fault in the game's content or code: the
-/// showing call logs an error naming it (once for the run, however often the screen is asked
-/// for), makes no registry entry and returns null, so the screen stays closed.
+/// <para>A missing or broken template or screen class is a fault in the game's content or code:
+/// the showing call logs an error naming it (once for the run, however often the screen is asked
+/// for), makes no registry entry and returns null, so the screen stays closed.</para>
+/// <para>Keys: each screen's back button (marked in its template) answers Esc and the pad's B, and
+/// the default button named in <see cref="DefaultButtons"/> answers Enter, Space and the pad's A;
+/// the UI presses only the topmost one a click could reach, so a key never goes past an ad or a
+/// popup on top.</para>
 /// </remarks>
 public sealed class UIMgr : SingletonMono<UIMgr>
 {
@@ -30,6 +35,22 @@ public sealed class UIMgr : SingletonMono<UIMgr>
 
     // Screens whose fault has been told.
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The button each screen presses for Enter (confirm): the one drawn as its main choice.
+    /// Screens left out have none; the main menu starts play on Enter itself.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> DefaultButtons { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["UI_Pause"] = "Bg/Btn_continueGame",
+        ["UI_GameWin"] = "Btn_VideoGet",
+        ["UI_GameLose"] = "Btn_VideoGet",
+        ["UI_OpenBox"] = "Btn_VideoGet",
+        ["UI_AddCoin"] = "Bg/Btn_videoGet",
+        ["UI_SkinTrial"] = "Btn_skinTrial",
+        ["UI_Turntable"] = "Btn_start",
+        ["UI_Set"] = "Image_Bg/Btn_close",
+    };
 
     /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
     public void init()
@@ -80,7 +101,30 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             return null;
         }
         uiDic[ctrl.GameObject.Name] = ctrl;
+        MarkDefaultButton(ctrl, key);
         return ctrl;
+    }
+
+    private static void MarkDefaultButton(UI_ctrl screen, string key)
+    {
+        if (!DefaultButtons.TryGetValue(key, out var path)) return;
+        if (screen.Widget<Button>(path) is { } button) button.Default = true;
+        else Debugger.LogWarning($"UIMgr: the default button \"{path}\" of \"{key}\" is not a button.");
+    }
+
+    /// <summary>
+    /// Whether the keys or the gamepad pressed on the level this frame while <paramref name="screen"/>
+    /// is the topmost thing over it: a direction newly held, or confirm, with nothing that takes the
+    /// pointer drawn over the middle of the window but the screen's own widgets.
+    /// </summary>
+    public static bool KeysPressedOnLevel(UI_ctrl screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var engine = Engine.Current;
+        var input = engine.Input;
+        bool pressed = input.DriveHeld && input.GetButtonDown(0) && !input.GetMouseButtonDown(0)
+            || input.GetActionDown(InputAction.Confirm);
+        return pressed && !UISystem.For(engine).IsWindowMiddleCovered(screen.Transform);
     }
 
     /// <summary>Whether <see cref="ShowUIView"/> can show the screen: it exists already or its template is in the built-in resources.</summary>
@@ -141,21 +185,31 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             if (uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed) ctrl.GameObject.SetActive(false);
     }
 
-    /// <summary>Destroys the screen under UIRoot (at the end of the frame) and forgets it.</summary>
+    /// <summary>Destroys the screen under UIRoot and forgets it; it is drawn no more from this frame on.</summary>
     public void DestroyView(string name)
     {
         var child = FindChild(KeyOf(name));
         if (child is null) return;
         uiDic.Remove(child.Name);
-        GameObject.Destroy(child);
+        Dismiss(child);
     }
 
-    /// <summary>Destroys every registered screen and empties the registry.</summary>
+    /// <summary>Destroys every registered screen and empties the registry; none of them is drawn from this frame on.</summary>
     public void DestroyAllView()
     {
         foreach (var key in Keys())
-            if (uiDic.TryGetValue(key, out var ctrl)) GameObject.Destroy(ctrl.GameObject);
+            if (uiDic.TryGetValue(key, out var ctrl)) Dismiss(ctrl.GameObject);
         uiDic.Clear();
+    }
+
+    // The object goes at the end of the frame, after this frame is drawn: turned off now, the
+    // screen that replaces it in the same frame (the menu after the loading screen) is never
+    // drawn over it.
+    private static void Dismiss(GameObject screen)
+    {
+        if (screen.IsGone) return;
+        screen.SetActive(false);
+        GameObject.Destroy(screen);
     }
 
     /// <summary>The registered screen, or null.</summary>
