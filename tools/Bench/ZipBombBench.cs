@@ -13,7 +13,7 @@ namespace Quenby.Bench;
 public sealed class ZipBombBench : IBenchSection
 {
     private const long Gib = 1L << 30;
-    private static readonly string[] Play = ["--headless", "--autoplay", "--frames", "1500"];
+    private static readonly string[] Play = ["--headless", "--dev", "--autoplay", "--frames", "1500"];
 
     public string Name => "bomb";
 

@@ -14,7 +14,7 @@ namespace Quenby.Game.Tests.content;
 internal sealed record BadContent(string Name, Action<GameCopy> Spoil, string[] Named, string[]? Arguments = null)
 {
     /// <summary>The menu, then level 1 played by the autopilot for a while.</summary>
-    public static readonly string[] Play = ["--headless", "--autoplay", "--frames", "1500"];
+    public static readonly string[] Play = ["--headless", "--dev", "--autoplay", "--frames", "1500"];
 
     /// <summary>Every screen in turn (the turntable, the shop, the pause screen...).</summary>
     public static readonly string[] EveryScreen = ["--headless", "--scene", "screens-demo", "--frames", "1200"];
