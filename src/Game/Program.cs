@@ -50,10 +50,18 @@ public static class Program
         using (var host = new HeadlessHost(1f / 60f, options.Width, options.Height))
         using (var signals = ShutdownSignals.Listen(host.Engine, LastFlushOf(host.Engine)))
         {
+            // As in the window: a failing object is reported and the frame goes on.
+            host.Engine.RethrowHookExceptions = false;
             GameBoot.Start(host.Engine, options);
             if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
             int frames = options.Frames > 0 ? options.Frames : 600;
-            host.RunFrames(frames);
+            for (int i = 0; i < frames && !Application.QuitRequested; i++)
+            {
+                host.Step();
+                // Packages open on worker threads while the loading screen shows. Frames here cost
+                // next to nothing, so the loading is given real time, as the window's frames give it.
+                if (GameBoot.IsLoading) Thread.Sleep(1);
+            }
             Application.NotifyQuitting();
             Log.Info(signals.Received is { } signal
                 ? $"headless run closed on {signal} after {Time.FrameCount} frames"

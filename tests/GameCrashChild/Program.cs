@@ -18,6 +18,8 @@ using (var host = new HeadlessHost(1f / 60f))
 {
     KeyValueStore? store = null;
     using var signals = ShutdownSignals.Listen(host.Engine, () => store?.AwaitWrites(TimeSpan.FromSeconds(2)));
+    // As the game runs headless: a failing object is reported and the frame goes on.
+    host.Engine.RethrowHookExceptions = false;
     GameBoot.Start(host.Engine, GameOptions.Parse([]));
     store = PlayerStore.Current;
     var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
