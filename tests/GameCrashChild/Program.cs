@@ -32,6 +32,8 @@ using (var host = new HeadlessHost(1f / 60f))
     while (!Application.QuitRequested)
     {
         host.Step();
+        // Packages open on worker threads while the loading screen shows: give them real time, as the game does.
+        if (GameBoot.IsLoading) Thread.Sleep(1);
         // What the game handed to the store in this frame is written before the next frame.
         store.AwaitWrites(Timeout.InfiniteTimeSpan);
         string record = store.GetString("Quenby");
