@@ -109,7 +109,11 @@ public sealed partial class KeyValueStore
             string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
             if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
                 LogWarning($"The store file {fullPath} runs in journal mode '{mode}' instead of WAL.");
-            Scalar(connection, options.SyncEachCommit ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+            // NORMAL: a commit is in the log before it returns, which a killed process cannot
+            // lose; FULL also syncs it to disk first. The writer thread commits with NORMAL and
+            // syncs right after, off the frame that waits for the commit.
+            bool fullSync = options.SyncEachCommit && !options.WriterThread;
+            Scalar(connection, fullSync ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             Scalar(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID");
             return connection;
         }

@@ -31,13 +31,17 @@ public sealed partial class KeyValueStore
 
         // Hand-overs requested and attempted, by number; read without the lock on the fast path.
         private long _requested, _attempted;
+        // Hand-overs also synced to disk (a power cut keeps them): on the writer thread the sync
+        // comes after the commit, so a frame waits for the commit only.
+        private long _synced;
+        private bool _unsynced;
         // The last hand-over a wait gave up on: a hung disk is waited for once, not every frame.
         private long _abandoned;
         private volatile string? _problem;
 
         // Owned by the writing thread.
         private SqliteConnection? _connection;
-        private SqliteCommand? _upsert, _delete;
+        private SqliteCommand? _upsert, _delete, _checkpoint;
         private bool _sessionRead;
         private readonly Dictionary<string, string> _redirects = new(StringComparer.Ordinal);
         private Thread? _thread;
@@ -72,9 +76,9 @@ public sealed partial class KeyValueStore
             if (!options.WriterThread) WriteOnce();
         }
 
-        public bool AwaitAttempt(TimeSpan timeout)
+        public bool AwaitAttempt(TimeSpan timeout, bool synced = false)
         {
-            if (Volatile.Read(ref _attempted) >= Volatile.Read(ref _requested)) return true;
+            if (Volatile.Read(ref synced ? ref _synced : ref _attempted) >= Volatile.Read(ref _requested)) return true;
             if (!options.WriterThread)
             {
                 WriteOnce();
@@ -85,7 +89,7 @@ public sealed partial class KeyValueStore
             lock (_gate)
             {
                 if (!infinite && _requested <= _abandoned) return false;
-                while (_attempted < _requested)
+                while ((synced ? _synced : _attempted) < _requested)
                 {
                     long left = until - Environment.TickCount64;
                     if (left <= 0)
@@ -132,16 +136,21 @@ public sealed partial class KeyValueStore
         {
             while (true)
             {
+                bool closing, write;
                 lock (_gate)
                 {
-                    while (!_closing && _attempted >= _requested && !RetryDue())
+                    while (!_closing && _attempted >= _requested && !RetryDue() && !_unsynced)
                         Monitor.Wait(_gate, WaitMilliseconds());
+                    closing = _closing;
+                    write = _attempted < _requested || RetryDue();
                 }
-                bool closing;
-                lock (_gate) closing = _closing;
-                WriteOnce();
+                // Commits come first: the frames wait for them. Syncs wait until no commit does,
+                // and one sync then covers every commit before it.
+                if (write || closing) WriteOnce();
+                else SyncCommitted();
                 if (closing)
                 {
+                    SyncCommitted();
                     Finish();
                     return;
                 }
@@ -172,7 +181,7 @@ public sealed partial class KeyValueStore
                     upTo = _requested;
                     if (batch.Count == 0 && !clearAll)
                     {
-                        Attempted(upTo);
+                        Attempted(upTo, synced: !_unsynced);
                         return;
                     }
                     _pending = new Dictionary<string, Entry?>(StringComparer.Ordinal);
@@ -195,18 +204,58 @@ public sealed partial class KeyValueStore
                         _retryWait = _retryWait == TimeSpan.Zero ? options.FirstRetry : TimeSpan.FromTicks(Math.Min(_retryWait.Ticks * 2, options.LongestRetry.Ticks));
                         _retryAt = DateTime.UtcNow + _retryWait;
                     }
-                    Attempted(upTo);
+                    // A failed attempt is over as a whole; a commit on the writer thread still has its sync to come.
+                    if (problem is null && SyncsAfterCommit) _unsynced = true;
+                    Attempted(upTo, synced: !_unsynced);
                 }
                 if (problem is null) Recovered();
                 else Report(problem);
             }
         }
 
+        /// <summary>Syncs every commit so far to disk, and lets those waiting for it go on.</summary>
+        private void SyncCommitted()
+        {
+            lock (_writing)
+            {
+                long upTo;
+                lock (_gate)
+                {
+                    if (!_unsynced) return;
+                    _unsynced = false;
+                    upTo = _attempted;
+                }
+                if (Sync() is { } problem) Report(problem);
+                lock (_gate) Attempted(upTo, synced: true);
+            }
+        }
+
+        private bool SyncsAfterCommit => options.WriterThread && options.SyncEachCommit;
+
         // Guarded by _gate.
-        private void Attempted(long upTo)
+        private void Attempted(long upTo, bool synced)
         {
             if (upTo > _attempted) Volatile.Write(ref _attempted, upTo);
+            if (synced && upTo > _synced) Volatile.Write(ref _synced, upTo);
             Monitor.PulseAll(_gate);
+        }
+
+        /// <summary>Syncs the log of the commits to disk and copies them into the file (a checkpoint).</summary>
+        private string? Sync()
+        {
+            if (_connection is null) return null;
+            try
+            {
+                _checkpoint ??= _connection.CreateCommand();
+                _checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                _checkpoint.ExecuteNonQuery();
+                return null;
+            }
+            catch (SqliteException e)
+            {
+                // The commit is in the log, which survives the process; only a power cut could lose it now.
+                return Describe(e, fullPath);
+            }
         }
 
         private string? TryWrite(Dictionary<string, Entry?> batch, bool clearAll)
@@ -310,7 +359,8 @@ public sealed partial class KeyValueStore
         {
             _upsert?.Dispose();
             _delete?.Dispose();
-            _upsert = _delete = null;
+            _checkpoint?.Dispose();
+            _upsert = _delete = _checkpoint = null;
             try
             {
                 _connection?.Dispose();

@@ -12,10 +12,12 @@ namespace Quenby.Platform.Storage;
 /// <para>Every value is held in memory from <see cref="Open"/> on, so reads and writes cost a
 /// dictionary look-up. Changes are handed to a writer thread by <see cref="Commit"/> (at once, no
 /// disk work on the caller's thread) or <see cref="Flush"/> (which waits until they are written).
-/// The writer stores each hand-over in one transaction synced to disk; <see cref="AwaitWrites"/>
-/// waits for what was handed over, so a host that calls it as each frame begins has every change
-/// of a frame on disk before the next frame runs. The file stays readable whenever the process
-/// is killed.</para>
+/// The writer stores each hand-over in one transaction, which a killed process cannot lose once it
+/// is committed, and then syncs it to disk so that a power cut cannot either.
+/// <see cref="AwaitWrites"/> waits for the commits of what was handed over, so a host that calls
+/// it as each frame begins has every change of a frame on disk before the next frame runs;
+/// <see cref="Flush"/> waits for the sync too. The file stays readable whenever the process is
+/// killed.</para>
 /// <para>Disk trouble never throws out of the store: a folder that cannot be made, a store that
 /// cannot be opened, read or written, a full disk. The store then runs from memory, says what is
 /// wrong and where in <see cref="Problem"/> and once in the log, tries again now and then, and
@@ -217,7 +219,7 @@ public sealed partial class KeyValueStore : IDisposable
     public bool Flush()
     {
         Commit();
-        _writer.AwaitAttempt(Timeout.InfiniteTimeSpan);
+        _writer.AwaitAttempt(Timeout.InfiniteTimeSpan, synced: true);
         return _writer.Problem is null;
     }
 

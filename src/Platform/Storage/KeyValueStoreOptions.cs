@@ -3,7 +3,7 @@ namespace Quenby.Platform.Storage;
 /// <summary>How a <see cref="KeyValueStore"/> writes; the defaults are what the game uses.</summary>
 public sealed record KeyValueStoreOptions
 {
-    /// <summary>The defaults: a writer thread, each commit synced to disk.</summary>
+    /// <summary>The defaults: a writer thread, each commit synced to disk right after it.</summary>
     public static KeyValueStoreOptions Default { get; } = new();
 
     /// <summary>
@@ -13,9 +13,10 @@ public sealed record KeyValueStoreOptions
     public bool WriterThread { get; init; } = true;
 
     /// <summary>
-    /// True: every commit is synced to disk before it counts as written, so it survives a power
-    /// cut. False: the commit is written to the file's log without a sync, which survives the
-    /// process being killed at any moment but not a power cut.
+    /// True: every commit is synced to disk, so it survives a power cut: before the commit returns
+    /// on the caller's thread, right after it on the writer thread (the frame waits for the commit,
+    /// <see cref="KeyValueStore.Flush"/> for the sync). False: commits go to the file's log without
+    /// a sync, which survives the process being killed at any moment but not a power cut.
     /// </summary>
     public bool SyncEachCommit { get; init; } = true;
 
