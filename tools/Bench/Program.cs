@@ -15,9 +15,12 @@ public static class Program
         new TweenBench(),
         new RenderBench(),
         new UIBench(),
+        new SaveBench(),
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new StartupBench(),
+        new ZipBombBench(),
+        new HungPublisherBench(),
     ];
 
     public static int Main(string[] args)
