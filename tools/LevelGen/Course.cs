@@ -301,10 +301,21 @@ public sealed class Course
     }
 
     /// <summary>A pad that throws the ball by <paramref name="push"/> (up, ahead) as a velocity change.</summary>
-    public Course Spring(float ahead, Vector2 push)
+    public Course Spring(float ahead, Vector2 push, float width = 2.6f)
     {
         var p = At(ahead);
         var force = Forward * push.Y + new Vector3(0f, push.X, 0f);
+        // A pad wider than the standard one is the standard pad drawn out across the road.
+        var across = new Vector3(width / 2.6f, 1f, 1f);
+        var pad = Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
+            Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f));
+        var coil = Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
+            Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f));
+        if (across.X != 1f)
+        {
+            pad["scale"] = V(across);
+            coil["scale"] = V(across);
+        }
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Spring"),
@@ -312,12 +323,8 @@ public sealed class Course
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "Obj_Spring", ["addForce"] = V(force) },
-                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.6f, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
-            ["children"] = new JsonArray(
-                Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
-                    Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f)),
-                Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
-                    Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f))),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(pad, coil),
         });
         return this;
     }
