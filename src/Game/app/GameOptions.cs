@@ -17,7 +17,9 @@ public sealed class GameOptions
           --lang CODE           language instead of the desktop's (e.g. en, zh-CN, zh-TW)
           --host NAME           publisher host: editor (default), android or wechat
           --publisher-api URL   base address of the publisher HTTP API (wechat host)
-          --autoplay            let the autopilot play
+          --autoplay [PLAYER]   let the autopilot play: exact (default), human:casual,
+                                human:skilled, or either human on the keys (human:casual:keys)
+          --autoplay-seed N     seed of the human player's random draws (default 1)
           --width W --height H  window size (default 540 x 960)
           --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
           --help                show this text
@@ -35,6 +37,8 @@ public sealed class GameOptions
     public string Host { get; private set; } = "editor";
     public string? PublisherApi { get; private set; }
     public bool Autoplay { get; private set; }
+    public AutoplayPlayer AutoplayPlayer { get; private set; } = AutoplayPlayer.Exact;
+    public int AutoplaySeed { get; private set; } = 1;
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public string? CheckImagePath { get; private set; }
@@ -50,7 +54,16 @@ public sealed class GameOptions
             {
                 case "--help" or "-h": options.Help = true; break;
                 case "--headless": options.Headless = true; break;
-                case "--autoplay": options.Autoplay = true; break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string player = args[++i];
+                        options.AutoplayPlayer = AutoplayPlayer.Named(player)
+                            ?? throw new ArgumentException($"--autoplay takes {AutoplayPlayer.Choices}, not \"{player}\"");
+                    }
+                    break;
+                case "--autoplay-seed": options.AutoplaySeed = NonNegative(arg, Value(args, ref i)); break;
                 case "--frames": options.Frames = NonNegative(arg, Value(args, ref i)); break;
                 case "--shot-frame": options.ScreenshotFrame = NonNegative(arg, Value(args, ref i)); break;
                 case "--width": options.Width = Positive(arg, Value(args, ref i)); break;
