@@ -57,6 +57,9 @@ public sealed class HumanHand : DelayedHand
     /// <summary>Whether the button is held, as last written.</summary>
     public bool Held => _held;
 
+    /// <summary>The drag velocity the latest decision asked of the hand, pixels per second (y down).</summary>
+    public Vector2 Planned => _plan;
+
     /// <summary>Drags ended because the stroke or the window ran out.</summary>
     public int Regrips { get; private set; }
 

@@ -27,7 +27,10 @@ public sealed class GameOptionsTests
         { ["--width", "720", "--height", "1280"], o => (o.Width, o.Height), (720, 1280) },
         { ["--screenshot", "s.png", "--shot-frame", "30"], o => (o.ScreenshotPath, o.ScreenshotFrame), ("s.png", 30) },
         { ["--check-image", "s.png"], o => o.CheckImagePath, "s.png" },
-        { ["--autoplay"], o => o.Autoplay, true },
+        { ["--autoplay"], o => (o.Autoplay, o.AutoplayPlayer.Name), (true, "exact") },
+        { ["--autoplay", "--headless"], o => (o.AutoplayPlayer.Name, o.Headless), ("exact", true) },
+        { ["--autoplay", "human:casual"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys), (HumanSkill.Casual, false) },
+        { ["--autoplay", "human:skilled:keys", "--autoplay-seed", "7"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys, o.AutoplaySeed), (HumanSkill.Skilled, true, 7) },
     };
 
     [Theory]
@@ -46,6 +49,8 @@ public sealed class GameOptionsTests
     [InlineData(new[] { "--level", "1.5" }, "--level needs a whole number, not \"1.5\"")]
     [InlineData(new[] { "--height", "99999999999" }, "--height needs a whole number, not \"99999999999\"")]
     [InlineData(new[] { "--host", "ios" }, "--host must be editor, android or wechat, not \"ios\"")]
+    [InlineData(new[] { "--autoplay", "human:expert" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:expert\"")]
+    [InlineData(new[] { "--autoplay", "human:casual:pad" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:casual:pad\"")]
     public void BadArgumentsAreNamed(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => GameOptions.Parse(args)).Message);
 
