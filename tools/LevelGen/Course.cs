@@ -30,7 +30,7 @@ public sealed class Course
     }
 
     /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
-    public Course StartPad(float width, float behind = 10f)
+    public Course StartPad(float width, float behind)
     {
         AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
         return this;
@@ -69,7 +69,7 @@ public sealed class Course
     // ---- road pieces ----
 
     /// <summary>A flat floor of <paramref name="length"/> ahead; rails on both sides when asked.</summary>
-    public Course Straight(float length, float width = 6f, bool rails = false, float speed = 7f, string? colour = null)
+    public Course Straight(float length, float width, bool rails, float speed, string? colour)
     {
         var centre = At(length / 2f);
         AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
@@ -81,7 +81,7 @@ public sealed class Course
     }
 
     /// <summary>A straight slope rising by <paramref name="rise"/> (falling when negative) over <paramref name="length"/> of ground.</summary>
-    public Course Slope(float length, float rise, float width = 6f, bool rails = true, float speed = 6f)
+    public Course Slope(float length, float rise, float width, bool rails, float speed)
     {
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
@@ -93,7 +93,7 @@ public sealed class Course
     }
 
     /// <summary>A flat curve turning by <paramref name="degrees"/> (right when positive) on a centre line of <paramref name="radius"/>.</summary>
-    public Course Turn(float degrees, float radius, float width = 6f, bool rails = true, float speed = 5f)
+    public Course Turn(float degrees, float radius, float width, bool rails, float speed)
     {
         int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
         float step = degrees / pieces;
@@ -112,14 +112,14 @@ public sealed class Course
     }
 
     /// <summary>No road for <paramref name="length"/>: the ball has to fly.</summary>
-    public Course Gap(float length, float drop = 0f)
+    public Course Gap(float length, float drop)
     {
         Pos = At(length, 0f, -drop);
         return this;
     }
 
     /// <summary>A half-pipe channel of <paramref name="length"/>, its bottom on the road.</summary>
-    public Course Pipe(float length, float radius = 2.2f, float speed = 8f)
+    public Course Pipe(float length, float radius, float speed)
     {
         AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius);
         Pos = At(length);
@@ -128,7 +128,7 @@ public sealed class Course
     }
 
     /// <summary>A curved half-pipe turning by <paramref name="degrees"/> along a centre line of <paramref name="bend"/>.</summary>
-    public Course PipeBend(float degrees, float bend, float radius = 2.2f, float speed = 7f)
+    public Course PipeBend(float degrees, float bend, float radius, float speed)
     {
         int pieces = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(degrees) / 7.5f));
         float step = degrees / pieces;
@@ -151,7 +151,7 @@ public sealed class Course
     }
 
     /// <summary>A wedge that lifts the ball at its end: <paramref name="height"/> over <paramref name="length"/>.</summary>
-    public Course Kicker(float length, float height, float width = 5f, float speed = 10f)
+    public Course Kicker(float length, float height, float width, float speed)
     {
         var foot = At(length / 2f);
         var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
@@ -167,7 +167,7 @@ public sealed class Course
 
     // ---- objects beside the cursor ----
 
-    public Course Coin(float ahead, float side = 0f)
+    public Course Coin(float ahead, float side)
     {
         var p = At(ahead, side, 0.9f);
         _objects.Add(new JsonObject
@@ -189,13 +189,13 @@ public sealed class Course
     }
 
     /// <summary>A row of coins along the road, <paramref name="spacing"/> apart.</summary>
-    public Course Coins(float from, int count, float spacing = 2f, float side = 0f)
+    public Course Coins(float from, int count, float spacing, float side)
     {
         for (int i = 0; i < count; i++) Coin(from + i * spacing, side);
         return this;
     }
 
-    public Course Key(float ahead, float side = 0f)
+    public Course Key(float ahead, float side)
     {
         var p = At(ahead, side, 1.0f);
         var circle = Node("circle", new Vector3(0f, 0.35f, 0f), Vector3.Zero, null,
@@ -220,14 +220,14 @@ public sealed class Course
     }
 
     /// <summary>An anchor of a reset point on the road, facing along it.</summary>
-    public Course ResetPoint(float ahead, float side = 0f)
+    public Course ResetPoint(float ahead, float side)
     {
         _resets.Add(Node(Next("Reset"), At(ahead, side), new Vector3(0f, Yaw, 0f)));
         return this;
     }
 
     /// <summary>A pendulum hammer hung across the road, swinging side to side.</summary>
-    public Course Hammer(float ahead, float speed = 55f, float height = 6f, bool startLeft = true)
+    public Course Hammer(float ahead, float speed, float height, bool startLeft)
     {
         var pivot = At(ahead, 0f, height);
         float arm = height - 1.1f;
@@ -252,7 +252,7 @@ public sealed class Course
     }
 
     /// <summary>A bar turning flat above the road about an upright post.</summary>
-    public Course Sweeper(float ahead, float speed = 70f, float length = 5.2f)
+    public Course Sweeper(float ahead, float speed, float length)
     {
         var hub = At(ahead, 0f, 0.5f);
         _objects.Add(new JsonObject
@@ -273,7 +273,7 @@ public sealed class Course
     }
 
     /// <summary>A plank over a gap in the road that rocks from side to side while the ball crosses it.</summary>
-    public Course Seesaw(float length, float width = 4.5f, float speed = 6f, float maxTilt = 9f)
+    public Course Seesaw(float length, float width, float speed, float maxTilt)
     {
         var pivot = At(length / 2f);
         _objects.Add(new JsonObject
@@ -320,7 +320,7 @@ public sealed class Course
     }
 
     /// <summary>A round pipe on the road that turns about its own axis while the ball rolls through it.</summary>
-    public Course RollingTube(float length, float radius = 2.4f, float degreesPerStep = 1.2f, float speed = 6f)
+    public Course RollingTube(float length, float radius, float degreesPerStep, float speed)
     {
         var centre = At(length / 2f, 0f, radius);
         var tube = new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Segments"] = 40 };
@@ -357,7 +357,7 @@ public sealed class Course
     /// to rest on both banks.
     /// </summary>
     /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
-    public Course MovingFloor(float gap, float slide, float width = 5f, float speed = 2f, float pause = 0.8f)
+    public Course MovingFloor(float gap, float slide, float width, float speed, float pause)
     {
         // A few centimetres proud of the banks, so the two surfaces never fight on screen.
         var start = At(gap / 2f - slide / 2f, 0f, -0.46f);
@@ -380,8 +380,139 @@ public sealed class Course
         return this;
     }
 
+    /// <summary>
+    /// A round floor of <paramref name="radius"/> in the road, turning at <paramref name="speed"/>
+    /// degrees per second (and the other way every <paramref name="swap"/> seconds when above zero),
+    /// with <paramref name="bars"/> low bars across it. It overlaps both banks a little and stands
+    /// a few centimetres proud of them, so the ball rolls on and off without meeting an edge.
+    /// </summary>
+    public Course TurningDisc(float radius, float speed, int bars, float swap, float pace)
+    {
+        const float overlap = 0.4f, proud = 0.03f;
+        var centre = At(radius - overlap, 0f, proud);
+        var children = new JsonArray(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
+            Shape("Cylinder", new JsonObject { ["Radius"] = radius, ["Height"] = 0.5, ["Segments"] = 48 }),
+            Renderer(Colours.Accent, "Disc", 0.4f),
+            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }));
+        for (int i = 0; i < bars; i++)
+            children.Add(Turned(Solid($"Bar_{i + 1:00}", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, radius * 2f - 0.3f), Colours.Danger, Tags.Obstacle), 180f * i / bars));
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("TurningDisc"),
+            ["position"] = V(centre),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "TurningDisc", ["speed"] = speed, ["swapTime"] = swap },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true }),
+            ["children"] = children,
+        });
+        Track(centre.Y);
+        Waypoint(pace);
+        Pos = At(radius * 2f - overlap * 2f);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>
+    /// A lift over <paramref name="length"/> of road: a floor with rails that carries the ball up by
+    /// <paramref name="rise"/> once it is on, and a wall at its far end, as high as the road goes on,
+    /// that holds the ball until the floor is up.
+    /// </summary>
+    public Course Lift(float length, float rise, float width, float speed, float delay, float stop, float pace)
+    {
+        const float wall = 0.5f, proud = 0.03f;
+        float floor = length - wall - 0.1f;
+        var size = new Vector3(width, 1f, floor);
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Lift"),
+            ["tag"] = Tags.Path,
+            ["position"] = V(At(0.05f + floor / 2f, 0f, proud - 0.5f)),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "Lift", ["rise"] = rise, ["speed"] = speed, ["delay"] = delay, ["stopTime"] = stop },
+                new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+                new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
+                Shape("Cube", new JsonObject { ["Size"] = V(size) }),
+                Renderer(Colours.Accent, "Lift", 0.4f)),
+            ["children"] = new JsonArray(
+                Solid("RailLeft", new Vector3(-width / 2f - 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle),
+                Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle)),
+        });
+        Waypoint(pace);
+        // The wall stands from under the low road to the top of the high one.
+        float tall = rise + 1f;
+        _geometry.Add(Turned(Solid(Next("LiftWall"), At(length - wall / 2f, 0f, rise - tall / 2f), new Vector3(width, tall, wall), Colours.Rail, Tags.Path), Yaw));
+        Pos = At(length, 0f, rise);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>
+    /// <paramref name="length"/> of road in <paramref name="count"/> tiles that drop
+    /// <paramref name="delay"/> seconds after the ball touches them and are back
+    /// <paramref name="back"/> seconds later.
+    /// </summary>
+    public Course FallingTiles(float length, int count, float width, float delay, float back, float pace)
+    {
+        const float seam = 0.04f, thick = 0.5f;
+        float each = length / count;
+        var size = new Vector3(width, thick, each - seam);
+        for (int i = 0; i < count; i++)
+        {
+            _objects.Add(new JsonObject
+            {
+                ["name"] = Next("Tile"),
+                ["tag"] = Tags.Path,
+                ["position"] = V(At(each * (i + 0.5f), 0f, -thick / 2f)),
+                ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+                ["components"] = new JsonArray(
+                    new JsonObject { ["type"] = "FallingTile", ["delay"] = delay, ["returnTime"] = back },
+                    new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
+                    new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 }),
+                ["children"] = new JsonArray(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false)),
+            });
+        }
+        Track(Pos.Y);
+        Pos = At(length);
+        Waypoint(pace);
+        return this;
+    }
+
+    /// <summary>An arrow head of two bars on a boost pad, pointing along the road.</summary>
+    private static JsonObject Arrow(string name, float ahead)
+    {
+        var bar = new Vector3(0.22f, 0.03f, 0.9f);
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["position"] = V(new Vector3(0f, 0.03f, ahead)),
+            ["children"] = new JsonArray(
+                Turned(Solid("Left", new Vector3(-0.3f, 0f, 0f), bar, "#3DFFB0", null, collide: false), 35f),
+                Turned(Solid("Right", new Vector3(0.3f, 0f, 0f), bar, "#3DFFB0", null, collide: false), -35f)),
+        };
+    }
+
+    /// <summary>A pad on the road that speeds the ball up to <paramref name="speed"/> along the road.</summary>
+    public Course BoostPad(float ahead, float side, float speed)
+    {
+        _objects.Add(new JsonObject
+        {
+            ["name"] = Next("Boost"),
+            ["position"] = V(At(ahead, side)),
+            ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
+            ["components"] = new JsonArray(
+                new JsonObject { ["type"] = "BoostPad", ["speed"] = speed },
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.2f, 0.8f, 2.4f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(
+                Solid("Plate", new Vector3(0f, 0.015f, 0f), new Vector3(2.2f, 0.03f, 2.4f), "#1F2A36", null, collide: false),
+                Arrow("ArrowA", -0.3f), Arrow("ArrowB", 0.6f)),
+        });
+        return this;
+    }
+
     /// <summary>A stack of loose crates or balls on the road that the ball knocks off.</summary>
-    public Course Props(float ahead, int columns, int rows, bool balls = false)
+    public Course Props(float ahead, int columns, int rows, bool balls)
     {
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
@@ -412,7 +543,7 @@ public sealed class Course
     }
 
     /// <summary>The starting line: a trigger band across the road with a chequered strip.</summary>
-    public Course StartLine(float ahead, float width = 6f)
+    public Course StartLine(float ahead, float width)
     {
         var p = At(ahead);
         _objects.Add(new JsonObject
@@ -450,7 +581,7 @@ public sealed class Course
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
-    public Course Goal(float ahead = 3f)
+    public Course Goal(float ahead)
     {
         var pad = At(ahead);
         _points.Add(new JsonObject
@@ -552,6 +683,13 @@ public sealed class Course
                 new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
                 new JsonObject { ["type"] = "ShapeCollider" })),
         };
+    }
+
+    /// <summary>The node turned by <paramref name="yaw"/> degrees about the vertical.</summary>
+    private static JsonObject Turned(JsonObject node, float yaw)
+    {
+        node["rotation"] = V(new Vector3(0f, yaw, 0f));
+        return node;
     }
 
     private static JsonObject Solid(string name, Vector3 position, Vector3 size, string colour, string? tag, bool collide = true)

@@ -10,14 +10,15 @@ namespace Quenby.Game;
 /// <summary>
 /// A course to play the ball on before the level packages exist: the game root laid out as its
 /// template will be, a straight run with a coin, a key, a reset point, a hammer, a moving
-/// platform, a rotating cylinder, a seesaw and a spring, and the goal at the far end. Drag with
+/// platform, a rotating cylinder, a seesaw and a spring, then a boost pad, a turning disc, falling
+/// tiles and a lift up to the goal at the far end. Drag with
 /// the mouse to roll; the ball starts with a push so an unattended run shows it moving.
 /// </summary>
 /// <remarks>
 /// The ball's body is tuned for the 0.02 s step with the controller's torque and force scales:
 /// see <see cref="BallMass"/> and the values next to it.
 /// </remarks>
-public static class PlayDemo
+public static partial class PlayDemo
 {
     public const string SceneName = "play-demo";
 
@@ -31,8 +32,8 @@ public static class PlayDemo
     public const float BallAngularDrag = 1.5f;
     public const float BallFriction = 1f;
 
-    /// <summary>Where the course's goal stands.</summary>
-    public static readonly Vector3 Goal = new(0f, 0f, 70f);
+    /// <summary>Where the course's goal stands: on the high floor after the newer objects.</summary>
+    public static readonly Vector3 Goal = new(0f, 3f, 128f);
 
     /// <summary>
     /// The game root as its template lays it out: "CameraRoot" with the camera "Camera3D",
@@ -164,6 +165,7 @@ public static class PlayDemo
 
         var spring = Pickup<Obj_Spring>(level, "Obj_Spring", new Vector3(0f, 0.3f, 62f), "Pad", MeshBuilder.Cylinder(0.8f, 0.1f), ObstacleLook, standing: false);
         spring.addForce = new Vector3(0f, 6f, 0f);
+        NewerObjects(level);
         return level;
     }
 

@@ -9,7 +9,9 @@ namespace Quenby.Game.Tests.content;
 /// <summary>The game-root template and the level templates of package "level", as the level session relies on them.</summary>
 public sealed class LevelContentTests : IDisposable
 {
-    private static readonly int[] Levels = Enumerable.Range(1, Courses.All().Count()).ToArray();
+    private static IReadOnlyList<Course> Courses() => CourseFile.ReadAll(CourseFile.Folder(GameWorld.RepoRoot));
+
+    private static readonly int[] Levels = Enumerable.Range(1, Courses().Count).ToArray();
     private readonly PlayWorld _play = new(balls: 1, skys: 1);
 
     public LevelContentTests()
@@ -27,10 +29,10 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void TheCommittedLevelsAreWhatTheGeneratorWrites()
     {
-        var courses = Courses.All().ToList();
+        var courses = Courses();
         foreach (var course in courses)
             Assert.True(course.ToJson() == File.ReadAllText(LevelFile(int.Parse(course.Name["Level".Length..]))),
-                $"{course.Name}.json is not the generator's output; run tools/LevelGen.");
+                $"{course.Name}.json is not what tools/LevelGen writes from its course description; run it.");
         // No level file the generator no longer writes, and one for every level the progression counts.
         Assert.Equal(courses.Select(c => c.Name + ".json").Order(), Directory.GetFiles(Path.GetDirectoryName(LevelFile(1))!, "*.json").Select(Path.GetFileName).Order());
         Assert.Equal(new Common().maxLevelNum, courses.Count);
