@@ -15,7 +15,9 @@ namespace Quenby.Bench;
 /// reached before the last ball is lost; a ball lost and put back at a reset point is a life used.
 /// This measures the levels; it has no target.
 /// Options (after the section name "human"): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
-/// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players.
+/// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
+/// <c>--crossover R</c> to see how the figures move with the one assumption of the model that is
+/// least pinned down (how hard people correct for their delay, <see cref="HumanSkill.CrossoverPhase"/>).
 /// </summary>
 public sealed class HumanPlayBench : IBenchSection
 {
@@ -28,6 +30,7 @@ public sealed class HumanPlayBench : IBenchSection
     private int _runs = 10;
     private int _firstLevel = 1, _lastLevel = 5;
     private bool _keys;
+    private float? _crossover;
 
     public string Name => "human";
 
@@ -51,8 +54,12 @@ public sealed class HumanPlayBench : IBenchSection
                     _keys = true;
                     args.RemoveAt(i--);
                     break;
-                case "--runs" or "--levels":
-                    error = $"{args[i]} needs a value (--runs N, --levels A-B or all)";
+                case "--crossover" when i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float phase) && phase > 0f:
+                    _crossover = phase;
+                    args.RemoveRange(i--, 2);
+                    break;
+                case "--runs" or "--levels" or "--crossover":
+                    error = $"{args[i]} needs a value (--runs N, --levels A-B or all, --crossover R)";
                     return false;
             }
         }
@@ -82,12 +89,10 @@ public sealed class HumanPlayBench : IBenchSection
         Resources.Root = Resources.DefaultRoot();
         Application.SystemLanguage = "en-US";
         Application.Platform = RuntimePlatform.Desktop;
-        var players = new List<AutoplayPlayer> { AutoplayPlayer.Human(HumanSkill.Casual), AutoplayPlayer.Human(HumanSkill.Skilled) };
-        if (_keys)
-        {
-            players.Add(AutoplayPlayer.Human(HumanSkill.Casual, onKeys: true));
-            players.Add(AutoplayPlayer.Human(HumanSkill.Skilled, onKeys: true));
-        }
+        var skills = new[] { HumanSkill.Casual, HumanSkill.Skilled };
+        if (_crossover is { } phase) skills = [.. skills.Select(s => s with { CrossoverPhase = phase })];
+        var players = skills.Select(s => AutoplayPlayer.Human(s)).ToList();
+        if (_keys) players.AddRange(skills.Select(s => AutoplayPlayer.Human(s, onKeys: true)));
         var wall = Stopwatch.StartNew();
         try
         {
@@ -107,6 +112,7 @@ public sealed class HumanPlayBench : IBenchSection
             }
         }
         table.Add(Name, $"human play: wall seconds for {_runs} runs of each player on levels {_firstLevel}-{_lastLevel}", wall.Elapsed.TotalSeconds.ToString("0", CultureInfo.InvariantCulture));
+        table.Add(Name, "human play: crossover phase (radians)", skills[0].CrossoverPhase.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
     private List<TrialResult> Play(int level, AutoplayPlayer player, string data)
@@ -127,20 +133,23 @@ public sealed class HumanPlayBench : IBenchSection
     private void Report(BenchTable table, int level, AutoplayPlayer player, List<TrialResult> runs)
     {
         int won = runs.Count(r => r.Won);
-        int within3 = runs.Count(r => r.Won && r.LivesUsed <= 3);
         int notStarted = runs.Count(r => r.Outcome == TrialOutcome.NotStarted);
         int outOfTime = runs.Count(r => r.Outcome == TrialOutcome.OutOfTime);
         var played = runs.Where(r => r.Outcome != TrialOutcome.NotStarted).ToList();
-        double lives = played.Count == 0 ? double.NaN : played.Average(r => r.LivesUsed);
-        var wins = runs.Where(r => r.Won).Select(r => (double)r.Seconds).ToList();
-        var lost = runs.Where(r => !r.Won && r.Outcome != TrialOutcome.NotStarted).Select(r => (double)r.BestProgress).ToList();
+        var wins = runs.Where(r => r.Won).ToList();
+        var rest = played.Where(r => !r.Won).Select(r => (double)r.BestProgress);
         string Share(int n) => $"{100.0 * n / runs.Count:0} %";
+        // Reset points give balls back, so a won run may have used more lives than it started with.
         var value = string.Create(CultureInfo.InvariantCulture,
-            $"won {Share(won)} ({won}/{runs.Count}), within 3 lives {Share(within3)}; lives used {lives:0.0} (wins {Median(runs.Where(r => r.Won).Select(r => (double)r.LivesUsed)):0.#}); win time {Median(wins):0.0} s; not won: best progress {Median(lost):0.00}");
+            $"won {Share(won)} ({won}/{runs.Count}); within 3 lives {Share(wins.Count(r => r.LivesUsed <= 3))}, within 5 {Share(wins.Count(r => r.LivesUsed <= 5))}; "
+            + $"lives used: mean {Shown(played.Count == 0 ? double.NaN : played.Average(r => r.LivesUsed), "0.0")}, wins' median {Shown(Median(wins.Select(r => (double)r.LivesUsed)), "0.#")}; "
+            + $"wins' median time {Shown(Median(wins.Select(r => (double)r.Seconds)), "0.0")} s; the rest's median best progress {Shown(Median(rest), "0.00")}");
         if (outOfTime > 0) value += $"; {outOfTime} out of time";
         if (notStarted > 0) value += $"; {notStarted} did not start";
-        table.Add(Name, $"level {level}, {player.Name}, {Lives} lives", value);
+        table.Add(Name, $"level {level}, {player.Name}, {runs.Count} runs, {Lives} lives", value);
     }
+
+    private static string Shown(double value, string format) => double.IsNaN(value) ? "-" : value.ToString(format, CultureInfo.InvariantCulture);
 
     private static double Median(IEnumerable<double> values)
     {
