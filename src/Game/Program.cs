@@ -27,7 +27,7 @@ public static class Program
         }
         if (!GameBoot.IsKnownScene(options.Scene))
         {
-            Console.Error.WriteLine($"quenby: unknown scene \"{options.Scene}\"");
+            Console.Error.WriteLine($"quenby: unknown scene \"{options.Scene}\"; the scenes are {string.Join(", ", GameBoot.Scenes.Select(s => s.Name))}");
             return 2;
         }
         if (options.CheckImagePath is not null) return CheckImage(options.CheckImagePath);

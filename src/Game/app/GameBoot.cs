@@ -21,13 +21,27 @@ public static class GameBoot
     /// <summary>A screen with every kind of widget, a tip and the coin fly-in, for looking at the UI.</summary>
     public const string UiDemoScene = "ui-demo";
 
+    /// <summary>Every scene <see cref="Start"/> knows, with what a person sees in it, in the order --help lists them.</summary>
+    public static IReadOnlyList<(string Name, string Shows)> Scenes { get; } =
+    [
+        (GameScene, "the game itself (the default)"),
+        (PlayDemo.SceneName, "a course with every level object, played with the mouse, the keys or a gamepad"),
+        (ScreensDemo.SceneName, "every screen in turn, 90 frames each"),
+        (UiDemoScene, "every UI widget, tips and the coin fly-in"),
+        (SkinsDemo.SceneName, "every ball skin in a row under the skies in turn, with the win, impact and coin effects"),
+        (PhysicsDemo.SceneName, "a ball on rigid bodies down a ramp, through a half-pipe, past a pusher and a trigger"),
+        (HelpersDemo.SceneName, "merged level blocks, a flow-light picture, a scratch card, a joystick, the pointer look-ups and more"),
+        (AdsDemoScene, "the publisher's placements on a stand-in screen"),
+    ];
+
     /// <summary>Whether <see cref="Start"/> knows the scene; null is the game.</summary>
-    public static bool IsKnownScene(string? scene) => scene switch
+    public static bool IsKnownScene(string? scene)
     {
-        null or GameScene or AdsDemoScene or PhysicsDemo.SceneName or UiDemoScene or SkinsDemo.SceneName
-            or PlayDemo.SceneName or ScreensDemo.SceneName or HelpersDemo.SceneName => true,
-        _ => false,
-    };
+        if (scene is null) return true;
+        foreach (var (name, _) in Scenes)
+            if (name == scene) return true;
+        return false;
+    }
 
     /// <summary>Builds the starting scene for <paramref name="options"/> in <paramref name="engine"/>.</summary>
     /// <exception cref="ArgumentException">The options name a scene that does not exist.</exception>
@@ -42,6 +56,7 @@ public static class GameBoot
         ComponentRegistry.RegisterAssembly(typeof(Engine).Assembly);
         ComponentRegistry.RegisterAssembly(typeof(GameBoot).Assembly);
         Application.SystemLanguage = options.Language ?? DesktopLanguage() ?? Application.SystemLanguage;
+        DeveloperMode.Enabled = options.Developer;
 
         // The publisher layer starts beside the game, which never waits for it.
         PublisherBoot.Start(engine, options.Host, PlayerStore.Current, options.PublisherApi);
@@ -62,6 +77,7 @@ public static class GameBoot
         StreamingAssets.Reset();
         SingletonRegistry.ResetAll();
         GameConfigDataBase.dataDic.Clear();
+        DeveloperMode.Enabled = false;
         s_firstScene = null;
     }
 

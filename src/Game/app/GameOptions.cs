@@ -5,25 +5,46 @@ namespace Quenby.Game;
 /// <summary>What the command line asked for.</summary>
 public sealed class GameOptions
 {
-    public const string Usage = """
-        Usage: Quenby [options]
-          --headless            run without a window (fixed 60 Hz frames)
-          --frames N            stop after N frames (0: run until closed)
-          --data DIR            keep the save store and log in DIR
-          --screenshot PATH     write a PNG of the window after the last frame (or --shot-frame)
-          --shot-frame N        take the screenshot after frame N instead
-          --scene NAME          start a named demo scene instead of the game
-          --level N             start playing at level N (the run saves no progress)
-          --lang CODE           language instead of the desktop's (e.g. en, zh-CN, zh-TW)
-          --host NAME           publisher host: editor (default), android or wechat
-          --publisher-api URL   base address of the publisher HTTP API (wechat host)
-          --autoplay [PLAYER]   let the autopilot play: exact (default), human:casual,
-                                human:skilled, or either human on the keys (human:casual:keys)
-          --autoplay-seed N     seed of the human player's random draws (default 1)
-          --width W --height H  window size (default 540 x 960)
-          --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
-          --help                show this text
-        """;
+    /// <summary>What --help prints: every option and every scene name.</summary>
+    public static string Usage { get; } = MakeUsage();
+
+    private static string MakeUsage()
+    {
+        var text = new System.Text.StringBuilder("""
+            Usage: Quenby [options]
+              --data DIR            keep the save store and log in DIR (default: the XDG data folder)
+              --lang CODE           language instead of the desktop's: en, zh-CN or zh-TW
+              --width W --height H  window size in pixels (default 540 x 960)
+              --level N             start playing at level N (the run saves no progress)
+              --scene NAME          start a named scene instead of the game (names below)
+              --host NAME           publisher host: editor (default), android or wechat
+              --publisher-api URL   base address of the publisher HTTP API (wechat host)
+              --headless            run without a window (fixed 60 Hz frames; 600 unless --frames)
+              --frames N            stop after N frames (0: run until closed)
+              --screenshot PATH     write a PNG of the window after the last frame (or --shot-frame)
+              --shot-frame N        take the screenshot after frame N instead
+              --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
+              --dev                 developer mode: Space puts the ball on the goal; allows --autoplay
+              --autoplay [PLAYER]   let the autopilot play (needs --dev): exact (default),
+                                    human:casual, human:skilled, or either on the keys
+                                    (human:casual:keys), a model of a person's hand
+              --autoplay-seed N     seed of the human player's random draws (default 1)
+              --help, -h            show this text
+
+            Scenes (--scene NAME):
+
+            """);
+        foreach (var (name, shows) in GameBoot.Scenes)
+            text.Append("  ").Append(name.PadRight(14)).Append(' ').Append(shows).Append('\n');
+        text.Append("""
+
+            Play: drag with the left mouse button, or hold the arrow keys or W A S D, or lean a
+            gamepad's left stick. Enter or Space (pad A) presses a screen's main button, Esc
+            (pad B, Start) its back button; in play Esc pauses. F11 switches full screen, F3 shows
+            a line of state.
+            """);
+        return text.ToString();
+    }
 
     public bool Help { get; private set; }
     public bool Headless { get; private set; }
@@ -39,6 +60,9 @@ public sealed class GameOptions
     public bool Autoplay { get; private set; }
     public AutoplayPlayer AutoplayPlayer { get; private set; } = AutoplayPlayer.Exact;
     public int AutoplaySeed { get; private set; } = 1;
+
+    /// <summary>Developer mode (--dev): the shortcuts that win a level without playing it.</summary>
+    public bool Developer { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
     public string? CheckImagePath { get; private set; }
@@ -64,6 +88,7 @@ public sealed class GameOptions
                     }
                     break;
                 case "--autoplay-seed": options.AutoplaySeed = NonNegative(arg, Value(args, ref i)); break;
+                case "--dev": options.Developer = true; break;
                 case "--frames": options.Frames = NonNegative(arg, Value(args, ref i)); break;
                 case "--shot-frame": options.ScreenshotFrame = NonNegative(arg, Value(args, ref i)); break;
                 case "--width": options.Width = Positive(arg, Value(args, ref i)); break;
@@ -84,6 +109,8 @@ public sealed class GameOptions
                 default: throw new ArgumentException($"unknown option \"{arg}\"");
             }
         }
+        if (options.Autoplay && !options.Developer)
+            throw new ArgumentException("--autoplay wins levels without playing them: it is for developers, add --dev");
         return options;
     }
 

@@ -26,6 +26,7 @@ public sealed class GameLanch : SingletonAutoMono<GameLanch>
         Application.TargetFrameRate = 60;
 
         GameLocalMgr.Instance.GetFromLocal();
+        ControlSettings.Load();
 
         AddManager<ResMgr>();
         AddManager<SoundMgr>();

@@ -107,7 +107,8 @@ public sealed class GameRootCtrl : Component
         if (_onUpdateSkyBox is null) return;
         rotaBall();
         changeGameProgress();
-        if (Engine.Current.Input.GetKeyDown(Platform.Input.Key.Space) && _endObj is not null && _playerBall is not null)
+        // A developer's shortcut: it wins the level without playing it.
+        if (DeveloperMode.Enabled && Engine.Current.Input.GetKeyDown(Platform.Input.Key.Space) && _endObj is not null && _playerBall is not null)
             _playerBall.Position = _endObj.Position;
     }
 

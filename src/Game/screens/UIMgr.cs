@@ -1,4 +1,5 @@
 using Quenby.Platform;
+using Quenby.Platform.Input;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
@@ -12,8 +13,12 @@ namespace Quenby.Game;
 /// Sub-views (tip toasts) are made under another screen and never registered.
 /// </summary>
 /// <remarks>
-/// A missing template or screen class is a fault in the game's content or code: the showing call
-/// logs an error naming it, makes no registry entry and returns null.
+/// <para>A missing template or screen class is a fault in the game's content or code: the showing call
+/// logs an error naming it, makes no registry entry and returns null.</para>
+/// <para>Keys: each screen's back button (marked in its template) answers Esc and the pad's B, and
+/// the default button named in <see cref="DefaultButtons"/> answers Enter, Space and the pad's A;
+/// the UI presses only the topmost one a click could reach, so a key never goes past an ad or a
+/// popup on top.</para>
 /// </remarks>
 public sealed class UIMgr : SingletonMono<UIMgr>
 {
@@ -26,6 +31,22 @@ public sealed class UIMgr : SingletonMono<UIMgr>
     public Component? uicamera;
 
     private readonly Dictionary<string, UI_ctrl> uiDic = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The button each screen presses for Enter (confirm): the one drawn as its main choice.
+    /// Screens left out have none; the main menu starts play on Enter itself.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> DefaultButtons { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["UI_Pause"] = "Bg/Btn_continueGame",
+        ["UI_GameWin"] = "Btn_VideoGet",
+        ["UI_GameLose"] = "Btn_VideoGet",
+        ["UI_OpenBox"] = "Btn_VideoGet",
+        ["UI_AddCoin"] = "Bg/Btn_videoGet",
+        ["UI_SkinTrial"] = "Btn_skinTrial",
+        ["UI_Turntable"] = "Btn_start",
+        ["UI_Set"] = "Image_Bg/Btn_close",
+    };
 
     /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
     public void init()
@@ -76,7 +97,30 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             return null;
         }
         uiDic[ctrl.GameObject.Name] = ctrl;
+        MarkDefaultButton(ctrl, key);
         return ctrl;
+    }
+
+    private static void MarkDefaultButton(UI_ctrl screen, string key)
+    {
+        if (!DefaultButtons.TryGetValue(key, out var path)) return;
+        if (screen.Widget<Button>(path) is { } button) button.Default = true;
+        else Debugger.LogWarning($"UIMgr: the default button \"{path}\" of \"{key}\" is not a button.");
+    }
+
+    /// <summary>
+    /// Whether the keys or the gamepad pressed on the level this frame while <paramref name="screen"/>
+    /// is the topmost thing over it: a direction newly held, or confirm, with nothing that takes the
+    /// pointer drawn over the middle of the window but the screen's own widgets.
+    /// </summary>
+    public static bool KeysPressedOnLevel(UI_ctrl screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var engine = Engine.Current;
+        var input = engine.Input;
+        bool pressed = input.DriveHeld && input.GetButtonDown(0) && !input.GetMouseButtonDown(0)
+            || input.GetActionDown(InputAction.Confirm);
+        return pressed && !UISystem.For(engine).IsWindowMiddleCovered(screen.Transform);
     }
 
     /// <summary>Whether <see cref="ShowUIView"/> can show the screen: it exists already or its template is in the built-in resources.</summary>

@@ -263,7 +263,7 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     private static bool s_reportedInteractive;
 
-    /// <summary>Starts play on a press (mouse) or a drag (touch) on the level, never on the interface.</summary>
+    /// <summary>Starts play on a press (mouse) or a drag (touch) on the level, never on the interface; a held direction or Enter starts it too.</summary>
     protected override void OnFrame()
     {
         if (!s_reportedInteractive)
@@ -274,9 +274,9 @@ public sealed class UI_Main_Ctrl : UI_ctrl
         }
         var input = Engine.Current.Input;
         bool gesture = isMouseInput
-            ? input.GetButtonDown(0)
+            ? input.GetMouseButtonDown(0)
             : input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved;
-        if (!gesture || UISystem.IsPointerOverGameObject()) return;
+        if (gesture ? UISystem.IsPointerOverGameObject() : !UIMgr.KeysPressedOnLevel(this)) return;
         EventMgr.Instance.Emit(EventName.addLevelReset);
         var procedures = ProcedureManager.Instance;
         if (procedures.IsInitialized) procedures.ChangeProcedure<Procedure_MainGame>();

@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using Quenby.Platform.Input;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 using Quenby.Platform.UI;
 using Quenby.Publisher;
@@ -6,9 +9,10 @@ using Quenby.Publisher;
 namespace Quenby.Game;
 
 /// <summary>
-/// The settings popup over the main menu: music, sound effects and vibration switches and a
-/// close button. A switch applies at once to the sound manager and is saved at once; every
-/// showing reads the save again, so the knobs always match it.
+/// The settings popup over the main menu: music, sound effects and vibration switches, the drag
+/// sensitivity slider and a close button. A switch applies at once to the sound manager and is
+/// saved at once; every showing reads the save again, so the knobs always match it. The slider
+/// applies at once too (Left and Right step it by a tenth) and reaches the disk when the popup closes.
 /// </summary>
 /// <remarks>Vibration is only stored and shown here: nothing in the game vibrates from it.</remarks>
 public sealed class UI_Set_Ctrl : UI_ctrl
@@ -26,6 +30,8 @@ public sealed class UI_Set_Ctrl : UI_ctrl
     public Button? Btn_sound;
     public Button? Btn_haptic;
     public Button? Btn_close;
+    public Slider? Slider_Sensitivity;
+    public Text? Text_SensitivityValue;
     public bool isMusic;
     public bool isSound;
     public bool isShake;
@@ -41,6 +47,9 @@ public sealed class UI_Set_Ctrl : UI_ctrl
         add_button_listener("Image_Bg/Btn_sound", On_Btn_sound_click);
         add_button_listener("Image_Bg/Btn_haptic", On_Btn_haptic_click);
         add_button_listener("Image_Bg/Btn_close", On_Btn_close_click);
+        Slider_Sensitivity = Widget<Slider>("Image_Bg/Slider_Sensitivity");
+        Text_SensitivityValue = Widget<Text>("Image_Bg/Text_SensitivityValue");
+        add_slider_listener("Image_Bg/Slider_Sensitivity", On_Slider_Sensitivity);
     }
 
     public override void ResetText()
@@ -49,12 +58,41 @@ public sealed class UI_Set_Ctrl : UI_ctrl
         SetLocalizedImage("Image_Bg/Text_Music", "Set/Text_Music");
         SetLocalizedImage("Image_Bg/Text_Sound", "Set/Text_Sound");
         SetLocalizedImage("Image_Bg/Text_Haptic", "Set/Text_Haptic");
+        SetLocalizedImage("Image_Bg/Text_Sensitivity", "Set/Text_Sensitivity");
     }
 
     public override void OnShow()
     {
         updateProperty();
+        Slider_Sensitivity?.SetValueWithoutNotify(ControlSettings.SliderOf(ControlSettings.Sensitivity));
+        ShowSensitivity();
         showAD();
+    }
+
+    /// <summary>Left and Right step the slider by a tenth while nothing covers the popup.</summary>
+    protected override void OnFrame()
+    {
+        if (Slider_Sensitivity is not { } slider) return;
+        var input = Engine.Current.Input;
+        float step = (input.GetActionDown(InputAction.Right) ? 0.1f : 0f) - (input.GetActionDown(InputAction.Left) ? 0.1f : 0f);
+        if (step != 0f && !UISystem.For(Engine.Current).IsWindowMiddleCovered(Transform)) slider.value = MathF.Round((slider.value + step) * 10f) / 10f;
+    }
+
+    public override void OnHide() => SettingMgr.Instance.Save();
+
+    /// <summary>The slider moved: the new sensitivity is used and stored at once.</summary>
+    public void On_Slider_Sensitivity(float value)
+    {
+        ControlSettings.SetSensitivity(ControlSettings.SensitivityAt(value));
+        ShowSensitivity();
+    }
+
+    // The sensitivity as a multiple of the default, "1.0×".
+    private void ShowSensitivity()
+    {
+        if (Text_SensitivityValue is null) return;
+        float times = ControlSettings.Sensitivity / ControlSettings.DefaultSensitivity;
+        Text_SensitivityValue.text = times.ToString("0.0", CultureInfo.InvariantCulture) + "×";
     }
 
     private void showAD()

@@ -82,9 +82,39 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses and releases a key over two frames.</summary>
     public void TapKey(Key key)
     {
-        Engine.Input.FeedKey(key, true);
+        HoldKey(key, true);
         Step();
-        Engine.Input.FeedKey(key, false);
+        HoldKey(key, false);
+        Step();
+    }
+
+    /// <summary>Holds a key down or lets it go, effective from the next frame until changed.</summary>
+    public void HoldKey(Key key, bool held = true) => Engine.Input.FeedKey(key, held);
+
+    /// <summary>
+    /// Plugs in a simulated gamepad (or pulls it out) with its left stick at <paramref name="stick"/>
+    /// (x right, y up, each −1 to 1) and the given buttons held, the others released; effective
+    /// from the next frame until changed.
+    /// </summary>
+    public void Gamepad(Vector2 stick, params GamepadButton[] held) => Gamepad(true, stick, held);
+
+    /// <summary>Takes the simulated gamepad away: its stick and buttons read as released.</summary>
+    public void UnplugGamepad() => Gamepad(false, Vector2.Zero);
+
+    private void Gamepad(bool connected, Vector2 stick, params GamepadButton[] held)
+    {
+        var input = Engine.Input;
+        input.FeedGamepadConnected(connected);
+        input.FeedGamepadStick(stick);
+        foreach (var button in Enum.GetValues<GamepadButton>()) input.FeedGamepadButton(button, Array.IndexOf(held, button) >= 0);
+    }
+
+    /// <summary>Presses and releases a gamepad button over two frames, the stick centred.</summary>
+    public void TapGamepadButton(GamepadButton button)
+    {
+        Gamepad(Vector2.Zero, button);
+        Step();
+        Gamepad(Vector2.Zero);
         Step();
     }
 

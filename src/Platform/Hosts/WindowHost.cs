@@ -25,7 +25,7 @@ public sealed class WindowOptions
 }
 
 /// <summary>
-/// Runs the engine in a desktop window (raylib): feeds mouse and keyboard, runs the frame loop
+/// Runs the engine in a desktop window (raylib): feeds mouse, keyboard and the first gamepad, runs the frame loop
 /// capped at the target frame rate, draws the layers, and closes cleanly.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -60,7 +60,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>Colour behind everything.</summary>
     public Rgba ClearColour { get; set; } = new(0.36f, 0.62f, 0.86f);
 
-    /// <summary>Raised before every frame with the frames run so far, after the mouse and keys are fed (scripted input may override them).</summary>
+    /// <summary>Raised before every frame with the frames run so far, after the mouse, keys and gamepad are fed (scripted input may override them).</summary>
     public event Action<int>? BeforeFrame;
 
     /// <summary>Lines drawn at the top left over everything (frame rate, state), or null.</summary>
@@ -143,9 +143,43 @@ public sealed class WindowHost : IDisposable
         input.FeedButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         input.FeedScroll(Raylib.GetMouseWheelMoveV());
         foreach (var key in TrackedKeys) input.FeedKey(key, Raylib.IsKeyDown((KeyboardKey)(int)key));
+        // A key pressed and let go again since the last frame (a quick tap) is held for this one,
+        // so no tap is lost between frames; it reads as let go on the next.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code < InputState.KeyCount) input.FeedKey((Key)code, true);
+        FeedGamepad(input);
     }
 
     private static readonly Key[] TrackedKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    // The first gamepad the desktop knows; raylib's stick reads y downwards, ours upwards.
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        bool connected = Raylib.IsGamepadAvailable(pad);
+        input.FeedGamepadConnected(connected);
+        if (!connected) return;
+        input.FeedGamepadStick(new Vector2(
+            Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        foreach (var (ours, theirs) in PadButtons) input.FeedGamepadButton(ours, Raylib.IsGamepadButtonDown(pad, theirs));
+    }
+
+    private static readonly (Input.GamepadButton Ours, Raylib_cs.GamepadButton Theirs)[] PadButtons =
+    [
+        (Input.GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (Input.GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (Input.GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (Input.GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (Input.GamepadButton.DpadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (Input.GamepadButton.DpadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (Input.GamepadButton.DpadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (Input.GamepadButton.DpadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (Input.GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (Input.GamepadButton.Select, Raylib_cs.GamepadButton.MiddleLeft),
+        (Input.GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (Input.GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    ];
 
     private void DrawOverlay()
     {

@@ -100,7 +100,8 @@ public sealed partial class Engine : IDisposable
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
         Clock.BeginFrame(unscaledDeltaSeconds);
-        Input.BeginFrame();
+        // A held direction drags at most as far as one long frame would, so a stall is no sudden shove.
+        Input.BeginFrame(MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime));
 
         RunFixedSteps();
 

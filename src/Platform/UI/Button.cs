@@ -18,11 +18,24 @@ public sealed class Button : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Marks the screen's default button: Enter (or Space, or the pad's A) clicks the topmost such button.</summary>
+    public bool Default
+    {
+        get => _default;
+        set
+        {
+            if (_default == value) return;
+            _default = value;
+            Scene.Transform.UITreeChanges++;
+        }
+    }
+
     private bool _back;
+    private bool _default;
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
 
-    /// <summary>Clicks the button from code (or the Esc key), when it is interactable.</summary>
+    /// <summary>Clicks the button from code (or a key), when it is interactable.</summary>
     public void Press()
     {
         if (Interactable && IsActiveAndEnabled) onClick.Invoke();

@@ -55,7 +55,7 @@ public static class Gui
         s_areas.Push(new Area(Vector2.Zero, ScreenLayoutWidth, -1));
         s_renderer = engine.GetService<UISystem>()?.ActiveRenderer ?? UISystem.For(engine).ActiveRenderer;
         var input = engine.Input;
-        s_held = input.GetButton(0);
+        s_held = input.GetMouseButton(0);
         s_down = s_held && !s_heldBefore;
         s_up = !s_held && s_heldBefore;
         s_heldBefore = s_held;

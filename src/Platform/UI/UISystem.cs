@@ -7,7 +7,7 @@ namespace Quenby.Platform.UI;
 
 /// <summary>
 /// The UI of one engine: lays out every canvas, routes the pointer to the topmost graphic that
-/// takes it, maps Esc to the topmost back button, and draws the canvases over the 3D scene.
+/// takes it, maps Esc and Enter (and the pad's B and A) to the topmost back and default buttons, and draws the canvases over the 3D scene.
 /// </summary>
 /// <remarks>
 /// Layout runs after the frame's OnFrame hooks (for the events) and again before drawing (so
@@ -27,6 +27,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     private readonly List<DrawItem> _items = new(256);
     private readonly List<UIRect> _clips = new(8);
     private readonly List<Button> _backButtons = new(8);
+    private readonly List<Button> _defaultButtons = new(8);
     private readonly PointerEventData _pointer = new();
     private int _pass;
 
@@ -99,7 +100,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     {
         LayoutIfChanged();
         RoutePointer();
-        RouteEscape();
+        RouteKeys();
     }
 
     void IDrawLayer.Draw()
@@ -146,6 +147,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         _items.Clear();
         _clips.Clear();
         _backButtons.Clear();
+        _defaultButtons.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -277,8 +279,9 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
                     childClip = mask.ClipIndex;
                     mask.LaidOutClip = bounds;
                     break;
-                case Button { Back: true } back:
-                    if (!_replacing) _backButtons.Add(back);
+                case Button button when !_replacing:
+                    if (button.Back) _backButtons.Add(button);
+                    if (button.Default) _defaultButtons.Add(button);
                     break;
             }
         }
@@ -363,7 +366,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         _pointer.Position = pos;
         _pointer.Delta = input.PointerDelta;
 
-        if (input.GetButtonDown(0))
+        if (input.GetMouseButtonDown(0))
         {
             var hit = HitTest(pos);
             _pointer.Hit = hit;
@@ -379,7 +382,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             else _pressedSelectable = null;
             if (_pressHandler is IPointerDownHandler down) down.OnPointerDown(_pointer);
         }
-        else if (input.GetButton(0))
+        else if (input.GetMouseButton(0))
         {
             if (_dragHandler is not null && Alive(_dragHandler))
             {
@@ -397,7 +400,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
                 else if (_pointer.Dragging && _pointer.Delta != Vector2.Zero) ((IDragHandler)_dragHandler).OnDrag(_pointer);
             }
         }
-        else if (input.GetButtonUp(0))
+        else if (input.GetMouseButtonUp(0))
         {
             var hit = HitTest(pos);
             _pointer.Hit = hit;
@@ -418,19 +421,47 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         _pressedSelectable = null;
     }
 
-    private void RouteEscape()
+    // Esc (or what is bound to back) presses the topmost back button, Enter (confirm) the topmost
+    // default button; only one a click could reach, so a key never goes past an ad or a popup on top.
+    private void RouteKeys()
     {
-        if (!_engine.Input.GetKeyDown(Key.Escape)) return;
-        // The last back button laid out is the one drawn on top.
-        for (int i = _backButtons.Count - 1; i >= 0; i--)
+        var input = _engine.Input;
+        if (input.GetActionDown(InputAction.Back)) PressTopmost(_backButtons);
+        if (input.GetActionDown(InputAction.Confirm)) PressTopmost(_defaultButtons);
+    }
+
+    private void PressTopmost(List<Button> buttons)
+    {
+        // The last one laid out is the one drawn on top.
+        for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            var b = _backButtons[i];
-            if (b.IsActiveAndEnabled && b.Interactable)
-            {
-                b.Press();
-                return;
-            }
+            var b = buttons[i];
+            if (!b.IsActiveAndEnabled || !b.Interactable) continue;
+            if (IsReachable(b)) b.Press();
+            return;
         }
+    }
+
+    /// <summary>
+    /// Whether a click on the middle of the button would reach it: nothing that takes the pointer
+    /// is drawn over it (a popup's cover, a placeholder ad).
+    /// </summary>
+    public bool IsReachable(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        if (button.GameObject.GetComponent<RectTransform>() is not { } rt || rt.LaidOutPass != _pass) return false;
+        var middle = Vector2.Transform(rt.LaidOutRect.Center, rt.ScreenMatrix);
+        return ReferenceEquals(Find<IPointerClickHandler>(HitTest(middle)), button);
+    }
+
+    /// <summary>
+    /// Whether something that takes the pointer covers the middle of the window, other than the
+    /// objects under <paramref name="except"/>: a press made by a key on the level goes nowhere then.
+    /// </summary>
+    public bool IsWindowMiddleCovered(Transform? except)
+    {
+        var hit = HitTest(new Vector2(Application.ScreenWidth * 0.5f, Application.ScreenHeight * 0.5f));
+        return hit is not null && (except is null || !IsUnder(hit.Transform, except));
     }
 
     private static bool Alive(Component c) => c.IsActiveAndEnabled;

@@ -159,8 +159,14 @@ public sealed class PublisherCanvasUi : IPublisherUi
             }
             if (name == "BtnDownLoad") Label(button, "Download", labelSize, Paper, TextAnchor.MiddleCenter);
         }
-        button.AddComponent<Button>().onClick.AddListener(() => Click(element, name));
+        var press = button.AddComponent<Button>();
+        // An ad that covers the screen closes on Esc before anything under it does.
+        press.Back = name == "BtnClose" && CoversScreen(template);
+        press.onClick.AddListener(() => Click(element, name));
     }
+
+    private static bool CoversScreen(KoWidgetTemplate template) =>
+        template.Name == KoWidgetTemplate.NativeIntersitial.Name || template.Name == KoWidgetTemplate.NativeRewardVideo.Name;
 
     private static bool CoversElement(string button, KoWidgetTemplate template) =>
         button == "BtnHideDownLoad" || template.Buttons.Count == 1 && button != "BtnClose";

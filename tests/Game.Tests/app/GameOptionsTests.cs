@@ -27,10 +27,10 @@ public sealed class GameOptionsTests
         { ["--width", "720", "--height", "1280"], o => (o.Width, o.Height), (720, 1280) },
         { ["--screenshot", "s.png", "--shot-frame", "30"], o => (o.ScreenshotPath, o.ScreenshotFrame), ("s.png", 30) },
         { ["--check-image", "s.png"], o => o.CheckImagePath, "s.png" },
-        { ["--autoplay"], o => (o.Autoplay, o.AutoplayPlayer.Name), (true, "exact") },
-        { ["--autoplay", "--headless"], o => (o.AutoplayPlayer.Name, o.Headless), ("exact", true) },
-        { ["--autoplay", "human:casual"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys), (HumanSkill.Casual, false) },
-        { ["--autoplay", "human:skilled:keys", "--autoplay-seed", "7"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys, o.AutoplaySeed), (HumanSkill.Skilled, true, 7) },
+        { ["--dev"], o => (o.Developer, o.Autoplay), (true, false) },
+        { ["--autoplay", "--dev"], o => (o.Developer, o.Autoplay, o.AutoplayPlayer.Name), (true, true, "exact") },
+        { ["--dev", "--autoplay", "human:casual"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys), (HumanSkill.Casual, false) },
+        { ["--dev", "--autoplay", "human:skilled:keys", "--autoplay-seed", "7"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys, o.AutoplaySeed), (HumanSkill.Skilled, true, 7) },
     };
 
     [Theory]
@@ -49,8 +49,10 @@ public sealed class GameOptionsTests
     [InlineData(new[] { "--level", "1.5" }, "--level needs a whole number, not \"1.5\"")]
     [InlineData(new[] { "--height", "99999999999" }, "--height needs a whole number, not \"99999999999\"")]
     [InlineData(new[] { "--host", "ios" }, "--host must be editor, android or wechat, not \"ios\"")]
-    [InlineData(new[] { "--autoplay", "human:expert" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:expert\"")]
-    [InlineData(new[] { "--autoplay", "human:casual:pad" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:casual:pad\"")]
+    [InlineData(new[] { "--autoplay" }, "--autoplay wins levels without playing them: it is for developers, add --dev")]
+    [InlineData(new[] { "--autoplay", "human:casual" }, "--autoplay wins levels without playing them: it is for developers, add --dev")]
+    [InlineData(new[] { "--dev", "--autoplay", "human:expert" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:expert\"")]
+    [InlineData(new[] { "--dev", "--autoplay", "human:casual:pad" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:casual:pad\"")]
     public void BadArgumentsAreNamed(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => GameOptions.Parse(args)).Message);
 
@@ -62,4 +64,15 @@ public sealed class GameOptionsTests
     [InlineData("play-demo", true)]
     [InlineData("nowhere", false)]
     public void OnlyKnownScenesStart(string? scene, bool known) => Assert.Equal(known, GameBoot.IsKnownScene(scene));
+
+    [Fact]
+    public void HelpListsEveryOptionTheParserReadsAndEveryScene()
+    {
+        // Each case of the parser's switch is an option a player may type; --help must name it.
+        var parser = File.ReadAllText(Path.Combine(GameWorld.RepoRoot, "src", "Game", "app", "GameOptions.cs"));
+        var read = System.Text.RegularExpressions.Regex.Matches(parser, "case \"(--[a-z-]+)\"").Select(m => m.Groups[1].Value).ToList();
+        Assert.Contains("--dev", read);
+        Assert.All(read, option => Assert.Matches(System.Text.RegularExpressions.Regex.Escape(option) + "[ ,]", GameOptions.Usage));
+        Assert.All(GameBoot.Scenes, scene => Assert.Contains("  " + scene.Name + " ", GameOptions.Usage));
+    }
 }

@@ -15,7 +15,8 @@ public sealed class NoDeadEndTests : GameRun
 
     private void ToTheMenu()
     {
-        GameBoot.Start(Host.Engine, GameOptions.Parse([]));
+        // Developer mode: Space puts the ball on the goal.
+        GameBoot.Start(Host.Engine, GameOptions.Parse(["--dev"]));
         Assert.True(RunUntil(() => Screens.IsAvtiveUIctrl("UI_Main") && Player.Root.CurrentLevel is not null));
         Host.RunFrames(2);
     }

@@ -307,12 +307,15 @@ public sealed class LevelSessionTests : IDisposable
         Assert.Equal(y1, root.FollowBall.Transform.LocalEulerAngles.Y);
     }
 
-    [Fact]
-    public void SpacePutsTheBallOnTheGoal()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void SpacePutsTheBallOnTheGoalOnlyInDeveloperMode(bool developer, bool onGoal)
     {
+        DeveloperMode.Enabled = developer;
         _play.Start();
         _play.World.Host.TapKey(Platform.Input.Key.Space);
-        Assert.True(Vector3.Distance(new Vector3(0f, 0f, 40f), _play.Ball.Transform.Position) < 0.6f);
+        Assert.Equal(onGoal, Vector3.Distance(new Vector3(0f, 0f, 40f), _play.Ball.Transform.Position) < 0.6f);
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public sealed class OpenBoxRoadTests : GameRun
     [Fact]
     public void AWinWithThreeKeysOpensTheBoxesThenTheWinScreenThenTheNextLevel()
     {
-        GameBoot.Start(Host.Engine, GameOptions.Parse([]));
+        // Developer mode: Space puts the ball on the goal.
+        GameBoot.Start(Host.Engine, GameOptions.Parse(["--dev"]));
         Assert.True(RunUntil(() => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")));
         var save = GameLocalMgr.Instance;
         save.Coin = 40;

@@ -154,4 +154,73 @@ public sealed class SettingsTests : IDisposable
         _s.Mgr.ShowUIView("UI_Set", "");
         Assert.Equal(new Vector2(0, 250), panel.AnchoredPosition);
     }
+
+    [Fact]
+    public void TheSliderSetsTheDragSensitivityAtOnceAndTheKeysStepIt()
+    {
+        var input = _s.World.Host.Input;
+        var set = _s.Show<UI_Set_Ctrl>("UI_Set");
+        _s.Step();
+        var slider = set.Slider_Sensitivity!;
+        Assert.Equal(0.5f, slider.value);
+        Assert.Equal("1.0×", Text(set, "Image_Bg/Text_SensitivityValue"));
+
+        // The far right is four times the default, stored at once.
+        slider.value = 1f;
+        Assert.Equal(4f * ControlSettings.DefaultSensitivity, input.PointerAxisScale, 5);
+        Assert.Equal(input.PointerAxisScale, SettingMgr.Instance.GetFloat(ControlSettings.SensitivityKey));
+        Assert.Equal("4.0×", Text(set, "Image_Bg/Text_SensitivityValue"));
+
+        // Right at the end stays there; Left three times comes to 0.7 of the way.
+        _s.World.Host.TapKey(Quenby.Platform.Input.Key.Right);
+        for (int i = 0; i < 3; i++) _s.World.Host.TapKey(Quenby.Platform.Input.Key.Left);
+        Assert.Equal(0.7f, slider.value, 5);
+        Assert.Equal(ControlSettings.SensitivityAt(0.7f), input.PointerAxisScale, 5);
+        Assert.Equal("1.7×", Text(set, "Image_Bg/Text_SensitivityValue"));
+
+        // Shown again, the slider sits where the sensitivity in force puts it.
+        _s.Mgr.HideUIView("UI_Set");
+        input.PointerAxisScale = ControlSettings.SensitivityAt(0.25f);
+        _s.Mgr.ShowUIView("UI_Set");
+        Assert.Equal(0.25f, slider.value, 4);
+        Assert.Equal("0.5×", Text(set, "Image_Bg/Text_SensitivityValue"));
+    }
+
+    [Fact]
+    public void TheStoredSensitivityAndKeysAreThoseOfTheNextStart()
+    {
+        ControlSettings.SetSensitivity(0.25f);
+        ControlSettings.SetBindings(Quenby.Platform.Input.InputBindings.Default.WithKeys(Quenby.Platform.Input.InputAction.Up, Quenby.Platform.Input.Key.I));
+        var input = _s.World.Host.Input;
+        input.PointerAxisScale = 1f;
+        input.Bindings = Quenby.Platform.Input.InputBindings.Default;
+
+        ControlSettings.Load();
+
+        Assert.Equal(0.25f, input.PointerAxisScale);
+        Assert.Equal([Quenby.Platform.Input.Key.I], input.Bindings.KeysFor(Quenby.Platform.Input.InputAction.Up));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, "Up=Up", ControlSettings.SensitivityKey)]
+    [InlineData(9f, "Up=Up", ControlSettings.SensitivityKey)]
+    [InlineData(0.2f, "Up=Lever", ControlSettings.BindingsKey)]
+    public void AStoredValueThatCannotBeUsedIsNamedAndTheDefaultTakesItsPlace(float sensitivity, string bindings, string named)
+    {
+        var settings = SettingMgr.Instance;
+        settings.SetFloat(ControlSettings.SensitivityKey, sensitivity);
+        settings.SetString(ControlSettings.BindingsKey, bindings);
+        using var log = Quenby.Platform.Logging.Log.Capture();
+
+        ControlSettings.Load();
+
+        var input = _s.World.Host.Input;
+        var warning = Assert.Single(log.Lines, l => l.Level == Quenby.Platform.Logging.LogLevel.Warning);
+        Assert.Contains(named, warning.Message);
+        Assert.Equal(named == ControlSettings.SensitivityKey ? ControlSettings.DefaultSensitivity : 0.2f, input.PointerAxisScale);
+        var up = named == ControlSettings.BindingsKey ? Quenby.Platform.Input.InputBindings.Default.KeysFor(Quenby.Platform.Input.InputAction.Up) : [Quenby.Platform.Input.Key.Up];
+        Assert.Equal(up, input.Bindings.KeysFor(Quenby.Platform.Input.InputAction.Up));
+        // What the player stored is left for them to mend.
+        Assert.Equal(bindings, settings.GetString(ControlSettings.BindingsKey));
+    }
 }
