@@ -226,8 +226,10 @@ public sealed class Autopilot
     private void Learn(Vector3 v, Transform rig, bool onGround)
     {
         var input = Platform.Runtime.Engine.Current.Input;
-        float up = -input.PointerDelta.Y;
-        if (onGround && _lastOnGround && input.GetButton(0) && up > 0.5f && MathF.Abs(input.PointerDelta.X) < 0.5f * up)
+        // A held key's drag counts as the mouse pixels that give the same axis value.
+        var drag = input.PointerDelta + input.DriveDelta * KeyHand.MousePixelsPerKeyPixel(input);
+        float up = -drag.Y;
+        if (onGround && _lastOnGround && input.GetButton(0) && up > 0.5f && MathF.Abs(drag.X) < 0.5f * up)
         {
             var forward = Flat(rig.Forward);
             float gained = forward.LengthSquared() > 1e-6f ? Vector3.Dot(v - _lastVelocity, Vector3.Normalize(forward)) : 0f;

@@ -45,7 +45,7 @@ public sealed record AutoplayPlayer
     public IHand MakeHand(InputState input, Vector2 screen, int seed) => Skill switch
     {
         null => new ExactHand(input, screen),
-        _ when OnKeys => new KeyHand(input, screen, Skill, seed),
+        _ when OnKeys => new KeyHand(input, Skill, seed),
         _ => new HumanHand(input, screen, Skill, seed),
     };
 

@@ -81,13 +81,10 @@ public abstract class DelayedHand : IHand
     /// person who sees and acts late and makes the same correction overshoots, and overshoots
     /// again, and the ball weaves. People set the strength of their corrections to their own
     /// delay instead: they close the loop at about <see cref="HumanSkill.CrossoverPhase"/> radians
-    /// over their effective delay (the reaction, and half the time between decisions).
+    /// over their effective delay (<see cref="HumanSkill.EffectiveDelay"/>).
     /// </summary>
-    public float Share(float loopRate)
-    {
-        float delay = Skill.ReactionMean + (Skill.DecisionMin + Skill.DecisionMax) / 4f;
-        return loopRate > 0f ? MathF.Min(1f, Skill.CrossoverPhase / (delay * loopRate)) : 1f;
-    }
+    public float Share(float loopRate) =>
+        loopRate > 0f ? MathF.Min(1f, Skill.CrossoverPhase / (Skill.EffectiveDelay * loopRate)) : 1f;
 
     /// <summary>The wish's drag as a velocity in pixels per second, as strong as this person makes it, with the aim noise of one movement.</summary>
     protected Vector2 Aimed(HandWish wish)

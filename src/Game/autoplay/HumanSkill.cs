@@ -21,8 +21,9 @@ namespace Quenby.Game;
 /// <item>Strength of corrections: people steering with a delay do not correct as hard as a
 /// machine with none would; they set their gain so that the loop, delay included, stays steady.
 /// Measurements of people at manual control find the loop crossing over where their effective
-/// delay costs about 0.5–0.7 radians of phase; both settings use 0.6
-/// (<see cref="DelayedHand.Share"/>).</item>
+/// delay costs something like 0.4–0.8 radians of phase (less overshoot at the low end, quicker
+/// corrections at the high end); both settings use 0.6 (<see cref="DelayedHand.Share"/>). It is the
+/// least pinned-down figure here, so the bench can play with another (<c>--crossover</c>).</item>
 /// <item>Drag speed: a quick sweep across the 960-pixel window takes about half a second for a
 /// practised hand and about a second for a casual one; the hand reaches that speed within a tenth
 /// of a second or so.</item>
@@ -83,6 +84,13 @@ public sealed record HumanSkill
 
     /// <summary>Phase, radians, that the person's effective delay takes at the loop's crossover; sets how hard they correct.</summary>
     public float CrossoverPhase { get; init; } = 0.6f;
+
+    /// <summary>
+    /// From seeing to the hand moving as meant, on average: the reaction, half the time between
+    /// decisions (a change waits that long for the next one), and half the time the hand takes to
+    /// reach its top speed.
+    /// </summary>
+    public float EffectiveDelay => ReactionMean + (DecisionMin + DecisionMax) / 4f + MaxDragSpeed / HandAcceleration / 2f;
 
     /// <summary>Mean and standard deviation of the reaction delay, seconds.</summary>
     public float ReactionMean { get; init; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quenby.Platform.Input;
+using InputKey = Quenby.Platform.Input.Key;
 
 namespace Quenby.Game;
 
@@ -7,63 +8,55 @@ namespace Quenby.Game;
 /// The autopilot played on the arrow keys as a person plays them: late and now and then
 /// (<see cref="DelayedHand"/>), each key only held or not. At a decision the wanted drag, with
 /// the person's error of direction, picks one of eight directions (one key or two together), or
-/// no key when the correction is too small to bother with; the strength is lost. The main menu
-/// is started with a click, as a keyboard player does.
+/// no key when the correction is too small to bother with; its strength is lost. The main menu
+/// is started with Enter.
 /// </summary>
 /// <remarks>
-/// A held direction stands for a drag of a set speed in that direction: this hand moves the
-/// pointer with the button held at <see cref="KeyDragSpeed"/>, the way held keys drive the ball.
+/// The keys go into the input as the keyboard's would, and the game turns a held direction into
+/// a drag of <see cref="InputState.DriveSpeed"/> pixels per second; nothing else is written.
 /// </remarks>
 public sealed class KeyHand : DelayedHand
 {
-    /// <summary>Pointer speed a held direction stands for, pixels per second.</summary>
-    public const float KeyDragSpeed = 1000f;
-
-    /// <summary>A wanted drag slower than this share of <see cref="KeyDragSpeed"/> presses no key.</summary>
+    /// <summary>A wanted drag slower than this share of the keys' drag presses no key.</summary>
     public const float PressFrom = 0.25f;
 
     // Sine of 22.5°: the eight directions are sectors of 45°.
     private const float Diagonal = 0.38268343f;
 
     private readonly InputState _input;
-    private readonly Vector2 _centre;
-    private Vector2 _pointer;
-    private bool _held;
     private bool _tap;
     private float _tapTimer;
 
     /// <param name="input">The input the frames read.</param>
-    /// <param name="screen">Size of the window in pixels.</param>
     /// <param name="skill">The person's limits (reaction, decisions, direction error).</param>
     /// <param name="seed">Seed of the hand's random draws.</param>
-    public KeyHand(InputState input, Vector2 screen, HumanSkill skill, int seed)
+    public KeyHand(InputState input, HumanSkill skill, int seed)
         : base(skill, seed)
     {
         _input = input ?? throw new ArgumentNullException(nameof(input));
-        _centre = screen / 2f;
-        _pointer = _centre;
     }
 
     /// <summary>The direction keys held.</summary>
     public ArrowKeys Keys { get; private set; }
 
-    /// <summary>Whether the button is held, as last written.</summary>
-    public bool Held => _held;
-
-    /// <summary>The pointer as last written.</summary>
-    public Vector2 Pointer => _pointer;
+    /// <summary>Whether Enter is held (a press on the menu).</summary>
+    public bool Entering { get; private set; }
 
     protected override void Decide(HandWish seen)
     {
         _tap = seen.Action == HandAction.Tap;
-        Keys = seen.Action == HandAction.Drag ? KeysFor(Aimed(seen)) : ArrowKeys.None;
+        Keys = seen.Action == HandAction.Drag ? KeysFor(Aimed(seen), _input.DriveSpeed * MousePixelsPerKeyPixel(_input)) : ArrowKeys.None;
     }
 
-    /// <summary>The keys for a wanted drag velocity (pixels per second, y down).</summary>
-    public static ArrowKeys KeysFor(Vector2 velocity)
+    /// <summary>Mouse pixels that move the axes as far as one pixel of a held direction's drag (they differ when the mouse's sensitivity is set).</summary>
+    public static float MousePixelsPerKeyPixel(InputState input) =>
+        input.PointerAxisScale > 0f ? input.DriveAxisScale / input.PointerAxisScale : 1f;
+
+    /// <summary>The keys for a wanted drag velocity (mouse pixels per second, y down) when a held direction drags at <paramref name="keySpeed"/> of them.</summary>
+    public static ArrowKeys KeysFor(Vector2 velocity, float keySpeed)
     {
         float speed = velocity.Length();
-        if (speed < PressFrom * KeyDragSpeed) return ArrowKeys.None;
+        if (speed < PressFrom * keySpeed || speed <= 0f) return ArrowKeys.None;
         var d = velocity / speed;
         var keys = ArrowKeys.None;
         if (d.Y < -Diagonal) keys |= ArrowKeys.Up;
@@ -73,46 +66,23 @@ public sealed class KeyHand : DelayedHand
         return keys;
     }
 
-    /// <summary>The unit direction (y down) the keys stand for; zero for none or opposite keys.</summary>
-    public static Vector2 Direction(ArrowKeys keys)
-    {
-        var d = Vector2.Zero;
-        if ((keys & ArrowKeys.Up) != 0) d.Y -= 1f;
-        if ((keys & ArrowKeys.Down) != 0) d.Y += 1f;
-        if ((keys & ArrowKeys.Left) != 0) d.X -= 1f;
-        if ((keys & ArrowKeys.Right) != 0) d.X += 1f;
-        return d == Vector2.Zero ? d : Vector2.Normalize(d);
-    }
-
     protected override void Move(float seconds)
     {
         if (_tapTimer > 0f)
         {
             _tapTimer -= seconds;
-            if (_tapTimer <= 0f) _held = false;
+            if (_tapTimer <= 0f) Entering = false;
         }
-        else if (_tap && !_held)
+        else if (_tap && !Entering)
         {
-            _pointer = _centre;
-            _held = true;
+            Entering = true;
             _tapTimer = TapSeconds;
         }
-        else Drive(seconds);
-        _input.FeedPointer(_pointer);
-        _input.FeedButton(0, _held);
-    }
-
-    private void Drive(float seconds)
-    {
-        var direction = Direction(Keys);
-        if (direction != Vector2.Zero)
-        {
-            _held = true;
-            _pointer += direction * (KeyDragSpeed * seconds);
-        }
-        else if (_held) _held = false;
-        // With the button up the stand-in pointer goes back to the middle, where the next drive starts.
-        else _pointer = _centre;
+        _input.FeedKey(InputKey.Enter, Entering);
+        _input.FeedKey(InputKey.Up, (Keys & ArrowKeys.Up) != 0);
+        _input.FeedKey(InputKey.Down, (Keys & ArrowKeys.Down) != 0);
+        _input.FeedKey(InputKey.Left, (Keys & ArrowKeys.Left) != 0);
+        _input.FeedKey(InputKey.Right, (Keys & ArrowKeys.Right) != 0);
     }
 }
 

@@ -30,7 +30,7 @@ public sealed class HumanHandTests
         for (int seed = 1; seed <= 20; seed++)
         {
             var input = new InputState();
-            IHand hand = keys ? new KeyHand(input, Screen, skill, seed) : new HumanHand(input, Screen, skill, seed);
+            IHand hand = keys ? new KeyHand(input, skill, seed) : new HumanHand(input, Screen, skill, seed);
             // Nothing to do for a while, then the wish to drag appears and stays.
             const float appears = 1f;
             float time = 0f, pressedAt = float.NaN;
@@ -38,7 +38,7 @@ public sealed class HumanHandTests
             {
                 hand.Act(time >= appears ? Up(800f) : HandWish.Lift, dt);
                 time += dt;
-                bool held = keys ? ((KeyHand)hand).Held : ((HumanHand)hand).Held;
+                bool held = keys ? ((KeyHand)hand).Keys != ArrowKeys.None : ((HumanHand)hand).Held;
                 if (held) pressedAt = time;
             }
             float delay = pressedAt - appears;
@@ -173,25 +173,27 @@ public sealed class HumanHandTests
     [Theory]
     [MemberData(nameof(DragsAndKeys))]
     public void AWantedDragPicksOneOfEightDirections(float x, float y, ArrowKeys keys) =>
-        Assert.Equal(keys, KeyHand.KeysFor(Vector2.Normalize(new Vector2(x, y)) * KeyHand.KeyDragSpeed));
+        Assert.Equal(keys, KeyHand.KeysFor(Vector2.Normalize(new Vector2(x, y)) * 600f, keySpeed: 600f));
 
     [Fact]
-    public void KeysAreHeldOrNotWhateverTheStrengthOfTheWish()
+    public void KeysAreHeldOrNotWhateverTheStrengthOfTheWishAndTheGameDragsAtItsOwnSpeed()
     {
-        Assert.Equal(ArrowKeys.None, KeyHand.KeysFor(new Vector2(0f, -KeyHand.KeyDragSpeed * KeyHand.PressFrom * 0.9f)));
+        Assert.Equal(ArrowKeys.None, KeyHand.KeysFor(new Vector2(0f, -600f * KeyHand.PressFrom * 0.9f), keySpeed: 600f));
         foreach (float wanted in new[] { 400f, 1000f, 5000f })
         {
-            var hand = new KeyHand(new InputState(), Screen, HumanSkill.Skilled, seed: 2);
-            var steps = new List<float>();
-            var before = hand.Pointer;
+            using var world = new GameWorld();
+            var input = world.Host.Input;
+            var hand = new KeyHand(input, HumanSkill.Skilled, seed: 2);
+            var drags = new List<Vector2>();
             for (int frame = 0; frame < 120; frame++)
             {
-                hand.Act(Up(wanted), 1f / 60f);
-                if (hand.Held && hand.Keys == ArrowKeys.Up) steps.Add((hand.Pointer - before).Length());
-                before = hand.Pointer;
+                hand.Act(Up(wanted), world.Host.FrameSeconds);
+                world.Host.Step();
+                Assert.False(input.GetMouseButton(0));
+                if (input.DriveHeld) drags.Add(input.DriveDelta);
             }
-            Assert.NotEmpty(steps);
-            Assert.All(steps, s => Assert.Equal(KeyHand.KeyDragSpeed / 60f, s, 0.01f));
+            Assert.NotEmpty(drags);
+            Assert.All(drags, d => Assert.Equal(new Vector2(0f, -input.DriveSpeed * world.Host.FrameSeconds), d));
         }
     }
 }
