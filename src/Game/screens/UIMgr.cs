@@ -169,21 +169,31 @@ public sealed class UIMgr : SingletonMono<UIMgr>
             if (uiDic.TryGetValue(key, out var ctrl) && !ctrl.IsDestroyed) ctrl.GameObject.SetActive(false);
     }
 
-    /// <summary>Destroys the screen under UIRoot (at the end of the frame) and forgets it.</summary>
+    /// <summary>Destroys the screen under UIRoot and forgets it; it is drawn no more from this frame on.</summary>
     public void DestroyView(string name)
     {
         var child = FindChild(KeyOf(name));
         if (child is null) return;
         uiDic.Remove(child.Name);
-        GameObject.Destroy(child);
+        Dismiss(child);
     }
 
-    /// <summary>Destroys every registered screen and empties the registry.</summary>
+    /// <summary>Destroys every registered screen and empties the registry; none of them is drawn from this frame on.</summary>
     public void DestroyAllView()
     {
         foreach (var key in Keys())
-            if (uiDic.TryGetValue(key, out var ctrl)) GameObject.Destroy(ctrl.GameObject);
+            if (uiDic.TryGetValue(key, out var ctrl)) Dismiss(ctrl.GameObject);
         uiDic.Clear();
+    }
+
+    // The object goes at the end of the frame, after this frame is drawn: turned off now, the
+    // screen that replaces it in the same frame (the menu after the loading screen) is never
+    // drawn over it.
+    private static void Dismiss(GameObject screen)
+    {
+        if (screen.IsGone) return;
+        screen.SetActive(false);
+        GameObject.Destroy(screen);
     }
 
     /// <summary>The registered screen, or null.</summary>

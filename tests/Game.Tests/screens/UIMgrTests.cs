@@ -21,9 +21,10 @@ public sealed class UIMgrTests
         w.Host.Step();
         Show(w);
         w.Mgr.DestroyView("UI_Sample");
-        Assert.Equal(["hide", "show"], probe.Journal);
+        // Gone from the frame at once (neither drawn nor run again), disposed at its end.
+        Assert.Equal(["hide", "show", "hide"], probe.Journal);
         w.Host.Step();
-        Assert.Equal(["hide", "show", "frame", "late", "hide", "dispose"], probe.Journal);
+        Assert.Equal(["hide", "show", "hide", "dispose"], probe.Journal);
     }
 
     [Fact]
