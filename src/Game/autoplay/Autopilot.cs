@@ -28,6 +28,9 @@ public sealed class Autopilot
 
     // Pointer pixels per frame per unit of velocity error; the drag is the player's only lever.
     private const float GroundGain = 4f;
+
+    // Frames a second that the ground gain is written for.
+    private const float GainFrames = 60f;
     private const float MaxPixels = 90f;
     private const float AirPixels = 25f;
     private const float AirDeadband = 1.2f;
@@ -89,7 +92,7 @@ public sealed class Autopilot
     public float BallResponse => (_gained + AssumedResponse * AssumedPixels) / (_dragged + AssumedPixels);
 
     /// <summary>How fast the autopilot's drag, made as asked every frame, closes a speed error: per second.</summary>
-    public float LoopRate => GroundGain * DelayedHand.WishRate * BallResponse;
+    public float LoopRate => GroundGain * GainFrames * BallResponse;
 
     /// <summary>Writes this frame's pointer: held and moved while playing, released otherwise.</summary>
     public void Feed()

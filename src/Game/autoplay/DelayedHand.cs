@@ -17,9 +17,6 @@ namespace Quenby.Game;
 /// </remarks>
 public abstract class DelayedHand : IHand
 {
-    /// <summary>The autopilot's gains are written for 60 frames a second: a wish of n pixels is n × 60 pixels per second.</summary>
-    public const float WishRate = 60f;
-
     /// <summary>How long a press on the menu is held.</summary>
     protected const float TapSeconds = 0.1f;
 
@@ -27,7 +24,7 @@ public abstract class DelayedHand : IHand
     private const int Memory = 512;
 
     private readonly double[] _seenAt = new double[Memory];
-    private readonly HandWish[] _seen = new HandWish[Memory];
+    private readonly SeenWish[] _seen = new SeenWish[Memory];
     private readonly Random _random;
     private int _newest = -1;
     private int _count;
@@ -58,7 +55,9 @@ public abstract class DelayedHand : IHand
         // A long stall (a hitch, a breakpoint) is not a long movement of the hand.
         float dt = Math.Clamp(seconds, 0f, 0.25f);
         _clock += dt;
-        Remember(_clock, wish);
+        // The drag asked for this frame, as a pace of the hand: pixels per second.
+        var velocity = wish.Action == HandAction.Drag ? wish.Drag / (seconds > 0f ? seconds : 1f / 60f) : Vector2.Zero;
+        Remember(_clock, new SeenWish(wish.Action, velocity, wish.LoopRate));
         if (_clock >= _nextDecision)
         {
             LastReaction = Math.Clamp(Normal(Skill.ReactionMean, Skill.ReactionSpread), HumanSkill.ShortestReaction, HumanSkill.LongestReaction);
@@ -70,7 +69,7 @@ public abstract class DelayedHand : IHand
     }
 
     /// <summary>Takes a decision on a wish seen one reaction delay ago (nothing to do before the first).</summary>
-    protected abstract void Decide(HandWish seen);
+    protected abstract void Decide(SeenWish seen);
 
     /// <summary>Moves the hand through <paramref name="seconds"/> of this frame and writes the input.</summary>
     protected abstract void Move(float seconds);
@@ -86,10 +85,10 @@ public abstract class DelayedHand : IHand
     public float Share(float loopRate) =>
         loopRate > 0f ? MathF.Min(1f, Skill.CrossoverPhase / (Skill.EffectiveDelay * loopRate)) : 1f;
 
-    /// <summary>The wish's drag as a velocity in pixels per second, as strong as this person makes it, with the aim noise of one movement.</summary>
-    protected Vector2 Aimed(HandWish wish)
+    /// <summary>The wish's drag velocity in pixels per second, as strong as this person makes it, with the aim noise of one movement.</summary>
+    protected Vector2 Aimed(SeenWish wish)
     {
-        var velocity = wish.Drag * (WishRate * Share(wish.LoopRate));
+        var velocity = wish.Velocity * Share(wish.LoopRate);
         float speed = velocity.Length();
         if (speed < 1e-3f) return Vector2.Zero;
         float turn = Normal(0f, Skill.AimDegrees) * (MathF.PI / 180f);
@@ -111,7 +110,7 @@ public abstract class DelayedHand : IHand
         return mean + spread * (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 
-    private void Remember(double time, HandWish wish)
+    private void Remember(double time, SeenWish wish)
     {
         _newest = (_newest + 1) % Memory;
         _seenAt[_newest] = time;
@@ -120,13 +119,16 @@ public abstract class DelayedHand : IHand
     }
 
     /// <summary>The newest wish made at or before <paramref name="time"/>; a lifted hand when none is remembered that old.</summary>
-    private HandWish Recall(double time)
+    private SeenWish Recall(double time)
     {
         for (int i = 0; i < _count; i++)
         {
             int at = (_newest - i + Memory) % Memory;
             if (_seenAt[at] <= time) return _seen[at];
         }
-        return HandWish.Lift;
+        return default;
     }
+
+    /// <summary>A wish as a hand remembers it: what to do, the drag as pixels per second (y down), and the autopilot's loop rate then.</summary>
+    protected readonly record struct SeenWish(HandAction Action, Vector2 Velocity, float LoopRate);
 }

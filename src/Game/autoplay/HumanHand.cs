@@ -63,7 +63,7 @@ public sealed class HumanHand : DelayedHand
     /// <summary>Drags ended because the stroke or the window ran out.</summary>
     public int Regrips { get; private set; }
 
-    protected override void Decide(HandWish seen)
+    protected override void Decide(SeenWish seen)
     {
         _planned = seen.Action;
         _plan = seen.Action == HandAction.Drag ? Capped(Aimed(seen), Skill.MaxDragSpeed) : Vector2.Zero;

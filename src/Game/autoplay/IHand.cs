@@ -17,9 +17,9 @@ public enum HandAction
 
 /// <summary>One frame's wish of the autopilot.</summary>
 /// <param name="Action">What to do.</param>
-/// <param name="Drag">For <see cref="HandAction.Drag"/>: pointer pixels this frame (y down), as the autopilot's gains give them at 60 frames a second.</param>
+/// <param name="Drag">For <see cref="HandAction.Drag"/>: pointer pixels this frame (y down).</param>
 /// <param name="LoopRate">
-/// How fast that drag, made every frame, closes the ball's speed error (per second): the
+/// How fast such drags, made every frame, close the ball's speed error (per second): the
 /// autopilot's gain times how strongly the ball answers a drag. Zero when not known.
 /// </param>
 public readonly record struct HandWish(HandAction Action, Vector2 Drag, float LoopRate = 0f)

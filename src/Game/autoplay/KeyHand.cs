@@ -42,7 +42,7 @@ public sealed class KeyHand : DelayedHand
     /// <summary>Whether Enter is held (a press on the menu).</summary>
     public bool Entering { get; private set; }
 
-    protected override void Decide(HandWish seen)
+    protected override void Decide(SeenWish seen)
     {
         _tap = seen.Action == HandAction.Tap;
         Keys = seen.Action == HandAction.Drag ? KeysFor(Aimed(seen), _input.DriveSpeed * MousePixelsPerKeyPixel(_input)) : ArrowKeys.None;

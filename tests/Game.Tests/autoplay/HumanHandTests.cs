@@ -8,8 +8,8 @@ public sealed class HumanHandTests
 {
     private static readonly Vector2 Screen = new(540f, 960f);
 
-    /// <summary>A steady drag up the screen of <paramref name="pixelsPerSecond"/>, as the autopilot writes it.</summary>
-    private static HandWish Up(float pixelsPerSecond) => HandWish.DragBy(new Vector2(0f, -pixelsPerSecond / DelayedHand.WishRate));
+    /// <summary>A steady drag up the screen of <paramref name="pixelsPerSecond"/>, as the autopilot writes it for a frame of <paramref name="dt"/>.</summary>
+    private static HandWish Up(float pixelsPerSecond, float dt) => HandWish.DragBy(new Vector2(0f, -pixelsPerSecond * dt));
 
     public static TheoryData<string, bool, int> SkillsKeysAndRates()
     {
@@ -36,7 +36,7 @@ public sealed class HumanHandTests
             float time = 0f, pressedAt = float.NaN;
             while (time < 2f && float.IsNaN(pressedAt))
             {
-                hand.Act(time >= appears ? Up(800f) : HandWish.Lift, dt);
+                hand.Act(time >= appears ? Up(800f, dt) : HandWish.Lift, dt);
                 time += dt;
                 bool held = keys ? ((KeyHand)hand).Keys != ArrowKeys.None : ((HumanHand)hand).Held;
                 if (held) pressedAt = time;
@@ -63,7 +63,7 @@ public sealed class HumanHandTests
         for (float time = 0f; time < 6f; time += dt)
         {
             // Far more than a hand can give: the autopilot at its limit, and more.
-            hand.Act(Up(20000f), dt);
+            hand.Act(Up(20000f, dt), dt);
             var step = hand.Pointer - before;
             if (hand.Held && wasHeld)
             {
@@ -122,7 +122,7 @@ public sealed class HumanHandTests
         int decisions = hand.Decisions;
         for (int frame = 0; frame < 60 * 120; frame++)
         {
-            hand.Act(Up(wanted), 1f / 60f);
+            hand.Act(Up(wanted, 1f / 60f), 1f / 60f);
             if (hand.Decisions == decisions || hand.Planned == Vector2.Zero) continue;
             decisions = hand.Decisions;
             angles.Add(Math.Atan2(hand.Planned.X, -hand.Planned.Y) * 180.0 / Math.PI);
@@ -187,7 +187,7 @@ public sealed class HumanHandTests
             var drags = new List<Vector2>();
             for (int frame = 0; frame < 120; frame++)
             {
-                hand.Act(Up(wanted), world.Host.FrameSeconds);
+                hand.Act(Up(wanted, world.Host.FrameSeconds), world.Host.FrameSeconds);
                 world.Host.Step();
                 Assert.False(input.GetMouseButton(0));
                 if (input.DriveHeld) drags.Add(input.DriveDelta);
