@@ -44,7 +44,7 @@ public sealed class Autopilot
 
     // The assumption counts as this many pixels of drag measured; what is measured fades with a
     // half-life of a few seconds, so a new surface or a new feel is learnt within a few strokes.
-    private const float AssumedPixels = 300f;
+    private const float AssumedPixels = 30f;
     private const float ResponseHalfLife = 4f;
 
     private readonly IHand _hand;
