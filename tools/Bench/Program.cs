@@ -22,6 +22,8 @@ public static class Program
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new StartupBench(),
+        new ZipBombBench(),
+        new HungPublisherBench(),
         // Only when named: many games played through, no target.
         Human,
     ];
