@@ -26,8 +26,9 @@ public sealed class Autopilot
     /// <summary>Distance ahead on the route that the ball chases.</summary>
     public const float LookAhead = 3f;
 
-    // Pointer pixels per frame per unit of velocity error; the drag is the player's only lever.
-    private const float GroundGain = 4f;
+    // Pointer pixels per frame of 1/60 s per unit of velocity error; the drag is the player's only
+    // lever. A frame twice as long drags twice as far, as a hand moving at the same pace does.
+    private const float GroundGain = 10f;
 
     // Frames a second that the ground gain is written for.
     private const float GainFrames = 60f;
@@ -37,15 +38,11 @@ public sealed class Autopilot
     private const string MainMenu = "UI_Main";
 
     /// <summary>
-    /// Forward speed the ball gains per pixel dragged up the screen on the ground, before any is
-    /// measured (as measured on level 1's start straight; the measurement soon takes over).
+    /// Forward speed the ball gains per second for each pixel per second of drag up the screen on
+    /// the ground, before any is measured (as measured from rest on level 1's start straight; the
+    /// measurement soon takes over).
     /// </summary>
-    public const float AssumedResponse = 0.025f;
-
-    // The assumption counts as this many pixels of drag measured; what is measured fades with a
-    // half-life of a few seconds, so a new surface or a new feel is learnt within a few strokes.
-    private const float AssumedPixels = 30f;
-    private const float ResponseHalfLife = 4f;
+    public const float AssumedResponse = 0.009f;
 
     private readonly IHand _hand;
     private readonly List<(Transform Point, float Speed)> _route = new();
@@ -54,10 +51,9 @@ public sealed class Autopilot
     private GameObject? _startedLevel;
     private int _index;
     private Vector3 _lastBall;
+    private readonly DragResponse _response = new(AssumedResponse);
     private Vector3 _lastVelocity;
     private bool _lastOnGround;
-    private float _gained;
-    private float _dragged;
 
     /// <summary>The autopilot with a hand that writes its every wish exactly, every frame.</summary>
     /// <param name="input">The input the frames read.</param>
@@ -86,10 +82,13 @@ public sealed class Autopilot
     public int WaypointCount => _route.Count;
 
     /// <summary>
-    /// Forward speed (units per second) the ball gains per pixel of drag up the screen on the
-    /// ground, as learnt from the drags that reached the ball and what they did.
+    /// Forward speed the ball gains per second for each pixel per second of drag up the screen on
+    /// the ground, as learnt from the drags that reached the ball and what they did.
     /// </summary>
-    public float BallResponse => (_gained + AssumedResponse * AssumedPixels) / (_dragged + AssumedPixels);
+    public float BallResponse => _response.Gain;
+
+    /// <summary>What the ball loses of its forward speed per second on its own, per unit of speed, as learnt.</summary>
+    public float BallDamping => _response.Damping;
 
     /// <summary>How fast the autopilot's drag, made as asked every frame, closes a speed error: per second.</summary>
     public float LoopRate => GroundGain * GainFrames * BallResponse;
@@ -201,12 +200,13 @@ public sealed class Autopilot
         float ex = Vector3.Dot(error, right), ez = Vector3.Dot(error, forward);
 
         Vector2 drag;
+        float pace = Math.Clamp(Platform.Runtime.Time.DeltaTime * 60f, 0.25f, 4f);
         if (onGround)
         {
             // Sideways drags count 0.6 of forward ones, and forward ones count half unless the
             // push is forward and more forward than sideways; ask for what the ball will feel.
-            float x = ex * GroundGain / 0.6f;
-            float y = ez * GroundGain;
+            float x = ex * GroundGain * pace / 0.6f;
+            float y = ez * GroundGain * pace;
             if (!(y > 0f && x * 0.6f < y)) y *= 2f;
             drag = new Vector2(x, y);
         }
@@ -216,7 +216,7 @@ public sealed class Autopilot
             var miss = new Vector2(ex, ez);
             drag = miss.Length() > AirDeadband ? Vector2.Normalize(miss) * AirPixels : Vector2.Zero;
         }
-        if (drag.Length() > MaxPixels) drag = Vector2.Normalize(drag) * MaxPixels;
+        if (drag.Length() > MaxPixels * pace) drag = Vector2.Normalize(drag) * (MaxPixels * pace);
         // Screen y grows downwards: a drag up the screen rolls the ball away from the camera.
         Move(new Vector2(drag.X, -drag.Y));
     }
@@ -224,27 +224,25 @@ public sealed class Autopilot
     /// <summary>
     /// Learns how strongly the ball answers a drag: the last frame's drag as the game read it (so
     /// a slow or late hand is measured as it is), against the forward speed the ball gained in it.
-    /// Only mostly-forward drags on the ground count; a jump in speed (a respawn, a knock) does not.
+    /// Frames on the ground with a mostly-forward drag or none count; a jump in speed (a respawn,
+    /// a knock) does not.
     /// </summary>
     private void Learn(Vector3 v, Transform rig, bool onGround)
     {
         var input = Platform.Runtime.Engine.Current.Input;
+        float seconds = Time.UnscaledDeltaTime;
         // A held key's drag counts as the mouse pixels that give the same axis value.
-        var drag = input.PointerDelta + input.DriveDelta * KeyHand.MousePixelsPerKeyPixel(input);
+        var drag = input.GetButton(0) ? input.PointerDelta + input.DriveDelta * KeyHand.MousePixelsPerKeyPixel(input) : Vector2.Zero;
         float up = -drag.Y;
-        if (onGround && _lastOnGround && input.GetButton(0) && up > 0.5f && MathF.Abs(drag.X) < 0.5f * up)
+        var forward = Flat(rig.Forward);
+        if (onGround && _lastOnGround && up >= 0f && MathF.Abs(drag.X) <= 0.5f * up && forward.LengthSquared() > 1e-6f && seconds > 0f)
         {
-            var forward = Flat(rig.Forward);
-            float gained = forward.LengthSquared() > 1e-6f ? Vector3.Dot(v - _lastVelocity, Vector3.Normalize(forward)) : 0f;
-            if (MathF.Abs(gained) < 1f)
-            {
-                _gained += gained;
-                _dragged += up;
-            }
+            forward = Vector3.Normalize(forward);
+            float speed = Vector3.Dot(_lastVelocity, forward);
+            float gained = Vector3.Dot(v - _lastVelocity, forward);
+            if (MathF.Abs(gained) < 1f) _response.Add(up / seconds, speed, gained, seconds);
         }
-        float fade = MathF.Pow(0.5f, Time.UnscaledDeltaTime / ResponseHalfLife);
-        _gained *= fade;
-        _dragged *= fade;
+        _response.Fade(seconds);
         _lastVelocity = v;
         _lastOnGround = onGround;
     }

@@ -9,7 +9,7 @@ namespace Quenby.Game.Tests.autoplay;
 /// <summary>What the autopilot learns of the ball's answer to a drag, from a steady drag down a straight.</summary>
 public sealed class BallResponseTests : IDisposable
 {
-    private const float PixelsPerSecond = 50f;
+    private const float PixelsPerSecond = 200f;
     private const float Seconds = 3f;
 
     private readonly PlayWorld _play = new(balls: 1, skys: 1);
@@ -54,17 +54,22 @@ public sealed class BallResponseTests : IDisposable
         _play.Start();
         _play.Play();
         var host = _play.World.Host;
-        // Ten times the usual answer per pixel, so what is learnt cannot be the assumption it starts from.
-        host.Input.PointerAxisScale = host.Input.DriveAxisScale = 10f * InputState.DefaultPointerAxisScale;
+        // Three times the usual answer per pixel, so what is learnt cannot be the assumption it starts from.
+        host.Input.PointerAxisScale = host.Input.DriveAxisScale = 3f * InputState.DefaultPointerAxisScale;
         host.Input.DriveSpeed = PixelsPerSecond;
         var pilot = new Autopilot(new SteadyHand(host.Input, keys));
         host.BeforeFrame += _ => pilot.Feed();
-        host.RunFor(0.5f);
+        // The answer itself, from what the drag does while the ball is still slow (before it loses
+        // much to rolling), once the drive has ramped up.
+        host.RunFor(0.2f);
         float before = _play.Body.Velocity.Z;
+        host.RunFor(0.4f);
+        float measured = (_play.Body.Velocity.Z - before) / 0.4f / PixelsPerSecond;
+        // Then on, at speed, where the ball's own losses are as large as the drag's gain.
         host.RunFor(Seconds);
-        float measured = (_play.Body.Velocity.Z - before) / (PixelsPerSecond * Seconds);
 
-        Assert.True(measured > 2f * Autopilot.AssumedResponse, $"the ball gained {measured:0.0000} per pixel");
+        Assert.True(measured > 2f * Autopilot.AssumedResponse, $"the ball gained {measured:0.0000} per second per pixel a second");
         Assert.InRange(pilot.BallResponse, measured * 0.7f, measured * 1.3f);
+        Assert.True(pilot.BallDamping > 0f);
     }
 }
