@@ -9,8 +9,8 @@ namespace Quenby.Game;
 /// Where the figures come from (typical desktop players, a 540 × 960 window):
 /// <list type="bullet">
 /// <item>Reaction delay: simple visual reaction times of adults are about 200–250 ms; a practised
-/// player watching for an expected event is near the fast end, a casual one, half attending and
-/// choosing among directions, near 300 ms. Each decision draws its own delay (people vary from one
+/// player watching for an expected event is near the fast end (190 ms here), a casual one, half
+/// attending and choosing among directions, later (260 ms here). Each decision draws its own delay (people vary from one
 /// response to the next by some tens of ms), held within 150–300 ms.</item>
 /// <item>Decisions: a person steers a continuous movement by a string of corrections, not
 /// continuously; about ten a second when practised, fewer when not.</item>
