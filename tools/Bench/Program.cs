@@ -2,10 +2,14 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
-/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run
+/// but "human" (the human-model players' win rates, <c>-- human [--runs N] [--levels 1-5|all] [--keys]</c>).
 /// </summary>
 public static class Program
 {
+    // Before the list below, which holds it: static fields are set in the order written.
+    private static readonly HumanPlayBench Human = new();
+
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
     [
@@ -21,16 +25,24 @@ public static class Program
         new StartupBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
+        // Only when named: many games played through, no target.
+        Human,
     ];
 
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
-        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        var rest = new List<string>(args);
+        if (!Human.TakeOptions(rest, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var wanted = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 && !wanted.Contains(section.Name)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);
