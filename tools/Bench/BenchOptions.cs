@@ -22,28 +22,29 @@ public sealed class BenchOptions
     /// <summary><c>--pairs</c>: the play section lists, per level, the kinds of shape pairs the library's tree holds (where a step's time goes).</summary>
     public bool ListPairs { get; private set; }
 
-    /// <summary>Section names left after the options are taken out.</summary>
-    public List<string> Sections { get; } = new();
+    /// <summary>The text given after <c>--levels</c>, or null.</summary>
+    public string? LevelsText { get; private set; }
 
-    public static BenchOptions Parse(IReadOnlyList<string> args)
+    /// <summary>Takes the options it knows out of <paramref name="args"/>, leaving section names and other sections' options.</summary>
+    public static BenchOptions Parse(List<string> args)
     {
         var options = new BenchOptions();
         for (int i = 0; i < args.Count; i++)
         {
             switch (args[i])
             {
-                case "--levels":
-                    options.Levels = Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries)
-                        .Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray();
+                case "--levels" when i + 1 < args.Count:
+                    options.LevelsText = args[i + 1];
+                    options.Levels = LevelList(args[i + 1]);
+                    args.RemoveRange(i--, 2);
                     break;
-                case "--spacing-ms":
-                    options.SpacingMs = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture);
+                case "--spacing-ms" when i + 1 < args.Count:
+                    options.SpacingMs = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+                    args.RemoveRange(i--, 2);
                     break;
                 case "--pairs":
                     options.ListPairs = true;
-                    break;
-                default:
-                    options.Sections.Add(args[i]);
+                    args.RemoveAt(i--);
                     break;
             }
         }
@@ -51,8 +52,19 @@ public sealed class BenchOptions
         return options;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i) =>
-        i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    /// <summary>"1,17,20", "3-7" or "all".</summary>
+    private static int[] LevelList(string text)
+    {
+        if (text == "all") return Enumerable.Range(1, ShippedLevels).ToArray();
+        var levels = new List<int>();
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var ends = part.Split('-');
+            int first = int.Parse(ends[0], CultureInfo.InvariantCulture), last = int.Parse(ends[^1], CultureInfo.InvariantCulture);
+            for (int n = first; n <= last; n++) levels.Add(n);
+        }
+        return levels.ToArray();
+    }
 
     /// <summary>How loaded the shared machine is: the load averages over 1, 5 and 15 minutes and the cores.</summary>
     public static string MachineLoad()

@@ -2,10 +2,15 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
-/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ... [--levels 1,17] [--spacing-ms 2]]</c>; with no section named, all run.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ... [--levels 1,17|1-5|all] [--spacing-ms 2] [--pairs]]</c>;
+/// with no section named, all run but "human" (the human-model players' win rates,
+/// <c>-- human [--runs N] [--levels 1-5|all] [--keys]</c>).
 /// </summary>
 public static class Program
 {
+    // Before the list below, which holds it: static fields are set in the order written.
+    private static readonly HumanPlayBench Human = new();
+
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
     [
@@ -15,10 +20,15 @@ public static class Program
         new TweenBench(),
         new RenderBench(),
         new UIBench(),
+        new SaveBench(),
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new LevelChangeBench(),
         new StartupBench(),
+        new ZipBombBench(),
+        new HungPublisherBench(),
+        // Only when named: many games played through, no target.
+        Human,
     ];
 
     public static int Main(string[] args)
@@ -26,12 +36,20 @@ public static class Program
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
-        var options = BenchOptions.Parse(args);
-        var wanted = new HashSet<string>(options.Sections, StringComparer.OrdinalIgnoreCase);
+        var rest = new List<string>(args);
+        var options = BenchOptions.Parse(rest);
+        // The human section reads the same levels when they are a range.
+        if (options.LevelsText is { } levels && !levels.Contains(',')) rest.AddRange(["--levels", levels]);
+        if (!Human.TakeOptions(rest, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var wanted = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 && !wanted.Contains(section.Name)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);

@@ -86,7 +86,7 @@ public sealed class Procedure_PreLoad : ProcedureBase
         if (loadSchedule > loaded) loadSchedule = loaded;
         _loadingUi?.updateSlider(loadSchedule);
         bool allOpen = _countKnown && MaxProload > 0 && CurrLoadNum >= MaxProload;
-        if (allOpen && GameRoot is null && loadSchedule < 1f)
+        if (allOpen && _rootFrame < 0 && loadSchedule < 1f)
         {
             // Everything is there: the sounds are read and the level is built while the bar goes on filling.
             SoundMgr.Instance.PreloadEffects();
@@ -94,12 +94,13 @@ public sealed class Procedure_PreLoad : ProcedureBase
             _rootFrame = Time.FrameCount;
         }
         // The bar waits for the level's first frame, so the menu never shows before the level does.
-        if (loadSchedule >= 1f && (GameRoot is null || Time.FrameCount > _rootFrame))
+        if (loadSchedule >= 1f && Time.FrameCount > _rootFrame)
         {
-            if (GameRoot is null) SoundMgr.Instance.PreloadEffects();
+            bool made = _rootFrame >= 0;
+            if (!made) SoundMgr.Instance.PreloadEffects();
             UIMgr.Instance.DestroyAllView();
             ChangeState<Procedure_Meun>(procedureOwner);
-            if (GameRoot is null) CreateGameRoot();
+            if (!made) CreateGameRoot();
         }
     }
 
