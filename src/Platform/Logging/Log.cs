@@ -192,7 +192,9 @@ public static class Log
         public LogLevel Level;
         public ulong Hash;
         public int Length;
-        public string? Text;
+        // The text in a buffer of the pool (kept once it comes a second time), so a line that
+        // repeats in play makes nothing.
+        public char[]? Text;
         public int Count;
         public long WindowStart;
         public long LastSeen;
@@ -213,7 +215,11 @@ public static class Log
             }
             if (slot.Hash == hash && slot.Length == text.Length && slot.Level == level)
             {
-                slot.Text ??= text.ToString();
+                if (slot.Text is null)
+                {
+                    slot.Text = ArrayPool<char>.Shared.Rent(text.Length);
+                    text.CopyTo(slot.Text);
+                }
                 slot.Count++;
                 slot.LastSeen = now;
                 _flushTimer ??= StartFlushTimer();
@@ -223,6 +229,7 @@ public static class Log
         }
         int at = free >= 0 ? free : oldest;
         if (free < 0) WriteRepeats(ref _recent[at]);
+        Forget(ref _recent[at]);
         _recent[at] = new RepeatSlot { Used = true, Level = level, Hash = hash, Length = text.Length, WindowStart = now, LastSeen = now };
         return false;
     }
@@ -238,7 +245,7 @@ public static class Log
             if (!slot.Used || (!all && now - slot.WindowStart < window)) continue;
             if (slot.Count == 0)
             {
-                if (now - slot.LastSeen >= window) slot = default;
+                if (now - slot.LastSeen >= window) Forget(ref slot);
                 else slot.WindowStart = now;
                 continue;
             }
@@ -248,13 +255,34 @@ public static class Log
     }
 
     // Guarded by _gate.
+    private static void Forget(ref RepeatSlot slot)
+    {
+        if (slot.Text is { } text) ArrayPool<char>.Shared.Return(text);
+        slot = default;
+    }
+
+    // Guarded by _gate. The count line is put together in a buffer of the pool.
     private static void WriteRepeats(ref RepeatSlot slot)
     {
         if (slot.Count == 0 || slot.Text is null) return;
         double seconds = (Stopwatch.GetTimestamp() - slot.WindowStart) / (double)Stopwatch.Frequency;
-        string text = string.Create(CultureInfo.InvariantCulture, $"{slot.Text} [repeated {slot.Count} more times in {seconds:0.#} s]");
-        slot.Count = 0;
-        Output(slot.Level, Format(slot.Level, text), _consoleEnabled, _fileEnabled);
+        char[] message = ArrayPool<char>.Shared.Rent(slot.Length + 64);
+        char[] line = ArrayPool<char>.Shared.Rent(LinePrefixLength + message.Length);
+        try
+        {
+            var span = message.AsSpan();
+            slot.Text.AsSpan(0, slot.Length).CopyTo(span);
+            // Rounded first: a custom number format would make a string of its own.
+            double tenths = Math.Round(seconds, 1);
+            span[slot.Length..].TryWrite(CultureInfo.InvariantCulture, $" [repeated {slot.Count} more times in {tenths} s]", out int written);
+            slot.Count = 0;
+            Output(slot.Level, Format(slot.Level, span[..(slot.Length + written)], line), _consoleEnabled, _fileEnabled);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(message);
+            ArrayPool<char>.Shared.Return(line);
+        }
     }
 
     // "2025-06-01 14:03:22.123 [ERROR] " is the longest prefix.
@@ -298,7 +326,7 @@ public static class Log
     internal static void ForgetRepeats()
     {
         lock (_gate)
-            Array.Clear(_recent);
+            for (int i = 0; i < _recent.Length; i++) Forget(ref _recent[i]);
     }
 
     /// <summary>Writes out information lines still held for the file, and the counts of repeated lines.</summary>
