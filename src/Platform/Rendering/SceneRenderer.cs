@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Runtime;
 using Raylib_cs;
@@ -25,8 +26,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private readonly List<TransparentDraw> _transparent = new();
     private readonly List<TransparentDraw> _opaque = new();
     // Comparers as objects: List.Sort with a delegate wraps it in a new comparer on every call.
-    private static readonly IComparer<TransparentDraw> s_farFirst = Comparer<TransparentDraw>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
-    private static readonly IComparer<TransparentDraw> s_nearFirst = Comparer<TransparentDraw>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
+    // Sorted as spans with these delegates, made once: a list sorted with a comparer makes a delegate of it each time.
+    private static readonly Comparison<TransparentDraw> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<TransparentDraw> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly IComparer<Camera> s_byDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private bool _loaded;
     private bool _windowDrawnThisFrame;
@@ -158,13 +160,13 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             }
         }
         // Near to far: the depth test then spares the pixels of what lies behind.
-        _opaque.Sort(s_nearFirst);
+        CollectionsMarshal.AsSpan(_opaque).Sort(s_nearFirst);
         foreach (var d in _opaque) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, 1f);
         // Behind the opaque meshes, on the far plane: its pixels are shaded only where nothing covers them.
         if (sky) DrawSky(world.Skybox!, rayCamera.Position, lightDir);
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(s_farFirst);
+            CollectionsMarshal.AsSpan(_transparent).Sort(s_farFirst);
             Rlgl.DisableDepthMask();
             foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, d.Opacity);
             Rlgl.EnableDepthMask();
