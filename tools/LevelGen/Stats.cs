@@ -56,6 +56,7 @@ public static class Stats
         output.WriteLine("| level | world | route m | height m | forks | key at | resets | coins | nodes/m | kinds |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         var levelsOf = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
+        var crossings = new List<string>();
         foreach (var course in courses)
         {
             var json = JsonNode.Parse(course.ToJson())!.AsObject();
@@ -67,12 +68,69 @@ public static class Stats
             foreach (var kind in kinds) (levelsOf.TryGetValue(kind, out var l) ? l : levelsOf[kind] = []).Add(course.Name.Replace("Level", ""));
             output.WriteLine($"| {course.Name} | {course.World ?? "-"} | {N(plan.RouteLength)} | {N(high - low, "0.#")} | {plan.OtherLanes.Count} | {keyAt} | "
                 + $"{plan.Marks.Count(m => m.Kind == MarkKind.Reset)} | {plan.Marks.Count(m => m.Kind == MarkKind.Coin)} | {N(Nodes(json) / plan.RouteLength, "0.00")} | {string.Join(", ", kinds)} |");
+            foreach (var (a, b, clear) in Crossings(plan).Where(c => c.Clear < MinClearance))
+                crossings.Add($"{course.Name}: the road at {N(a.X)},{N(a.Y)} passes {N(clear, "0.0")} over the road at {N(b.X)},{N(b.Y)}");
+        }
+        if (crossings.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine($"Roads that pass over others with less than {MinClearance} of headroom:");
+            foreach (string line in crossings) output.WriteLine("- " + line);
         }
         output.WriteLine();
         output.WriteLine("| kind | levels | which |");
         output.WriteLine("|---|---|---|");
         foreach (var (kind, _) in Kinds)
             output.WriteLine($"| {kind} | {(levelsOf.TryGetValue(kind, out var l) ? l.Count : 0)} | {(l is null ? "" : string.Join(" ", l))} |");
+    }
+
+    /// <summary>Headroom between a road and one passing over it that the camera behind the ball needs.</summary>
+    public const float MinClearance = 5f;
+
+    /// <summary>
+    /// Pairs of road shapes that overlap seen from above but stand at different heights (one road
+    /// passing over another), with the headroom between the lower one's top and the upper one's
+    /// underside; neighbours along the road (within a few metres in height) are not crossings.
+    /// </summary>
+    public static IEnumerable<(System.Numerics.Vector2 Upper, System.Numerics.Vector2 Lower, float Clear)> Crossings(LevelPlan plan)
+    {
+        var roads = plan.Footprints.Where(f => f.Road && f.Outline.Length >= 3).ToList();
+        for (int i = 0; i < roads.Count; i++)
+            for (int j = i + 1; j < roads.Count; j++)
+            {
+                var (a, b) = roads[i].Top >= roads[j].Top ? (roads[i], roads[j]) : (roads[j], roads[i]);
+                // A slab is 1 thick; neighbouring pieces on a slope differ by less than that.
+                float clear = a.Top - b.Top - 1f;
+                if (clear < 1f || !Overlap(a.Outline, b.Outline)) continue;
+                // Pieces next to each other along the road (the foot of a slope on the bend before it) do not cross.
+                if (MathF.Abs(Along(plan, a) - Along(plan, b)) < 25f) continue;
+                yield return (Centre(a.Outline), Centre(b.Outline), clear);
+            }
+    }
+
+    private static float Along(LevelPlan plan, Footprint f)
+    {
+        var c = Centre(f.Outline);
+        return plan.Along(new System.Numerics.Vector3(c.X, f.Top, c.Y));
+    }
+
+    private static System.Numerics.Vector2 Centre(System.Numerics.Vector2[] outline) =>
+        outline.Aggregate(System.Numerics.Vector2.Zero, (s, p) => s + p) / outline.Length;
+
+    /// <summary>Whether two convex outlines overlap (no edge of either separates them).</summary>
+    private static bool Overlap(System.Numerics.Vector2[] a, System.Numerics.Vector2[] b)
+    {
+        foreach (var poly in new[] { a, b })
+            for (int i = 0; i < poly.Length; i++)
+            {
+                var edge = poly[(i + 1) % poly.Length] - poly[i];
+                var axis = new System.Numerics.Vector2(-edge.Y, edge.X);
+                float minA = a.Min(p => System.Numerics.Vector2.Dot(p, axis)), maxA = a.Max(p => System.Numerics.Vector2.Dot(p, axis));
+                float minB = b.Min(p => System.Numerics.Vector2.Dot(p, axis)), maxB = b.Max(p => System.Numerics.Vector2.Dot(p, axis));
+                // A shared edge or a touch is no overlap.
+                if (maxA <= minB + 0.05f || maxB <= minA + 0.05f) return false;
+            }
+        return true;
     }
 
     /// <summary>Whether a point lies within reach of the route (a key on the route, not on a lane it does not take).</summary>
