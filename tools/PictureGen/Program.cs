@@ -9,12 +9,16 @@ namespace Quenby.Tools.PictureGen;
 /// <summary>
 /// Renders the screens' localised pictures from tools/PictureGen/texts.csv with our font
 /// (resources/Fonts/SIMHEI.ttf) and writes the localisation table that names them,
-/// resources/Excels/LanguageConfig.csv. Needs a display (run under xvfb-run): raylib draws text
-/// with the GPU. Usage: PictureGen [REPO_ROOT]
+/// resources/Excels/LanguageConfig.csv. Rows whose size is "text" are drawn by the game as text
+/// (toasts, the publisher's placeholders): they go to resources/Excels/LanguageText.csv instead.
+/// Needs a display (run under xvfb-run): raylib draws text with the GPU. Usage: PictureGen [REPO_ROOT]
 /// </summary>
 public static class Program
 {
     private const string PictureFolder = "Localized";
+
+    /// <summary>The size of a row that is a text, not a picture.</summary>
+    private const string TextRow = "text";
 
     /// <summary>One column of the table: the language's column name and the folder of its pictures.</summary>
     private static readonly (string Column, string Folder)[] s_languages =
@@ -40,11 +44,22 @@ public static class Program
         var table = new StringBuilder();
         table.Append("key,Unspecified,ChineseSimplified,ChineseTraditional,English\n");
         table.Append("键,未指定语言的图片,简体中文图片,繁体中文图片,英文图片\n");
-        int written = 0;
+        var textTable = new StringBuilder();
+        textTable.Append("key,ChineseSimplified,ChineseTraditional,English\n");
+        textTable.Append("键,简体中文,繁体中文,英文\n");
+        int written = 0, textRows = 0;
         for (int row = 2; row <= texts.RowCount; row++)
         {
             var key = texts[row, 1];
             if (key.Length == 0) continue;
+            if (texts[row, 2] == TextRow)
+            {
+                textTable.Append(Cell(key));
+                for (int l = 0; l < s_languages.Length; l++) textTable.Append(',').Append(Cell(texts[row, 3 + l]));
+                textTable.Append('\n');
+                textRows++;
+                continue;
+            }
             int size = int.Parse(texts[row, 2], CultureInfo.InvariantCulture);
             if (!fonts.TryGetValue(size, out var font))
             {
@@ -68,11 +83,16 @@ public static class Program
                  .Append(names[1]).Append(',').Append(names[2]).Append('\n');
         }
         File.WriteAllText(Path.Combine(root, "resources/Excels/LanguageConfig.csv"), table.ToString());
+        File.WriteAllText(Path.Combine(root, "resources/Excels/LanguageText.csv"), textTable.ToString());
         foreach (var font in fonts.Values) Raylib.UnloadFont(font);
         Raylib.CloseWindow();
-        Console.WriteLine($"picturegen: {written} pictures in {images}");
+        Console.WriteLine($"picturegen: {written} pictures in {images}, {textRows} texts in resources/Excels/LanguageText.csv");
         return 0;
     }
+
+    // A table cell, quoted when it holds a comma or a quote.
+    private static string Cell(string text) =>
+        text.AsSpan().IndexOfAny(',', '"') < 0 ? text : "\"" + text.Replace("\"", "\"\"") + "\"";
 
     /// <summary>White lettering with a dark outline and a soft shadow, on a transparent picture just large enough.</summary>
     private static void Render(Font font, int size, string text, string path)

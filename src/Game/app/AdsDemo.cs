@@ -24,9 +24,9 @@ public sealed class AdsDemo : Component
     /// <summary>Creates the demo's screen and its object in the current engine.</summary>
     public static void Start(Engine engine)
     {
-        var mgr = UIMgr.Instance;
-        mgr.init();
-        BuildMenu(mgr.UIRoot!);
+        // The toasts tell what a video paid, or why not, in the language the game would choose.
+        DemoScreens.Start();
+        BuildMenu(UIMgr.Instance.UIRoot!);
         new GameObject("AdsDemo").AddComponent<AdsDemo>();
     }
 
@@ -40,9 +40,10 @@ public sealed class AdsDemo : Component
         // Only the editor draws a banner of ours; elsewhere the video is asked for after a while.
         if (_videoAsked || !bannerUp && (PlatUtils.isDebug || Time.RealtimeSinceStartup < VideoAfterSeconds)) return;
         _videoAsked = true;
+        var texts = LocalizationMgr.Instance;
         ads.showReardVideoAd(new RewardVideoCallBack(
-            () => KoUtils.showMsg("获得奖励：+150金币"),
-            reason => KoUtils.showMsg(reason)));
+            () => KoUtils.showMsg(TextOf("AdsDemo/Reward", "获得奖励：+150金币")),
+            reason => KoUtils.showMsg(texts.LocalizeMessage(reason))));
     }
 
     /// <summary>A plain menu-like screen for the ads to sit on: sky, ground, title and a ball.</summary>
@@ -60,14 +61,16 @@ public sealed class AdsDemo : Component
         Label(bar, "QUENBY", 96);
         var level = Rect("Level", menu.GameObject);
         level.Place(new Vector2(0.5f, 1f), new Vector2(800, 80), new Vector2(0, -384));
-        Label(level, "Level 1", 58);
+        Label(level, TextOf("AdsDemo/Level", "Level 1"), 58);
         var ball = Rect("Ball", menu.GameObject);
         ball.Place(new Vector2(0.5f, 0.5f), new Vector2(194, 194), new Vector2(0, -38));
         Picture(ball, Rgba.FromBytes(240, 90, 80));
         var hint = Rect("Hint", menu.GameObject);
         hint.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 60), new Vector2(0, -230));
-        Label(hint, "drag to roll", 48).color = Rgba.FromBytes(255, 255, 255, 200);
+        Label(hint, TextOf("AdsDemo/Hint", "drag to roll"), 48).color = Rgba.FromBytes(255, 255, 255, 200);
     }
+
+    private static string TextOf(string key, string written) => LocalizationMgr.Instance.GetTextByKey(key) ?? written;
 
     private static RectTransform Rect(string name, GameObject parent)
     {

@@ -71,7 +71,10 @@ public static partial class PlayDemo
         sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.9f, 0f);
         sun.AddComponent<DirectionalLight>();
 
-        PlayServices.Current = new CourseServices(PlayServices.Current);
+        // The pickups' tips are screens: they need the UI root and the pictures of the chosen language.
+        DemoScreens.Start();
+        // Built again when the scene reloads: the course takes the place of level 1 once.
+        if (PlayServices.Current is not CourseServices) PlayServices.Current = new CourseServices(PlayServices.Current);
         var save = GameLocalMgr.Instance;
         save.OutLevel = 1;
         save.BallNum = Math.Max(save.BallNum, 2);

@@ -18,6 +18,9 @@ public static class ScreenServices
     /// <summary>The value of a localisation key (a picture name under "UGUI/UI_Images/"), or null.</summary>
     public static Func<string, string?> GetValueByKey { get; set; } = DefaultGetValueByKey;
 
+    /// <summary>A message as the publisher layer writes it (a failed video's reason) in the chosen language.</summary>
+    public static Func<string, string> LocalizeMessage { get; set; } = DefaultLocalizeMessage;
+
     /// <summary>Plays a sound by clip name.</summary>
     public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
 
@@ -33,6 +36,7 @@ public static class ScreenServices
         LoadTemplate = DefaultLoadTemplate;
         LoadSprite = DefaultLoadSprite;
         GetValueByKey = DefaultGetValueByKey;
+        LocalizeMessage = DefaultLocalizeMessage;
         PlaySound = DefaultPlaySound;
         StopAllSounds = DefaultStopAllSounds;
         LogWarning = Debugger.LogWarning;
@@ -47,6 +51,8 @@ public static class ScreenServices
     }
 
     private static string? DefaultGetValueByKey(string key) => LocalizationMgr.Instance.GetValueByKey(key);
+
+    private static string DefaultLocalizeMessage(string message) => LocalizationMgr.Instance.LocalizeMessage(message);
 
     private static void DefaultPlaySound(string clip) => SoundMgr.Instance.play_sound(clip, false);
 

@@ -17,7 +17,8 @@ namespace Quenby.Game;
 /// </summary>
 /// <remarks>
 /// Every showing after the first rebuilds the level ("gameRestarte") behind a one-second fade of
-/// <see cref="Mask"/> before the menu refreshes.
+/// <see cref="Mask"/> before the menu refreshes; the coins and the level number show the record
+/// from the showing on.
 /// </remarks>
 public sealed class UI_Main_Ctrl : UI_ctrl
 {
@@ -88,6 +89,8 @@ public sealed class UI_Main_Ctrl : UI_ctrl
         // The desktop plays with the mouse; a device with touches.
         isMouseInput = Application.IsEditor;
         if (CoinNum is not null) CoinNum.text = Number(GameLocalMgr.Instance.Coin);
+        // The level to be played shows from the first frame, not the one just won.
+        ShowLevel();
         createLevel(AfterLevelChange);
     }
 
@@ -157,14 +160,20 @@ public sealed class UI_Main_Ctrl : UI_ctrl
                     icon.sprite = i < lit ? on : off;
         }
 
-        int level = save.OutLevel;
-        if (Text_CurLevel is not null) Text_CurLevel.text = Number(level);
-        ShowLevels(Root_LevelTips, level);
+        ShowLevel();
 
         // Today's free spin is still there when the last spin was on another day.
         var lastSpin = SaveData.ParseDay(save.TurntableDay);
         if (view.TryGetValue("Btn_lottery/HD", out var spinBadge)) spinBadge.SetActive(!Common.Instance.IsOneDay(lastSpin, DateTime.Now));
         if (view.TryGetValue("Btn_shop/HD", out var shopBadge)) shopBadge.SetActive(Common.Instance.isNewProperty);
+    }
+
+    // The level number and the badges of it and the next three.
+    private void ShowLevel()
+    {
+        int level = GameLocalMgr.Instance.OutLevel;
+        if (Text_CurLevel is not null) Text_CurLevel.text = Number(level);
+        ShowLevels(Root_LevelTips, level);
     }
 
     /// <summary>

@@ -106,11 +106,15 @@ public sealed class UI_Turntable_Ctrl : UI_ctrl
         ScreenAds.PlaceBanner(KoAdLocation.Level);
     }
 
-    /// <summary>Each slot's "num" reads "+" and its amount.</summary>
+    /// <summary>
+    /// Each coin slot's "num" reads "+" and its amount; the ball and skybox slots, which pay no
+    /// coins, show their prize's picture alone.
+    /// </summary>
     public void updateAwardItem()
     {
         if (Root_Turntable is null) return;
         var slots = Root_Turntable.Transform;
+        int ball = LastSlotOf(1), sky = LastSlotOf(2);
         for (int i = 0; i < awardConfig.Count; i++)
         {
             if (i >= slots.ChildCount)
@@ -119,7 +123,7 @@ public sealed class UI_Turntable_Ctrl : UI_ctrl
                 return;
             }
             if (slots.GetChild(i).GameObject.Find("num")?.GetComponent<Text>() is { } num)
-                num.text = "+" + Number(awardConfig[i].awardNum);
+                num.text = i == ball || i == sky ? "" : "+" + Number(awardConfig[i].awardNum);
         }
     }
 
@@ -132,11 +136,9 @@ public sealed class UI_Turntable_Ctrl : UI_ctrl
     /// <summary>Finds the ball and skybox slots and the prizes they give, and whether those are still locked.</summary>
     public void updateIsGet()
     {
-        for (int i = 0; i < awardConfig.Count; i++)
-        {
-            if (awardConfig[i].awardType == 1) _ballIndex = i;
-            if (awardConfig[i].awardType == 2) _skyIndex = i;
-        }
+        // Without such an entry the slot index stays as it was.
+        if (LastSlotOf(1) is >= 0 and var ball) _ballIndex = ball;
+        if (LastSlotOf(2) is >= 0 and var sky) _skyIndex = sky;
         for (int i = 0; i < ballConfig.Count; i++)
             if (ballConfig[i].unlock_type == 2) _ballLocaIndex = i;
         for (int i = 0; i < skyConfig.Count; i++)
@@ -144,6 +146,15 @@ public sealed class UI_Turntable_Ctrl : UI_ctrl
         var save = GameLocalMgr.Instance;
         isGetBall = !Owned(save.ballLockArr, _ballLocaIndex);
         isGetSky = !Owned(save.skyBoxLockArr, _skyLocaIndex);
+    }
+
+    // The last entry of the table with that award type (1 the ball, 2 the skybox), or -1.
+    private int LastSlotOf(int awardType)
+    {
+        int found = -1;
+        for (int i = 0; i < awardConfig.Count; i++)
+            if (awardConfig[i].awardType == awardType) found = i;
+        return found;
     }
 
     private static bool Owned(string? flags, int index)

@@ -107,11 +107,11 @@ public abstract class UI_ctrl : ScreenComponent
                 num.text = (level + k).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A text toast over this screen (a failed video's reason).</summary>
+    /// <summary>A text toast over this screen (a failed video's reason), in the chosen language.</summary>
     protected void ShowTextTip(string message)
     {
         if (UIMgr.Instance.ShowSubView("UI_Tips", GameObject) is not UI_Tips_Ctrl tip) return;
-        if (tip.TipsText is not null) tip.TipsText.text = message;
+        if (tip.TipsText is not null) tip.TipsText.text = ScreenServices.LocalizeMessage(message);
         tip.curType = TipsEnum.textTips;
     }
 

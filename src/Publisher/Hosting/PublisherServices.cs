@@ -23,6 +23,22 @@ public static class PublisherServices
     /// <summary>The interface layer the widgets and placeholder ads are made in.</summary>
     public static IPublisherUi Ui { get; set; } = new PublisherCanvasUi();
 
+    /// <summary>
+    /// Puts a text the layer draws on screen (a placeholder's caption, a widget's label) into the
+    /// player's language: given the text's key ("Ko/BtnDownLoad") and the text as the layer
+    /// writes it, it answers what to draw. The game sets it when it has chosen the language;
+    /// until then, and after <see cref="ResetLocalizeText"/>, texts are drawn as written.
+    /// </summary>
+    public static Func<string, string, string> LocalizeText { get; set; } = AsWritten;
+
+    /// <summary>Draws the layer's texts as written again.</summary>
+    public static void ResetLocalizeText() => LocalizeText = AsWritten;
+
+    private static string AsWritten(string key, string written) => written;
+
+    /// <summary>One of the layer's own on-screen texts in the player's language; its key is "Ko/" + <paramref name="name"/>.</summary>
+    internal static string Localized(string name, string written) => LocalizeText("Ko/" + name, written);
+
     /// <summary>The Java bridge (Android host only).</summary>
     public static IAndroidBridge? Android { get; set; }
 

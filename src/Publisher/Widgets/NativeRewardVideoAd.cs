@@ -72,6 +72,6 @@ public sealed class NativeRewardVideoAd
         int left = RemainingSeconds;
         if (left == _shownSeconds) return;
         _shownSeconds = left;
-        gameObject.Text = "Rewarded video  " + KoText.Of(left) + " s";
+        gameObject.Text = PublisherServices.Localized("RewardVideoSeconds", "Rewarded video  {0} s").Replace("{0}", KoText.Of(left));
     }
 }

@@ -16,7 +16,8 @@ namespace Quenby.Publisher;
 /// <remarks>
 /// The canvas is made on first use in the current engine and kept across scene loads; a new
 /// engine gets a new one. Every text is drawn in the game's font ("Fonts/SIMHEI"), which holds
-/// the Chinese characters of the messages. Main thread only.
+/// the Chinese characters of the messages; the captions and button labels of the layer's own
+/// elements pass through <see cref="PublisherServices.LocalizeText"/>. Main thread only.
 /// </remarks>
 public sealed class PublisherCanvasUi : IPublisherUi
 {
@@ -64,7 +65,7 @@ public sealed class PublisherCanvasUi : IPublisherUi
 
         var caption = NewNode("Caption", Vector2.Zero, node);
         caption.Rect.Stretch(0, 0, 0, look.TextAtTop ? template.Height * 0.2f : 0);
-        node.Caption = Label(caption, template.Caption, look.TextSize, look.TextColour,
+        node.Caption = Label(caption, PublisherServices.Localized(template.Name, template.Caption), look.TextSize, look.TextColour,
             look.TextAtTop ? TextAnchor.UpperCenter : TextAnchor.MiddleCenter);
 
         if (template.Name == KoWidgetTemplate.NativeRewardVideo.Name) AddVideoScreen(node);
@@ -157,7 +158,7 @@ public sealed class PublisherCanvasUi : IPublisherUi
                 button.Rect.SizeDelta = strip ? new Vector2(260, h * 0.55f) : new Vector2(MathF.Min(420, w * 0.8f), 110);
                 button.LocalPosition = strip ? new Vector3(w / 2 - 130 - h * 0.55f, 0, 0) : new Vector3(0, -h / 2 + 100, 0);
             }
-            if (name == "BtnDownLoad") Label(button, "Download", labelSize, Paper, TextAnchor.MiddleCenter);
+            if (name == "BtnDownLoad") Label(button, PublisherServices.Localized(name, "Download"), labelSize, Paper, TextAnchor.MiddleCenter);
         }
         var press = button.AddComponent<Button>();
         // An ad that covers the screen closes on Esc before anything under it does.
@@ -178,7 +179,7 @@ public sealed class PublisherCanvasUi : IPublisherUi
         frame.Rect.SizeDelta = new Vector2(960, 540);
         var screen = Child(frame, "Screen", Rgba.FromBytes(20, 24, 40));
         screen.Rect.Stretch(FrameWidth, FrameWidth, FrameWidth, FrameWidth);
-        Label(screen, "AD", 90, Accent, TextAnchor.MiddleCenter);
+        Label(screen, PublisherServices.Localized("VideoScreen", "AD"), 90, Accent, TextAnchor.MiddleCenter);
 
         var track = Child(element, "Progress", Rgba.FromBytes(255, 255, 255, 60));
         track.Rect.SizeDelta = new Vector2(960, 16);

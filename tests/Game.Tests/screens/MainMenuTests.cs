@@ -79,11 +79,13 @@ public sealed class MainMenuTests
 
         s.Mgr.ShowUIView("UI_Main", "");
         Assert.True(menu.Mask.GameObject.ActiveSelf);
+        // The level to be played shows through the whole fade, never the one before it.
+        Assert.Equal("4", Text(menu, "Root_CurLevel/Text_Level"));
+        Assert.Equal(["4", "5", "6", "7"], Enumerable.Range(0, 4).Select(k => Text(menu, $"Root_LevelTips/Level{k}/num")));
         s.RunFor(0.45f);
         Assert.Empty(s.Events);
         s.RunFor(0.1f);
         Assert.Equal([EventName.gameRestarte], s.Events);   // under the opaque cover
-        Assert.Equal("3", Text(menu, "Root_CurLevel/Text_Level")); // not refreshed yet
         s.RunFor(0.5f);
         Assert.Equal([EventName.gameRestarte, EventName.updateBall], s.Events);
         Assert.False(menu.Mask.GameObject.ActiveSelf);

@@ -1,11 +1,41 @@
 using System.Numerics;
 using Quenby.Platform.Input;
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Game.Tests.Screens;
 
 public sealed class ScreenFlowTests : GameRun
 {
+    [Fact]
+    public void NoFrameDrawsTheMenuOverTheLoadingScreen()
+    {
+        var probe = new GameObject("DrawnScreens").AddComponent<DrawnScreens>();
+        GameBoot.Start(Host.Engine, GameOptions.Parse([]));
+        Assert.True(RunUntil(() => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")));
+        Host.RunFrames(3);
+
+        Assert.Contains("UI_Loading", probe.Frames[0]);
+        Assert.Contains(probe.Frames, f => f.Contains("UI_Main"));
+        Assert.DoesNotContain(probe.Frames, f => f.Contains("UI_Loading") && f.Contains("UI_Main"));
+    }
+
+    /// <summary>The screens each frame draws: those still active under the UI root once every frame hook has run.</summary>
+    private sealed class DrawnScreens : Component
+    {
+        public readonly List<string[]> Frames = new();
+
+        protected override void OnLateFrame()
+        {
+            // Looked up by name: asking for the UI manager before the game makes it would make a second one.
+            if (GameObject.FindByName("Canvas")?.Find("UIRoot") is not { } root) return;
+            var drawn = new List<string>();
+            for (int i = 0; i < root.Transform.ChildCount; i++)
+                if (root.Transform.GetChild(i).GameObject is { IsDestroyed: false, ActiveInHierarchy: true } screen) drawn.Add(screen.Name);
+            Frames.Add(drawn.ToArray());
+        }
+    }
+
     [Fact]
     public void FromTheMenuIntoPlayToThePauseAndBackToTheMenu()
     {

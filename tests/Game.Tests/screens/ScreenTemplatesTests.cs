@@ -33,4 +33,19 @@ public sealed class ScreenTemplatesTests
         Assert.Equal(0.4f, loading.SliderBar.fillAmount);
         Assert.Equal(0.4f, loading.fillAmount);
     }
+
+    [Fact]
+    public void TheWinScreensCoinStandsClearOfTheAmountBesideIt()
+    {
+        using var w = new ScreenWorld();
+        var win = w.ShowShipped("UI_GameWin");
+        w.Host.Step();
+        // The coin is turned on its corner: its drawn extent is the bounds of the turned square.
+        var coin = win.view["Root_GetTips/CoinIcon"].GetComponent<RectTransform>()!.ScreenBounds;
+        var amount = win.view["Root_GetTips/Text_getCoin"];
+        Assert.Equal(TextAnchor.MiddleLeft, amount.GetComponent<Text>()!.alignment);
+        var text = amount.GetComponent<RectTransform>()!.ScreenBounds;
+        Assert.True(coin.XMax < text.XMin, $"the coin reaches x {coin.XMax}, the amount starts at x {text.XMin}");
+        Assert.InRange(coin.Center.Y, text.YMin, text.YMax);
+    }
 }

@@ -20,4 +20,17 @@ public sealed class ScreensDemoTests : GameRun
         Assert.Equal(screens, seen);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Theory]
+    [InlineData("en", "en")]
+    [InlineData("zh-CN", "zh_CN")]
+    [InlineData("zh-TW", "zh_TW")]
+    public void TheDemoShowsTheScreensInTheLanguageAskedFor(string lang, string folder)
+    {
+        GameBoot.Start(Host.Engine, GameOptions.Parse(["--scene", ScreensDemo.SceneName, "--lang", lang]));
+        Host.Step();
+        var loading = UIMgr.Instance.GetViewByName("UI_Loading")!;
+        var logo = loading.view["Logo"].GetComponent<Quenby.Platform.UI.Image>()!.sprite!;
+        Assert.EndsWith($"/Localized/{folder}/Loading_Logo.png", logo.FilePath!.Replace('\\', '/'));
+    }
 }

@@ -47,14 +47,14 @@ public sealed class TurntableTests : IDisposable
     }
 
     [Fact]
-    public void TheSlotsShowTheirAmountsAndClosingRefreshesTheMenu()
+    public void TheCoinSlotsShowTheirAmountsAndClosingRefreshesTheMenu()
     {
         int refreshes = 0;
         event_handler count = (_, _) => refreshes++;
         EventMgr.Instance.AddListener(EventName.updateProperty, count);
         var wheel = Open();
-        var amounts = GameConfigDataBase.GetConfigDatas<Turntable>().Select(t => "+" + t.awardNum);
-        Assert.Equal(amounts, Enumerable.Range(0, 8).Select(i => Text(wheel, $"Root_Turntable/Slot{i}/num")));
+        // The ball (slot 1) and the skybox (slot 4) pay no coins: no "+0" on them.
+        Assert.Equal(["+100", "", "+200", "+300", "", "+500", "+150", "+1000"], Enumerable.Range(0, 8).Select(i => Text(wheel, $"Root_Turntable/Slot{i}/num")));
         Assert.Equal(45, wheel._rewardAngle);
         Assert.Equal("1000", Text(wheel, "Root_Coin/CoinNum"));
 

@@ -139,6 +139,29 @@ public sealed class WinAndLoseTests
         Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Game"));
     }
 
+    // The placeholder video and the reason for no reward read in the player's language; the
+    // Chinese game shows the reason exactly as the publisher layer gives it.
+    [Theory]
+    [InlineData(LanguageType.ChineseSimplified, "激励视频  2 秒", "播放完整激励视频才能获取到奖励！")]
+    [InlineData(LanguageType.ChineseTraditional, "激勵影片  2 秒", "播放完整激勵影片才能獲得獎勵！")]
+    [InlineData(LanguageType.English, "Rewarded video  2 s", "Watch to the end to get the reward!")]
+    public void AVideoClosedEarlySaysWhyInTheChosenLanguage(LanguageType language, string caption, string reason)
+    {
+        using var s = new GameScreens();
+        LocalizationMgr.Instance.Language = language;
+        LocalizationMgr.Instance.LoadCSV();
+        s.StartPublisher(videoSeconds: 2);
+        var lose = s.Show<UI_GameLose_Ctrl>("UI_GameLose");
+
+        Click(lose, "Btn_VideoGet");
+        s.Step();
+        var video = KoUtils.instance!.LiveRewardVideo!;
+        Assert.Equal(caption, video.gameObject.Text);
+        video.OnBtnClickListener("BtnClose");
+        s.Step(2);
+        Assert.Equal(reason, lose.GetComponentInChildren<UI_Tips_Ctrl>()!.TipsText!.text);
+    }
+
     [Fact]
     public void AVideoThatEndsAfterThePlayerLeftRevivesNothing()
     {

@@ -33,8 +33,10 @@ internal static class GameWinScreen
             Node("Root_GetTips", Comps(Rect(760, 420, 0, 140), Image(Panel, raycast: false)),
                 Node("IconPlate", Comps(Rect(230, 230, 0, 60), Image("#FFFFFF22", raycast: false))),
                 BallIcon("Icon", 200, 0, 60),
-                Coin("CoinIcon", 72, -110, -130),
-                Node("Text_getCoin", Comps(Rect(300, 100, 70, -130), Text("50", 80, "#FFE680", "MiddleLeft", shadow: 4)))),
+                // The coin stands on its corner, so it reaches half its diagonal (about 51) from its
+                // middle; the amount starts a gap to the right of that.
+                Coin("CoinIcon", 72, -95, -130),
+                Node("Text_getCoin", Comps(Rect(300, 100, 130, -130), Text("50", 80, "#FFE680", "MiddleLeft", shadow: 4)))),
             Node("Root_CoinMultiple", Comps(Rect(660, 120, 0, -200)), cells.ToArray()),
             PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -420), "Image", captionWidth: 420, captionHeight: 90,
                 more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),

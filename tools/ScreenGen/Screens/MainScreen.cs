@@ -40,6 +40,7 @@ internal static class MainScreen
             PictureButton("Btn_lottery", "#7A4FD0", Rect(190, 190, -60, 200, ax: 1, ay: 0, px: 1, py: 0), "Tips", captionWidth: 180, captionHeight: 56, captionY: -62,
                 more: [circle, Badge()]),
             IconButton("Btn_switchSky", "#2FA3C7", Rect(110, 110, -60, -190, ax: 1, ay: 1, px: 1, py: 1), false, Bar("Sun", 50, 50, -10, 10, "#FFD54A"), Bar("Cloud", 64, 28, 12, -18)),
-            Inactive(Node("Mask", Comps(Stretch(), Image("#000000")))));
+            // Clear until the first level change fades it in.
+            Inactive(Node("Mask", Comps(Stretch(), Image("#00000000")))));
     }
 }

@@ -8,7 +8,8 @@ namespace Quenby.ScreenGen;
 /// "UI_Turntable": the wheel "Root_Turntable" whose child i is slot i (its amount in "num"), laid
 /// i × 45° counter-clockwise from the top so that turning the wheel by −i × 45° brings it under
 /// the pointer; "Btn_start" with its "Video" mark, "Btn_close" (Esc) and the coin total.
-/// The slots follow the shipped table: slot 1 gives the wheel's ball, slot 4 its skybox.
+/// The slots follow the shipped table: slot 1 gives the wheel's ball, slot 4 its skybox; those two
+/// pay no coins, so their picture fills the slot and their "num" stays empty.
 /// </summary>
 internal static class TurntableScreen
 {
@@ -16,6 +17,8 @@ internal static class TurntableScreen
     private const float WheelY = 110;
     private const float WheelSize = 780;
     private const float SlotRadius = 255;
+    private const int BallSlot = 1;
+    private const int SkySlot = 4;
 
     public static JsonObject Build()
     {
@@ -23,14 +26,15 @@ internal static class TurntableScreen
         for (int i = 0; i < Slots; i++)
         {
             float angle = MathF.PI / 2 + i * MathF.PI / 4;
+            bool coins = i is not (BallSlot or SkySlot);
             var prize = new List<JsonObject>
             {
-                Node("num", Comps(Rect(200, 80, 0, -40), Text("+0", 54, outline: 4, outlineColour: "#1B2440"))),
+                Node("num", Comps(Rect(200, 80, 0, -40), Text(coins ? "+0" : "", 54, outline: 4, outlineColour: "#1B2440"))),
             };
-            if (i == 1) prize.Add(BallIcon("Icon", 96, 0, 45));
-            else if (i == 4) prize.Add(Node("Icon", Comps(Rect(96, 96, 0, 45), Image("#9FD4FF", raycast: false)),
-                Node("Sun", Comps(Rect(36, 36, 18, 18), Image("#FFD54A", raycast: false))),
-                Node("Cloud", Comps(Rect(70, 26, -6, -20), Image("#FFFFFF", raycast: false)))));
+            if (i == BallSlot) prize.Add(BallIcon("Icon", 130, 0, 5));
+            else if (i == SkySlot) prize.Add(Node("Icon", Comps(Rect(124, 124, 0, 5), Image("#9FD4FF", raycast: false)),
+                Node("Sun", Comps(Rect(46, 46, 24, 24), Image("#FFD54A", raycast: false))),
+                Node("Cloud", Comps(Rect(90, 34, -8, -26), Image("#FFFFFF", raycast: false)))));
             else prize.Add(Coin("Icon", 56, 0, 45));
             var slot = Node($"Slot{i}", Comps(Rect(200, 170, MathF.Round(SlotRadius * MathF.Cos(angle), 2), MathF.Round(SlotRadius * MathF.Sin(angle), 2))), prize.ToArray());
             slot["rotation"] = new JsonArray(0, 0, i * 45);

@@ -26,7 +26,7 @@ public sealed class ScreensDemo : Component
 
     public static void Start(Engine engine)
     {
-        LocalizationMgr.Instance.LoadCSV();
+        DemoScreens.Start();
         var save = GameLocalMgr.Instance;
         save.Coin = 1260;
         save.Key = 2;
@@ -38,7 +38,6 @@ public sealed class ScreensDemo : Component
         // demo's own, so the made-up record never reaches the player's.
         SettingMgr.Instance.SetSettingHelper(new KeyValueSettingHelper(
             Quenby.Platform.Storage.KeyValueStore.Open(Path.Combine(Quenby.Platform.Storage.DataPaths.DataDirectory, "screens-demo.db"))));
-        UIMgr.Instance.init();
         BuildStandInLevel(UIMgr.Instance.UIRoot!);
         new GameObject(nameof(ScreensDemo)).AddComponent<ScreensDemo>();
     }

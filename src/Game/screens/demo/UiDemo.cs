@@ -9,10 +9,9 @@ public static class UiDemo
 {
     public static void Start(Engine engine)
     {
-        // The tip pictures come through the localisation table, in Chinese as the game starts.
-        LocalizationMgr.Instance.LoadCSV();
+        // The tip pictures come through the localisation table, in the language the game would choose.
+        DemoScreens.Start();
         var mgr = UIMgr.Instance;
-        mgr.init();
         mgr.ShowUIView("UI_Demo", "");
         var overlay = new GameObject("Overlay");
         overlay.AddComponent<FrameRateDisplay>().Position = new System.Numerics.Vector2(8, 932);
