@@ -94,6 +94,8 @@ public sealed partial class Course
     {
         var fork = _fork ?? throw new CourseFormatException($"{Where}: a join without a fork");
         CloseLane();
+        // Whatever is wrong below, the fork is over: the lines after it are read as the road's.
+        _fork = null;
         if (fork.Lanes.Count < 2) throw new CourseFormatException($"{Where}: the fork needs two lanes before the join (it has {fork.Lanes.Count})");
         LaneState left = fork.Lanes.First(l => l.Left), right = fork.Lanes.First(l => !l.Left);
         float turned = Wrap(left.EndYaw - right.EndYaw);

@@ -157,7 +157,8 @@ public sealed class LevelContentTests : IDisposable
             resetAnchors += level.Transform.Find("ResetRoot")!.ChildCount;
         }
 
-        string[] kinds = [nameof(Coin), nameof(Key), nameof(Hammer), nameof(MovingPlatform), nameof(Obj_QiaoQiaoBan), nameof(Obj_Spring), nameof(Cylinder), nameof(Prop_BoxOrBall), nameof(StartStop)];
+        string[] kinds = [nameof(Coin), nameof(Key), nameof(Hammer), nameof(MovingPlatform), nameof(Obj_QiaoQiaoBan), nameof(Obj_Spring), nameof(Cylinder), nameof(Prop_BoxOrBall), nameof(StartStop),
+            nameof(BoostPad), nameof(TurningDisc), nameof(Lift), nameof(FallingTile)];
         Assert.All(kinds, kind => Assert.Contains(kind, used));
         Assert.True(resetAnchors > 0);
         Assert.True(spinningHammer && swingingHammer);
