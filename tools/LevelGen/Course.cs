@@ -104,13 +104,15 @@ public sealed partial class Course
 
     /// <summary>
     /// A curve turning by <paramref name="degrees"/> (right when positive) on a centre line of
-    /// <paramref name="radius"/>, in pieces of at most 10 degrees: rising by <paramref name="rise"/>
+    /// <paramref name="radius"/>, in straight pieces: rising by <paramref name="rise"/>
     /// over its length (a spiral when it turns far enough), and leaning into the bend by
     /// <paramref name="bank"/> degrees, eased in over its first pieces and out over its last.
     /// </summary>
     public Course Turn(float degrees, float radius, float width, bool rails, float speed, float rise = 0f, float bank = 0f)
     {
-        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
+        // Pieces of at most 15 degrees and about 3 long: fewer on a wide bend than a tight one.
+        float arc = MathF.Abs(degrees) * MathF.PI / 180f * radius;
+        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Max(MathF.Abs(degrees) / 15f, arc / 3.2f)));
         float step = degrees / pieces;
         float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
         float up = rise / pieces;

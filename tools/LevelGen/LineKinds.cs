@@ -37,7 +37,7 @@ public static class LineKinds
         new("slope", "a straight slope, rising (or falling when rise is negative)",
             [Number("length", null, "length over the ground"), Number("rise", null, "height gained"), Width(6), Rails(true), Pace(6)],
             (c, v) => c.Slope(v.Number("length"), v.Number("rise"), v.Number("width"), v.Flag("rails"), v.Number("pace"))),
-        new("turn", "a bend in pieces of at most 10 degrees; rising or falling makes it a spiral, bank leans it into the bend",
+        new("turn", "a bend in straight pieces of at most 15 degrees; rising or falling makes it a spiral, bank leans it into the bend",
             [Number("angle", null, "degrees turned, right when positive (more than 360 goes round again)"), Number("radius", null, "radius of the centre line"), Width(6), Rails(true), Pace(5),
              Number("rise", "0", "height gained over the bend (falling when negative)"), Number("bank", "0", "degrees the road leans into the bend, eased in and out")],
             (c, v) => c.Turn(v.Number("angle"), v.Number("radius"), v.Number("width"), v.Flag("rails"), v.Number("pace"), v.Number("rise"), v.Number("bank"))),
