@@ -2,10 +2,14 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
-/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run
+/// but "courses" (the autopilot's times on every level, <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>).
 /// </summary>
 public static class Program
 {
+    // Before the list below, which holds it: static fields are set in the order written.
+    private static readonly CourseBench Courses = new();
+
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
     [
@@ -20,16 +24,24 @@ public static class Program
         new StartupBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
+        // Only when named: every level played through, no target.
+        Courses,
     ];
 
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
-        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        var rest = new List<string>(args);
+        if (!Courses.TakeOptions(rest, out string? error))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var wanted = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 && !wanted.Contains(section.Name)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Courses)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);
