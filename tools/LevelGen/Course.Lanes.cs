@@ -62,7 +62,7 @@ public sealed partial class Course
         float apart = MathF.Min(length, length * width / (spread * MathF.Cos(angle)));
         float fill = spread - width;
         var island = At((apart + length) / 2f);
-        AddSlab(Next("ForkIsland"), island, new Vector3(fill, 1f, length - apart + 0.1f), new Vector3(0f, Yaw, 0f), Colours.Floor, Rails.None);
+        Island(island, new Vector3(fill, 1f, length - apart + 0.1f), Yaw);
         _geometry.Add(Turned(Solid(Next("ForkNose"), At(length - 0.1f, 0f, 0.3f), new Vector3(fill, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle), Yaw));
         return this;
     }
@@ -129,7 +129,7 @@ public sealed partial class Course
             float together = g0 / (g0 - g1) * length;
             float middle = (Inner(right, near, -1f) + Inner(left, near, 1f)) / 2f;
             var centre = forward * (near + together / 2f) + across * middle + new Vector3(0f, meet.Y, 0f);
-            AddSlab(Next("ForkIsland"), centre, new Vector3(g0, 1f, together + 0.1f), new Vector3(0f, yaw, 0f), Colours.Floor, Rails.None);
+            Island(centre, new Vector3(g0, 1f, together + 0.1f), yaw);
         }
 
         var after = NewStrand(meet, yaw);
@@ -179,6 +179,17 @@ public sealed partial class Course
         float reach = width / 2f * MathF.Tan(MathF.Min(skew, 1.2f)) + 0.05f;
         float along = MathF.Sqrt(flat * flat + d.Y * d.Y);
         AddSlab(Next("ForkLead"), (from + to) / 2f, new Vector3(width, 1f, along + 2f * reach), new Vector3(pitch, heading, 0f), Colours.Curve, rails);
+        // Its own stretch of the road's surface, reaching as far as the slab over the roads it meets.
+        var ahead = Vector3.Normalize(d);
+        RunAlong(from - ahead * reach, heading, to + ahead * reach, heading, width);
+    }
+
+    /// <summary>A floor between the lanes of <paramref name="size"/> about <paramref name="centre"/> on its top, with its surface.</summary>
+    private void Island(Vector3 centre, Vector3 size, float yaw)
+    {
+        AddSlab(Next("ForkIsland"), centre, size, new Vector3(0f, yaw, 0f), Colours.Floor, Rails.None);
+        var half = Heading(yaw) * (size.Z / 2f);
+        RunAlong(centre - half, yaw, centre + half, yaw, size.X);
     }
 
     /// <summary>An angle in degrees brought into (−180, 180].</summary>

@@ -58,6 +58,7 @@ public sealed partial class Course
     {
         if (_finished) return;
         _finished = true;
+        EndRun();
         if (_fork is not null) _faults.Add($"{_fork.Where}: the fork is not joined (end it with \"join\")");
         foreach (var row in _rows)
             for (int i = 0; i < row.Count; i++)

@@ -20,6 +20,10 @@ public sealed partial class Course
     private readonly JsonArray _resets = new();
     private readonly JsonArray _route = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private readonly FloorRun _run = new();
+
+    /// <summary>How far a slab's box stops below the road's surface.</summary>
+    private const float SlabSink = 0.1f;
     private float _lowest;
 
     public Course(string name, Palette palette)
@@ -33,6 +37,7 @@ public sealed partial class Course
     public Course StartPad(float width, float behind)
     {
         AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, Rails.None);
+        RunAlong(new Vector3(0f, 0f, -behind), 0f, Vector3.Zero, 0f, width);
         return this;
     }
 
@@ -79,10 +84,7 @@ public sealed partial class Course
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Begin();
-        // Waypoints at most 10 apart, so that the one nearest a ball put down on a long road is on that road.
-        int legs = (int)MathF.Ceiling(length / 10f);
-        for (int i = 1; i < legs; i++) AddRoutePoint(At(length * i / legs, 0f, 0.5f), speed);
-        Pos = At(length);
+        RunTo(At(length), Yaw, width);
         Mark();
         Waypoint(speed);
         return this;
@@ -96,7 +98,7 @@ public sealed partial class Course
         var centre = At(length / 2f, 0f, rise / 2f);
         AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None);
         Begin();
-        Pos = At(length, 0f, rise);
+        RunTo(At(length, 0f, rise), Yaw, width);
         Mark();
         Waypoint(speed);
         return this;
@@ -119,19 +121,23 @@ public sealed partial class Course
         float pitch = -MathF.Atan2(up, chord) * 180f / MathF.PI;
         float along = MathF.Sqrt(chord * chord + up * up);
         float ease = MathF.Min(2f, pieces / 2f);
+        // The inner side goes down: a right turn leans right (a roll to the left is positive).
+        float Roll(int i) => i < 0 || i >= pieces ? 0f
+            : (degrees > 0f ? -1f : 1f) * bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
         for (int i = 0; i < pieces; i++)
         {
             // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
             float heading = Yaw + step / 2f;
-            float lean = bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
-            // The inner side goes down: a right turn leans right.
-            float roll = degrees > 0f ? -lean : lean;
+            float roll = Roll(i);
+            // The surface leans between its pieces' leans where they meet; each piece's box stops
+            // below it by as much more as its own lean differs at its edge.
+            float startLean = (Roll(i - 1) + roll) / 2f, endLean = (roll + Roll(i + 1)) / 2f;
+            float twist = MathF.Max(MathF.Abs(roll - startLean), MathF.Abs(roll - endLean)) * MathF.PI / 180f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, up / 2f, 0f);
             AddSlab(Next("Curve"), centre, new Vector3(width, 1f, along + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f),
-                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None);
+                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None, SlabSink + width / 2f * MathF.Sin(twist));
             Begin(lean: roll, heading: heading);
-            Pos += Heading(heading) * chord + new Vector3(0f, up, 0f);
-            Yaw += step;
+            RunTo(Pos + Heading(heading) * chord + new Vector3(0f, up, 0f), Yaw + step, width, startLean, endLean);
             Mark(lean: roll, heading: heading);
             Waypoint(speed);
         }
@@ -189,12 +195,11 @@ public sealed partial class Course
         var foot = At(length / 2f);
         var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
             Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
-            Renderer(Colours.Accent, "Kicker", 0.35f),
-            new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
-            new JsonObject { ["type"] = "ShapeCollider" });
+            Renderer(Colours.Accent, "Kicker", 0.35f));
         _geometry.Add(node);
         Begin();
-        Pos = At(length, 0f, height);
+        // The ball rolls up the wedge on the road's own surface, so the foot has no edge to catch on.
+        RunTo(At(length, 0f, height), Yaw, width);
         Mark();
         Waypoint(speed);
         return this;
@@ -341,10 +346,21 @@ public sealed partial class Course
     }
 
     /// <summary>A pad that throws the ball by <paramref name="push"/> (up, ahead) as a velocity change.</summary>
-    public Course Spring(float ahead, Vector2 push)
+    public Course Spring(float ahead, Vector2 push, float width = 2.6f)
     {
         var p = At(ahead);
         var force = Forward * push.Y + new Vector3(0f, push.X, 0f);
+        // A pad wider than the standard one is the standard pad drawn out across the road.
+        var across = new Vector3(width / 2.6f, 1f, 1f);
+        var pad = Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
+            Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f));
+        var coil = Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
+            Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f));
+        if (across.X != 1f)
+        {
+            pad["scale"] = V(across);
+            coil["scale"] = V(across);
+        }
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Spring"),
@@ -352,12 +368,8 @@ public sealed partial class Course
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "Obj_Spring", ["addForce"] = V(force) },
-                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.6f, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
-            ["children"] = new JsonArray(
-                Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
-                    Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f)),
-                Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
-                    Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f))),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(pad, coil),
         });
         return this;
     }
@@ -405,7 +417,7 @@ public sealed partial class Course
     /// higher; the ball has to board it in time.
     /// </summary>
     /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
-    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, float across = 0f, float up = 0f)
+    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, float across = 0f, float up = 0f, bool rails = false)
     {
         bool ferry = up != 0f;
         // A few centimetres proud of the banks, so the two surfaces never fight on screen.
@@ -425,6 +437,11 @@ public sealed partial class Course
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
                 Renderer(Colours.Accent, "Platform", 0.4f)),
         });
+        // Rails ride on the bridge itself, so they slide with it.
+        if (rails)
+            ((JsonObject)_objects[^1]!)["children"] = new JsonArray(
+                Solid("RailLeft", new Vector3(-(width / 2f + 0.1f), 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle),
+                Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
         Begin();
         Pos = At(gap, 0f, up);
         Mark();
@@ -639,7 +656,7 @@ public sealed partial class Course
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
-    public Course Goal(float ahead, GoalFloor floor = GoalFloor.Road)
+    public Course Goal(float ahead, GoalFloor floor = GoalFloor.Road, float width = 6f, bool rails = false)
     {
         var pad = At(ahead);
         _points.Add(new JsonObject
@@ -672,7 +689,13 @@ public sealed partial class Course
         {
             case GoalFloor.Road:
                 // A little road beyond the pad, so a fast ball still meets it.
-                AddSlab("GoalFloor", At(ahead), new Vector3(6f, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, Rails.None);
+                var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
+                AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails ? Rails.Both : Rails.None);
+                // With rails, one across the far end too: a ball that misses the pad stays on the floor.
+                if (rails)
+                    ((JsonArray)((JsonObject)_geometry[^1]!)["children"]!).Add(Solid("RailEnd", new Vector3(0f, 0.3f, floorSize.Z / 2f - 0.1f),
+                        new Vector3(width + 0.4f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle));
+                RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
                 break;
             case GoalFloor.Island:
                 // A round island about the pad, wide enough to land on from a jump.
@@ -684,6 +707,27 @@ public sealed partial class Course
                 break;
         }
         return this;
+    }
+
+    /// <summary>Extends the road's surface from its end to <paramref name="end"/>, where it heads <paramref name="endYaw"/>, and moves the end there.</summary>
+    private void RunTo(Vector3 end, float endYaw, float width, float fromLean = 0f, float toLean = 0f)
+    {
+        RunAlong(Pos, Yaw, end, endYaw, width, fromLean, toLean);
+        Pos = end;
+        Yaw = endYaw;
+    }
+
+    /// <summary>A piece of the road's surface; one that does not start where the last one ended begins a new run.</summary>
+    private void RunAlong(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width, float fromLean = 0f, float toLean = 0f)
+    {
+        if (!_run.Continues(from, fromYaw)) EndRun();
+        _run.Add(from, fromYaw, to, toYaw, width, fromLean, toLean);
+    }
+
+    private void EndRun()
+    {
+        if (_run.Build(Next("Run"), Tags.Path) is { } node) _geometry.Add(node);
+        _run.Clear();
     }
 
     /// <summary>A waypoint at the road end with the speed the autopilot holds toward it.</summary>
@@ -730,11 +774,17 @@ public sealed partial class Course
         };
     }
 
-    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails)
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
-        var children = new JsonArray(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path));
+        var slab = Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path);
+        // The ball rolls on the run's surface (FloorRun); the slab's own box stops a little below
+        // it, so its edges at the joints are never met from above, and still catches a ball from the side.
+        var box = (JsonObject)((JsonArray)slab["components"]!)[2]!;
+        box["Size"] = V(size - new Vector3(0f, sink, 0f));
+        box["Center"] = V(new Vector3(0f, -sink / 2f, 0f));
+        var children = new JsonArray(slab);
         for (int s = -1; s <= 1; s += 2)
             if (rails == Rails.Both || rails == (s < 0 ? Rails.Left : Rails.Right))
                 children.Add(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
@@ -799,7 +849,7 @@ public sealed partial class Course
     };
 
     /// <summary>A vector as the template's number array, rounded to millimetres so the output is stable.</summary>
-    private static JsonArray V(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
+    internal static JsonArray V(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
 
     private static JsonNode Round(float f)
     {

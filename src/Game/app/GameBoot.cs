@@ -137,12 +137,12 @@ public static class GameBoot
     /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
     private static void StartGame(GameOptions options)
     {
+        // Trying a level: this run plays from it and keeps its record in memory; the stored
+        // progress stays as the player left it, even where loading it repairs it.
+        if (options.Level is int) GameLocalMgr.Instance.SavesToStore = false;
         new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
         if (options.Level is not int level) return;
-        // Trying a level: this run plays from it and keeps its record in memory; the stored
-        // progress stays as the player left it.
         var save = GameLocalMgr.Instance;
-        save.SavesToStore = false;
         save.OutLevel = level;
         Log.Info($"Playing from level {level} for this run; the save record is not written.");
     }

@@ -22,8 +22,9 @@ public sealed class Autopilot
     /// <summary>Distance ahead on the route that the ball chases.</summary>
     public const float LookAhead = 3f;
 
-    // Pointer pixels per frame per unit of velocity error; the drag is the player's only lever.
-    private const float GroundGain = 4f;
+    // Pointer pixels per frame of 1/60 s per unit of velocity error; the drag is the player's only
+    // lever. A frame twice as long drags twice as far, as a hand moving at the same pace does.
+    private const float GroundGain = 10f;
     private const float MaxPixels = 90f;
     private const float AirPixels = 25f;
     private const float AirDeadband = 1.2f;
@@ -188,12 +189,13 @@ public sealed class Autopilot
         float ex = Vector3.Dot(error, right), ez = Vector3.Dot(error, forward);
 
         Vector2 drag;
+        float pace = Math.Clamp(Platform.Runtime.Time.DeltaTime * 60f, 0.25f, 4f);
         if (onGround)
         {
             // Sideways drags count 0.6 of forward ones, and forward ones count half unless the
             // push is forward and more forward than sideways; ask for what the ball will feel.
-            float x = ex * GroundGain / 0.6f;
-            float y = ez * GroundGain;
+            float x = ex * GroundGain * pace / 0.6f;
+            float y = ez * GroundGain * pace;
             if (!(y > 0f && x * 0.6f < y)) y *= 2f;
             drag = new Vector2(x, y);
         }
@@ -203,7 +205,7 @@ public sealed class Autopilot
             var miss = new Vector2(ex, ez);
             drag = miss.Length() > AirDeadband ? Vector2.Normalize(miss) * AirPixels : Vector2.Zero;
         }
-        if (drag.Length() > MaxPixels) drag = Vector2.Normalize(drag) * MaxPixels;
+        if (drag.Length() > MaxPixels * pace) drag = Vector2.Normalize(drag) * (MaxPixels * pace);
         // Screen y grows downwards: a drag up the screen rolls the ball away from the camera.
         Move(new Vector2(drag.X, -drag.Y));
     }

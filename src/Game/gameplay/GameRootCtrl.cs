@@ -172,14 +172,16 @@ public sealed class GameRootCtrl : Component
         _deadCollider!.Position = new Vector3(start.X, die.Position.Y, start.Z);
     }
 
-    /// <summary>Stops the ball's travel (not its spin) and puts it and the skin on the checkpoint.</summary>
+    /// <summary>Puts the ball, still, and the skin on the checkpoint.</summary>
     public void resetBallPos()
     {
         var ball = _playerBall!;
         var body = ball.GameObject.GetComponent<Rigidbody>();
         if (body is not null)
         {
+            // The spin goes too: a ball that kept it would set off by itself from the checkpoint.
             body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
         }
         ball.Position = _ballStartPos;

@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
         _postFilter = RayPostFilter;
+        _collectFilter = RayCollect;
     }
 
     /// <summary>The world of an engine, created and registered as its fixed-step system on first use.</summary>

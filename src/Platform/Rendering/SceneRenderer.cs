@@ -34,6 +34,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private Mesh? _skyMesh;
     private Texture? _dot;
     private Material? _lastMaterial;
+    private float _lastOpacity = 1f;
     private MaterialShading _shading;
     private bool _shadingSent;
     private bool _hasSkyShader;
@@ -85,7 +86,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             RaylibSpace.Point(position),
             RaylibSpace.Point(position + t.Forward),
             RaylibSpace.Direction(t.Up),
-            camera.FieldOfView,
+            camera.DrawnFieldOfView,
             CameraProjection.Perspective);
     }
 
@@ -117,39 +118,43 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             if (!renderer.Visible) continue;
             var mesh = renderer.Shape?.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            float opacity = renderer.Opacity;
+            if (opacity <= 0f) continue;
             var gpu = GpuMesh.For(mesh);
             var matrix = RaylibSpace.WorldMatrix(renderer.Transform.LocalToWorldMatrix);
             for (int p = 0; p < gpu.PartCount; p++)
             {
                 var material = renderer.MaterialFor(gpu.PartSubMesh(p));
-                if (material.Transparent)
+                if (material.Transparent || opacity < 1f)
                 {
                     float distance = Vector3.DistanceSquared(eye, renderer.Transform.Position);
-                    _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance));
+                    _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance, opacity));
                     continue;
                 }
-                DrawPart(gpu, p, material, matrix);
+                DrawPart(gpu, p, material, matrix, 1f);
             }
         }
         if (_transparent.Count > 0)
         {
             _transparent.Sort(s_farFirst);
             Rlgl.DisableDepthMask();
-            foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix);
+            foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, d.Opacity);
             Rlgl.EnableDepthMask();
         }
         DrawParticles(world, rayCamera);
         Raylib.EndMode3D();
     }
 
-    private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix)
+    private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix, float opacity)
     {
-        if (!ReferenceEquals(material, _lastMaterial))
+        if (!ReferenceEquals(material, _lastMaterial) || opacity != _lastOpacity)
         {
             _lastMaterial = material;
+            _lastOpacity = opacity;
             var texture = material.Texture;
             _lit.Maps[0].Texture = texture is null ? _white : Handle(texture);
-            _lit.Maps[0].Color = ToColor(material.Colour);
+            var colour = material.Colour;
+            _lit.Maps[0].Color = ToColor(opacity < 1f ? colour with { A = colour.A * opacity } : colour);
             SetMaterialUniforms(material);
         }
         Raylib.DrawMesh(gpu.PartMesh(part), _lit, matrix);
@@ -315,7 +320,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 
     private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess);
 
-    private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance);
+    private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance, float Opacity);
 
     private readonly struct LitLocations(Shader s)
     {

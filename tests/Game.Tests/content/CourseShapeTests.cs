@@ -108,6 +108,7 @@ public sealed class CourseShapeTests
         Assert.All(heights.Zip(heights.Skip(1)), h => Assert.Equal(10f / heights.Count, h.Second - h.First, 2));
         // A right bend: each piece is rolled so its right side (the inside) is lower; the first piece leans less than the middle ones.
         var rolls = json["children"]!.AsArray().Single(g => (string?)g!["name"] == "Road")!["children"]!.AsArray()
+            .Where(n => ((string?)n!["name"])!.StartsWith("Curve_", StringComparison.Ordinal))
             .Select(n => n!["rotation"]!.AsArray()[2]!.GetValue<float>()).ToList();
         Assert.All(rolls, r => Assert.True(r < 0f));
         Assert.Equal(-12f, rolls[rolls.Count / 2], 3);

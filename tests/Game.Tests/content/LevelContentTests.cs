@@ -1,8 +1,8 @@
+using System.Numerics;
 using Quenby.Game.Tests.gameplay;
 using Quenby.Platform.Physics;
 using Quenby.Platform.Rendering;
 using Quenby.Platform.Scene;
-using System.Numerics;
 using Quenby.Tools.LevelGen;
 using Quenby.Tools.LevelGen.Preview;
 
@@ -191,4 +191,80 @@ public sealed class LevelContentTests : IDisposable
         foreach (var mover in movers.Where(c => c is Hammer or MovingPlatform or Cylinder))
             Assert.True(mover.GameObject.GetComponent<Rigidbody>() is { IsKinematic: true }, $"Level{n}: {mover.GameObject.Name} has no kinematic body");
     }
+}
+
+/// <summary>The road of the opening levels as the ball meets it: where one piece of road meets the next.</summary>
+public sealed class RoadJointTests : IDisposable
+{
+    private readonly PlayWorld _play = new(balls: 1, skys: 1);
+
+    public RoadJointTests()
+    {
+        ComponentRegistry.RegisterAssembly(typeof(BoxCollider).Assembly);
+        ComponentRegistry.RegisterAssembly(typeof(GameRootCtrl).Assembly);
+    }
+
+    public void Dispose() => _play.Dispose();
+
+    public static TheoryData<int, float> LevelsAndSpeeds()
+    {
+        var rows = new TheoryData<int, float>();
+        for (int level = 1; level <= 5; level++)
+            foreach (float speed in new[] { 3f, 6f }) rows.Add(level, speed);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsAndSpeeds))]
+    public void ABallRolledAcrossEachJointOfTheRoadKeepsItsSpeedAndDoesNotJump(int level, float speed)
+    {
+        var file = Path.Combine(GameWorld.RepoRoot, "content", "level", $"Level{level}.json");
+        var course = Template.Parse(File.ReadAllText(file), Path.GetFileName(file)).Instantiate();
+        var route = course.Transform.Find("Route")!;
+        var physics = PhysicsWorld.Current;
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 100f;
+        body.MaxAngularVelocity = 50f;
+        int joints = 0;
+        for (int i = 1; i + 1 < route.ChildCount; i++)
+        {
+            var before = route.GetChild(i - 1).Position;
+            var joint = route.GetChild(i).Position;
+            var after = route.GetChild(i + 1).Position;
+            var into = Vector3.Normalize(joint - before);
+            var from = joint - into * 3f;
+            // Only joints within one run of road: the surface under the ball on both sides is the same.
+            var under = physics.Raycast(from, -Vector3.UnitY, out var below, 3f) && below.Distance < 0.6f ? below.Collider : null;
+            if (under is null || !under.GameObject.Name.StartsWith("Run_", StringComparison.Ordinal) ||
+                Vector3.Distance(joint, before) < 3.1f || Vector3.Distance(after, joint) < 1f ||
+                !ReferenceEquals(Surface(physics, joint + Vector3.Normalize(after - joint) * 0.8f), under)) continue;
+            joints++;
+
+            body.IsKinematic = true;
+            ball.Transform.Position = from;
+            body.IsKinematic = false;
+            body.Velocity = into * speed;
+            body.AngularVelocity = Vector3.Cross(Vector3.UnitY, into) * (speed / 0.5f);
+            float last = speed, biggestChange = 0f, highest = 0f;
+            int steps = (int)(4f / speed / PlayWorld.Step);
+            for (int s = 0; s < steps; s++)
+            {
+                _play.World.Host.Step();
+                float now = body.Velocity.Length();
+                biggestChange = MathF.Max(biggestChange, MathF.Abs(now - last));
+                last = now;
+                if (physics.Raycast(ball.Transform.Position, -Vector3.UnitY, out var hit, 3f))
+                    highest = MathF.Max(highest, hit.Distance * hit.Normal.Y - 0.5f);
+            }
+            string where = $"Level{level} at {route.GetChild(i).GameObject.Name} {joint}, {speed} m/s";
+            Assert.True(biggestChange < 0.12f, $"{where}: the speed changed by {biggestChange} m/s in one step");
+            Assert.True(highest < 0.02f, $"{where}: the ball left the road by {highest}");
+        }
+        Assert.True(joints >= 2, $"Level{level} has only {joints} joints within a run");
+    }
+
+    private static Collider? Surface(PhysicsWorld physics, Vector3 above) =>
+        physics.Raycast(above, -Vector3.UnitY, out var hit, 3f) ? hit.Collider : null;
 }

@@ -164,7 +164,7 @@ public sealed class CourseObjectTests : IDisposable
         bool onTop = _play.World.Host.RunUntil(() =>
         {
             // A steady push along the road, as a held drag would give.
-            _play.Body.AddForce(new Vector3(0f, 0f, 250f));
+            _play.Body.AddForce(new Vector3(0f, 0f, 2.5f * _play.Body.Mass));
             return _play.Ball.Transform.Position is { Z: > 13f, Y: > 3.3f };
         }, 400);
         Assert.True(onTop, $"ball at {_play.Ball.Transform.Position}");

@@ -43,6 +43,50 @@ public sealed class HudAndPauseTests
         Assert.Equal("23", Text(hud, "Root_CurLevel/Text_Level"));
     }
 
+    [Theory]
+    [InlineData(LanguageType.English, "Drag up to roll, sideways to steer", "Keys: arrows or W A S D")]
+    [InlineData(LanguageType.ChineseSimplified, "向上拖动滚球，左右拖动转向", "键盘：方向键或 W A S D")]
+    [InlineData(LanguageType.ChineseTraditional, "向上拖動滾球，左右拖動轉向", "鍵盤：方向鍵或 W A S D")]
+    public void TheFirstLevelShowsHowToPlayInTheChosenLanguageUntilTheBallIsOnItsWay(LanguageType language, string drag, string keys)
+    {
+        using var s = new GameScreens();
+        LocalizationMgr.Instance.Language = language;
+        LocalizationMgr.Instance.LoadCSV();
+        s.Save.OutLevel = 1;
+        var hud = s.Show<UI_Game_Ctrl>("UI_Game");
+        var hint = hud.GetComponentInChildren<PlayHint>()!;
+
+        Assert.True(hint.Showing);
+        Assert.Equal(drag, Text(hud, "Hint/Body/Text_Drag"));
+        Assert.Equal(keys, Text(hud, "Hint/Body/Text_Keys"));
+        // The dot swipes up its track.
+        var finger = hud.view["Hint/Body/Track/Finger"].GetComponent<RectTransform>()!;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Step();
+            low = MathF.Min(low, finger.AnchoredPosition.Y);
+            high = MathF.Max(high, finger.AnchoredPosition.Y);
+        }
+        Assert.True(high - low > 100f, $"the dot moved between {low} and {high}");
+
+        EventMgr.Instance.Emit(EventName.updateGameProgress, 0.1f);
+        s.RunFor(1f);
+        Assert.True(hint.Showing);
+        EventMgr.Instance.Emit(EventName.updateGameProgress, PlayHint.GoneAt);
+        s.RunFor(1f);
+        Assert.False(hint.Showing);
+    }
+
+    [Fact]
+    public void LaterLevelsShowNoHint()
+    {
+        using var s = new GameScreens();
+        s.Save.OutLevel = 2;
+        var hud = s.Show<UI_Game_Ctrl>("UI_Game");
+        Assert.False(hud.GetComponentInChildren<PlayHint>()!.Showing);
+    }
+
     [Fact]
     public void TheGoalPlaysTheWinJingleAndTakesTheHudAway()
     {
