@@ -107,7 +107,11 @@ public sealed class FloorRun
             var outOf = Vector3.Normalize(next.To - next.From);
             var start = piece.To - into * round;
             var end = piece.To + outOf * round;
-            stations.Add(new Station(start, piece.ToYaw, piece.ToLean));
+            // On a bend the cross lines turn (and lean) along each piece: the rounding turns them on between the two.
+            float along = 1f - round / Vector3.Distance(piece.From, piece.To), on = round / Vector3.Distance(next.From, next.To);
+            float startYaw = piece.FromYaw + Wrap(piece.ToYaw - piece.FromYaw) * along, endYaw = next.FromYaw + Wrap(next.ToYaw - next.FromYaw) * on;
+            float startLean = float.Lerp(piece.FromLean, piece.ToLean, along), endLean = float.Lerp(next.FromLean, next.ToLean, on);
+            stations.Add(new Station(start, startYaw, startLean));
             widths.Add(piece.Width);
             // Where the width changes too, the rounding keeps to the narrower road.
             float width = MathF.Min(piece.Width, next.Width);
@@ -115,24 +119,22 @@ public sealed class FloorRun
             {
                 float t = k / (float)RoundingSteps;
                 var point = (1 - t) * (1 - t) * start + 2 * (1 - t) * t * piece.To + t * t * end;
-                stations.Add(new Station(point, piece.ToYaw, piece.ToLean));
+                stations.Add(new Station(point, startYaw + Wrap(endYaw - startYaw) * t, float.Lerp(startLean, endLean, t)));
                 widths.Add(width);
             }
             // The next piece then begins where its rounding ends.
-            _pieces[i + 1] = next with { From = end };
+            _pieces[i + 1] = next with { From = end, FromYaw = endYaw, FromLean = endLean };
         }
         return (stations, widths);
     }
 
     private const int RoundingSteps = 8;
 
-    /// <summary>How far either side of a joint its kink is rounded: 0 when the road only turns there.</summary>
+    /// <summary>How far either side of a joint its kink up or down is rounded: 0 when the road only turns there.</summary>
     private static float Rounding(Piece a, Piece b)
     {
-        if (MathF.Abs(Wrap(a.ToYaw - a.FromYaw)) > 0.01f || MathF.Abs(Wrap(b.ToYaw - b.FromYaw)) > 0.01f) return 0f;
-        var u = Vector3.Normalize(a.To - a.From);
-        var w = Vector3.Normalize(b.To - b.From);
-        if (Vector3.Dot(u, w) > MathF.Cos(MathF.PI / 180f)) return 0f;
+        static float Pitch(Piece p) => MathF.Asin(Math.Clamp(Vector3.Normalize(p.To - p.From).Y, -1f, 1f));
+        if (MathF.Abs(Pitch(a) - Pitch(b)) < MathF.PI / 180f) return 0f;
         return MathF.Min(RoundingReach, MathF.Min(Vector3.Distance(a.From, a.To), Vector3.Distance(b.From, b.To)) / 3f);
     }
 
