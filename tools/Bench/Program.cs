@@ -3,11 +3,14 @@ namespace Quenby.Bench;
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
 /// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run
-/// but "courses" (the autopilot's times on every level, <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>).
+/// but "human" (the human-model players' win rates, <c>-- human [--runs N] [--levels 1-5|all] [--keys]</c>)
+/// and "courses" (the autopilot's times on every level, <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>);
+/// each takes the options after the bench's arguments when it is named.
 /// </summary>
 public static class Program
 {
     // Before the list below, which holds it: static fields are set in the order written.
+    private static readonly HumanPlayBench Human = new();
     private static readonly CourseBench Courses = new();
 
     /// <summary>Every section, by the name used on the command line.</summary>
@@ -25,6 +28,8 @@ public static class Program
         new StartupBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
+        // Only when named: many games played through, no target.
+        Human,
         // Only when named: every level played through, no target.
         Courses,
     ];
@@ -33,7 +38,9 @@ public static class Program
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         var rest = new List<string>(args);
-        if (!Courses.TakeOptions(rest, out string? error))
+        var named = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        string? error = null;
+        if ((named.Contains(Courses.Name) && !Courses.TakeOptions(rest, out error)) || (named.Contains(Human.Name) && !Human.TakeOptions(rest, out error)))
         {
             Console.Error.WriteLine(error);
             return 2;
@@ -42,7 +49,7 @@ public static class Program
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Courses)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);

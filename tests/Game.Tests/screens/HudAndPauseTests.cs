@@ -1,6 +1,7 @@
 using Quenby.Platform.Input;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.UI;
+using Quenby.Publisher;
 using static Quenby.Game.Tests.Screens.GameScreens;
 
 namespace Quenby.Game.Tests.Screens;
@@ -146,6 +147,33 @@ public sealed class HudAndPauseTests
             "展示Banner广告 #location=5",
             "GameStart #level=3", "展示Banner广告 #location=4",
         ], lines);
+    }
+
+    // seconds on the pause screen, whether the pause interstitial shows over it
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(1f, true)]
+    public void ThePauseInterstitialShowsOverThePauseScreenAndNeverOverPlay(float paused, bool shownOverPause)
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        // The quiet period after launch is over; the shipped configuration delays interstitials by half a second.
+        KoUtils.luanch_time -= 60_000;
+        Assert.Equal(0.5f, KoUtils.getConfigFloatValue("interstitial_delay_show_time", 0f));
+        s.Show<UI_Game_Ctrl>("UI_Game");
+        s.Step();
+
+        s.World.Host.TapKey(Platform.Input.Key.Escape);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Pause"));
+        s.RunFor(paused);
+        Assert.Equal(shownOverPause, KoUtils.instance!.LiveIntersitial != null);
+        KoUtils.instance.LiveIntersitial?.Destroy(); // the player closes it
+        s.Step();
+
+        Click(s.Mgr.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
+        Assert.True(Common.Instance.isGame);
+        s.RunFor(2f);
+        Assert.Null(KoUtils.instance.LiveIntersitial);
     }
 
     [Fact]
