@@ -95,7 +95,7 @@ public sealed class PlayBench : IBenchSection
         public readonly List<(double Play, double Ours, double Raw, int Frames)> Rounds = new();
         public readonly List<(int Frame, long Bytes)> Allocating = new();
         public long FirstFrameBytes, SteadyBytes, EventBytes, MaxEventBytes, OtherThreadBytes;
-        public long KinematicFrames, RestingFrames;
+        public long KinematicFrames, RestingFrames, DynamicFrames, AwakeFrames;
         public int SteadyFrames, EventFrames, Collections, Frames, Bodies, MeshColliders;
         public double WallSeconds;
         // Milliseconds the library spent in each stage of its steps in play, summed.
@@ -113,7 +113,7 @@ public sealed class PlayBench : IBenchSection
         {
             var named = Enumerable.Range(0, LibraryStages.Length)
                 .Select(i => (Name: ((Jitter2.World.Timings)i).ToString(), Us: LibraryStages[i] * 1000 / Math.Max(1, LibrarySteps)))
-                .OrderByDescending(x => x.Us).Take(4);
+                .OrderByDescending(x => x.Us).Take(12);
             return string.Join(", ", named.Select(x => $"{x.Name} {x.Us:0.0}"));
         }
         public readonly List<double> Drifts = new();
@@ -132,7 +132,9 @@ public sealed class PlayBench : IBenchSection
     private void MeasureLongCourse(BenchTable table, int spacingMs)
     {
         const int level = LongCourse.DefaultLevel;
-        var single = MeasureLevel(level, spacingMs);
+        // Level 20 just before and just after, so a drift of the machine's load between the runs
+        // minutes apart counts for half against either side.
+        var before = MeasureLevel(level, spacingMs);
         LongCourse.UseInPlaceOf(level);
         LevelResult? longer;
         try
@@ -143,19 +145,24 @@ public sealed class PlayBench : IBenchSection
         {
             LongCourse.Stop();
         }
-        if (single is null || longer is null)
+        var after = MeasureLevel(level, spacingMs);
+        if (before is null || longer is null || after is null)
         {
             table.Add(Name, "long course: play did not start", "-", "", false);
             return;
         }
         longer.Name = $"level {level} x{LongCourse.DefaultTimes}";
-        single.Name = $"level {level} (just before)";
-        Report(table, single);
+        before.Name = $"level {level} (just before)";
+        after.Name = $"level {level} (just after)";
+        Report(table, before);
         Report(table, longer);
-        double play = longer.PlayMs / single.PlayMs, raw = longer.RawMs / single.RawMs;
-        table.Add(Name, $"long course / level {level}: play frame (raw Jitter2 step {raw:0.00}; play/raw {longer.PlayPerRaw / single.PlayPerRaw:0.00})",
+        Report(table, after);
+        double single = (before.PlayMs + after.PlayMs) / 2, singleRaw = (before.RawMs + after.RawMs) / 2;
+        double play = longer.PlayMs / single, raw = longer.RawMs / singleRaw;
+        double share = longer.PlayPerRaw / ((before.PlayPerRaw + after.PlayPerRaw) / 2);
+        table.Add(Name, $"long course / level {level} (before and after): play frame (raw Jitter2 step {raw:0.00}; play/raw {share:0.00})",
             play.ToString("0.00"), "<= 1.3", play <= 1.3);
-        Console.Error.WriteLine($"play: long course: {longer.PlayMs:0.0000} ms against {single.PlayMs:0.0000} ms, {(longer.Won ? "won" : "not won")} in {longer.Frames} frames");
+        Console.Error.WriteLine($"play: long course: {longer.PlayMs:0.0000} ms against {before.PlayMs:0.0000} and {after.PlayMs:0.0000} ms, {(longer.Won ? "won" : "not won")} in {longer.Frames} frames");
     }
 
     private static LevelResult? MeasureLevel(int level, int spacingMs, int maxFrames = MaxPlayFrames)
@@ -280,6 +287,11 @@ public sealed class PlayBench : IBenchSection
     {
         foreach (var body in bodies)
         {
+            if (!body.IsDestroyed && body.MotionType == MotionType.Dynamic)
+            {
+                result.DynamicFrames++;
+                if (!body.IsSleeping) result.AwakeFrames++;
+            }
             if (body.IsDestroyed || body.MotionType != MotionType.Kinematic) continue;
             result.KinematicFrames++;
             if (body.IsResting) result.RestingFrames++;
@@ -300,8 +312,8 @@ public sealed class PlayBench : IBenchSection
         table.Add(Name, $"{at}: first play frame B / {r.EventFrames} event frames KB (mean, most) / other threads KB/s / GCs",
             $"{r.FirstFrameBytes} / {r.EventBytes / 1024.0 / Math.Max(1, r.EventFrames):0.0}, {r.MaxEventBytes / 1024.0:0.0} / {r.OtherThreadBytes / 1024.0 / Math.Max(1e-9, r.WallSeconds):0.0} / {r.Collections}");
         table.Add(Name, $"{at}: the library's costliest stages in play, µs per step (its own clock)", r.TopStages());
-        table.Add(Name, $"{at}: kinematic bodies resting far from the ball, share of body-frames",
-            $"{r.RestingFrames / (double)Math.Max(1, r.KinematicFrames):0.00} of {r.KinematicFrames / (double)Math.Max(1, r.Frames):0.0} kinematic bodies");
+        table.Add(Name, $"{at}: kinematic bodies resting far from the ball, share of body-frames / dynamic bodies awake, mean",
+            $"{r.RestingFrames / (double)Math.Max(1, r.KinematicFrames):0.00} of {r.KinematicFrames / (double)Math.Max(1, r.Frames):0.0} / {r.AwakeFrames / (double)Math.Max(1, r.Frames):0.0} of {r.DynamicFrames / (double)Math.Max(1, r.Frames):0.0}");
         table.Add(Name, $"{at}: the copy's ball from the game's at round ends, m (median, most) / touches held, copy per game",
             $"{Median(r.Drifts):0.000}, {(r.Drifts.Count > 0 ? r.Drifts.Max() : double.NaN):0.000} / {r.RawContacts / (double)Math.Max(1, r.OurContacts):0.00}");
     }

@@ -141,7 +141,10 @@ internal sealed class RawMirror : IDisposable
             {
                 var raw = _moving[i].Raw;
                 ref readonly var st = ref states[i];
-                if (step == 0 || (raw.Position - st.Position).LengthSquared() > TeleportDistance * TeleportDistance)
+                // Only what differs is set: setting a pose moves the body in the library's tree,
+                // which the next step then works on.
+                bool first = step == 0 && (raw.Position != st.Position || raw.Orientation != st.Orientation);
+                if (first || (raw.Position - st.Position).LengthSquared() > TeleportDistance * TeleportDistance)
                 {
                     raw.Position = st.Position;
                     raw.Orientation = st.Orientation;
