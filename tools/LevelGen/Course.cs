@@ -12,7 +12,7 @@ namespace Quenby.Tools.LevelGen;
 /// speed to hold there) that the autopilot follows. Coordinates are the game's: +Y up, +Z ahead
 /// at heading 0, Euler degrees applied Z, X, then Y.
 /// </summary>
-public sealed class Course
+public sealed partial class Course
 {
     private readonly JsonArray _geometry = new();
     private readonly JsonArray _objects = new();
@@ -36,13 +36,16 @@ public sealed class Course
     /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
     public Course StartPad(float width, float behind)
     {
-        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
+        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, Rails.None);
         RunAlong(new Vector3(0f, 0f, -behind), 0f, Vector3.Zero, 0f, width);
         return this;
     }
 
     public string Name { get; }
     public Palette Colours { get; }
+
+    /// <summary>The world the course belongs to (its look), as its first line names it; null when it names none.</summary>
+    public string? World { get; init; }
 
     /// <summary>Centre of the road's top surface at its current end.</summary>
     public Vector3 Pos { get; set; }
@@ -77,10 +80,12 @@ public sealed class Course
     public Course Straight(float length, float width, bool rails, float speed, string? colour)
     {
         var centre = At(length / 2f);
-        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
+        Begin();
         RunTo(At(length), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
@@ -91,25 +96,49 @@ public sealed class Course
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
         var centre = At(length / 2f, 0f, rise / 2f);
-        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails);
+        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None);
+        Begin();
         RunTo(At(length, 0f, rise), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
 
-    /// <summary>A flat curve turning by <paramref name="degrees"/> (right when positive) on a centre line of <paramref name="radius"/>.</summary>
-    public Course Turn(float degrees, float radius, float width, bool rails, float speed)
+    /// <summary>
+    /// A curve turning by <paramref name="degrees"/> (right when positive) on a centre line of
+    /// <paramref name="radius"/>, in straight pieces: rising by <paramref name="rise"/>
+    /// over its length (a spiral when it turns far enough), and leaning into the bend by
+    /// <paramref name="bank"/> degrees, eased in over its first pieces and out over its last.
+    /// </summary>
+    public Course Turn(float degrees, float radius, float width, bool rails, float speed, float rise = 0f, float bank = 0f)
     {
-        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
+        // Pieces of at most 15 degrees and about 3 long: fewer on a wide bend than a tight one.
+        float arc = MathF.Abs(degrees) * MathF.PI / 180f * radius;
+        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Max(MathF.Abs(degrees) / 15f, arc / 3.2f)));
         float step = degrees / pieces;
         float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
+        float up = rise / pieces;
+        float pitch = -MathF.Atan2(up, chord) * 180f / MathF.PI;
+        float along = MathF.Sqrt(chord * chord + up * up);
+        float ease = MathF.Min(2f, pieces / 2f);
+        // The inner side goes down: a right turn leans right (a roll to the left is positive).
+        float Roll(int i) => i < 0 || i >= pieces ? 0f
+            : (degrees > 0f ? -1f : 1f) * bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
         for (int i = 0; i < pieces; i++)
         {
             // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
             float heading = Yaw + step / 2f;
-            var centre = Pos + Heading(heading) * (chord / 2f);
-            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, chord + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f), new Vector3(0f, heading, 0f), Colours.Curve, rails);
-            RunTo(Pos + Heading(heading) * chord, Yaw + step, width);
+            float roll = Roll(i);
+            // The surface leans between its pieces' leans where they meet; each piece's box stops
+            // below it by as much more as its own lean differs at its edge.
+            float startLean = (Roll(i - 1) + roll) / 2f, endLean = (roll + Roll(i + 1)) / 2f;
+            float twist = MathF.Max(MathF.Abs(roll - startLean), MathF.Abs(roll - endLean)) * MathF.PI / 180f;
+            var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, up / 2f, 0f);
+            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, along + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f),
+                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None, SlabSink + width / 2f * MathF.Sin(twist));
+            Begin(lean: roll, heading: heading);
+            RunTo(Pos + Heading(heading) * chord + new Vector3(0f, up, 0f), Yaw + step, width, startLean, endLean);
+            Mark(lean: roll, heading: heading);
             Waypoint(speed);
         }
         return this;
@@ -118,7 +147,9 @@ public sealed class Course
     /// <summary>No road for <paramref name="length"/>: the ball has to fly.</summary>
     public Course Gap(float length, float drop)
     {
+        Begin();
         Pos = At(length, 0f, -drop);
+        Mark();
         return this;
     }
 
@@ -126,7 +157,9 @@ public sealed class Course
     public Course Pipe(float length, float radius, float speed)
     {
         AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius);
+        Begin(pipe: radius);
         Pos = At(length);
+        Mark(pipe: radius);
         Waypoint(speed);
         return this;
     }
@@ -145,8 +178,10 @@ public sealed class Course
             float heading = Yaw + step / 2f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, radius, 0f);
             parts.Add(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius));
+            Begin(pipe: radius, heading: heading);
             Pos += Heading(heading) * chord;
             Yaw += step;
+            Mark(pipe: radius, heading: heading);
             if (i % 2 == 1 || i == pieces - 1) Waypoint(speed);
         }
         bendNode["children"] = parts;
@@ -162,17 +197,33 @@ public sealed class Course
             Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
             Renderer(Colours.Accent, "Kicker", 0.35f));
         _geometry.Add(node);
+        Begin();
         // The ball rolls up the wedge on the road's own surface, so the foot has no edge to catch on.
         RunTo(At(length, 0f, height), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
 
     // ---- objects beside the cursor ----
 
-    public Course Coin(float ahead, float side)
+    /// <summary>One coin <paramref name="ahead"/> along the road from its end, wherever the road laid next goes.</summary>
+    public Course Coin(float ahead, float side) => Coins(ahead, 1, 1f, side, side, 0f);
+
+    /// <summary>
+    /// A row of coins along the road laid from here on (through its bends, slopes and pipes),
+    /// <paramref name="spacing"/> apart, the first <paramref name="from"/> ahead; the row runs from
+    /// <paramref name="side"/> to <paramref name="toSide"/> right of the centre line, so it can mark a
+    /// line across the road, and floats <paramref name="up"/> higher than a coin on the road.
+    /// </summary>
+    public Course Coins(float from, int count, float spacing, float side, float toSide, float up)
     {
-        var p = At(ahead, side, 0.9f);
+        _rows.Add(new CoinRow(_strand, _strand.Points.Count - 1, from, count, spacing, side, toSide, up, Where));
+        return this;
+    }
+
+    private void PlaceCoin(Vector3 p)
+    {
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Coin"),
@@ -188,14 +239,6 @@ public sealed class Course
                     new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFCC33", ["Lit"] = false } })),
             }),
         });
-        return this;
-    }
-
-    /// <summary>A row of coins along the road, <paramref name="spacing"/> apart.</summary>
-    public Course Coins(float from, int count, float spacing, float side)
-    {
-        for (int i = 0; i < count; i++) Coin(from + i * spacing, side);
-        return this;
     }
 
     public Course Key(float ahead, float side)
@@ -295,7 +338,9 @@ public sealed class Course
                 Node("Stand", new Vector3(0f, -1.6f, 0f), Vector3.Zero, null,
                     Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.6f, 2.4f, 0.6f)) }), Renderer("#4A4E5A", "Stand", 0.3f))),
         });
+        Begin();
         Pos = At(length);
+        Mark();
         Waypoint(5f);
         return this;
     }
@@ -356,22 +401,29 @@ public sealed class Course
                     new JsonObject { ["type"] = "ShapeCollider" }),
                 Solid("Stripe", new Vector3(0f, radius + 0.2f, 0f), new Vector3(0.5f, 0.12f, length), "#FFFFFF", null, collide: false)),
         });
+        Begin(pipe: radius);
         Pos = At(length);
+        Mark(pipe: radius);
         Waypoint(speed);
         return this;
     }
 
     /// <summary>
-    /// A sliding bridge over a gap of <paramref name="gap"/>: a kinematic floor that moves
-    /// <paramref name="slide"/> along the road and back, pausing at each end, always long enough
-    /// to rest on both banks.
+    /// A moving bridge over a gap of <paramref name="gap"/>: a kinematic floor that travels and
+    /// comes back, pausing at each end. It slides <paramref name="slide"/> along the road and
+    /// <paramref name="across"/> it (centred on the road), always long enough to rest on both banks.
+    /// With <paramref name="up"/> it is a ferry instead: it fits between the banks, starts level
+    /// with the near one and rises (or sinks) to the far one, where the road goes on that much
+    /// higher; the ball has to board it in time.
     /// </summary>
     /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
-    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, bool rails = false)
+    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, float across = 0f, float up = 0f, bool rails = false)
     {
+        bool ferry = up != 0f;
         // A few centimetres proud of the banks, so the two surfaces never fight on screen.
-        var start = At(gap / 2f - slide / 2f, 0f, -0.46f);
-        var size = new Vector3(width, 1f, gap + slide + 1f);
+        var start = ferry ? At(gap / 2f, 0f, -0.46f) : At(gap / 2f - slide / 2f, -across / 2f, -0.46f);
+        var size = new Vector3(width, 1f, ferry ? gap - 0.3f : gap + slide + 1f);
+        var end = ferry ? start + new Vector3(0f, up, 0f) : start + Forward * slide + Right * across;
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Platform"),
@@ -379,7 +431,7 @@ public sealed class Course
             ["position"] = V(start),
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["components"] = new JsonArray(
-                new JsonObject { ["type"] = "MovingPlatform", ["speed"] = speed, ["stopTime"] = pause, ["EndPosition"] = V(start + Forward * slide) },
+                new JsonObject { ["type"] = "MovingPlatform", ["speed"] = speed, ["stopTime"] = pause, ["EndPosition"] = V(end) },
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                 new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
@@ -390,7 +442,9 @@ public sealed class Course
             ((JsonObject)_objects[^1]!)["children"] = new JsonArray(
                 Solid("RailLeft", new Vector3(-(width / 2f + 0.1f), 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle),
                 Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
-        Pos = At(gap);
+        Begin();
+        Pos = At(gap, 0f, up);
+        Mark();
         Waypoint(5f);
         return this;
     }
@@ -423,7 +477,9 @@ public sealed class Course
         });
         Track(centre.Y);
         Waypoint(pace);
+        Begin();
         Pos = At(radius * 2f - overlap * 2f);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -458,7 +514,9 @@ public sealed class Course
         // The wall stands from under the low road to the top of the high one.
         float tall = rise + 1f;
         _geometry.Add(Turned(Solid(Next("LiftWall"), At(length - wall / 2f, 0f, rise - tall / 2f), new Vector3(width, tall, wall), Colours.Rail, Tags.Path), Yaw));
+        Begin();
         Pos = At(length, 0f, rise);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -489,7 +547,9 @@ public sealed class Course
             });
         }
         Track(Pos.Y);
+        Begin();
         Pos = At(length);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -596,7 +656,7 @@ public sealed class Course
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
-    public Course Goal(float ahead, float width = 6f, bool rails = false)
+    public Course Goal(float ahead, GoalFloor floor = GoalFloor.Road, float width = 6f, bool rails = false)
     {
         var pad = At(ahead);
         _points.Add(new JsonObject
@@ -624,31 +684,44 @@ public sealed class Course
         var saucer = (JsonObject)((JsonArray)((JsonObject)_points[^1]!)["children"]!)[2]!;
         saucer["scale"] = V(new Vector3(3.2f, 0.45f, 3.2f));
         _points.Add(Node("CameraPoint", pad - Forward * 4f + new Vector3(0f, 4f, 0f), Vector3.Zero));
-        _route.Add(RoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f));
-        // A little road beyond the pad, so a fast ball still meets it.
-        var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
-        AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails);
-        // With rails, one across the far end too: a ball that misses the pad stays on the floor.
-        if (rails)
-            ((JsonArray)((JsonObject)_geometry[^1]!)["children"]!).Add(Solid("RailEnd", new Vector3(0f, 0.3f, floorSize.Z / 2f - 0.1f),
-                new Vector3(width + 0.4f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle));
-        RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
+        AddRoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f);
+        switch (floor)
+        {
+            case GoalFloor.Road:
+                // A little road beyond the pad, so a fast ball still meets it.
+                var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
+                AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails ? Rails.Both : Rails.None);
+                // With rails, one across the far end too: a ball that misses the pad stays on the floor.
+                if (rails)
+                    ((JsonArray)((JsonObject)_geometry[^1]!)["children"]!).Add(Solid("RailEnd", new Vector3(0f, 0.3f, floorSize.Z / 2f - 0.1f),
+                        new Vector3(width + 0.4f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle));
+                RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
+                break;
+            case GoalFloor.Island:
+                // A round island about the pad, wide enough to land on from a jump.
+                Track(pad.Y);
+                _geometry.Add(Node("GoalIsland", pad + new Vector3(0f, -0.5f, 0f), Vector3.Zero, Tags.Path,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 4.5, ["Height"] = 1.0, ["Segments"] = 40 }),
+                    Renderer(Colours.Floor, "GoalIsland", 0.3f),
+                    new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = 4.5, ["Height"] = 1.0, ["Friction"] = 0.9 }));
+                break;
+        }
         return this;
     }
 
     /// <summary>Extends the road's surface from its end to <paramref name="end"/>, where it heads <paramref name="endYaw"/>, and moves the end there.</summary>
-    private void RunTo(Vector3 end, float endYaw, float width)
+    private void RunTo(Vector3 end, float endYaw, float width, float fromLean = 0f, float toLean = 0f)
     {
-        RunAlong(Pos, Yaw, end, endYaw, width);
+        RunAlong(Pos, Yaw, end, endYaw, width, fromLean, toLean);
         Pos = end;
         Yaw = endYaw;
     }
 
     /// <summary>A piece of the road's surface; one that does not start where the last one ended begins a new run.</summary>
-    private void RunAlong(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width)
+    private void RunAlong(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width, float fromLean = 0f, float toLean = 0f)
     {
         if (!_run.Continues(from, fromYaw)) EndRun();
-        _run.Add(from, fromYaw, to, toYaw, width);
+        _run.Add(from, fromYaw, to, toYaw, width, fromLean, toLean);
     }
 
     private void EndRun()
@@ -660,32 +733,39 @@ public sealed class Course
     /// <summary>A waypoint at the road end with the speed the autopilot holds toward it.</summary>
     public Course Waypoint(float speed, float side = 0f)
     {
-        _route.Add(RoutePoint(At(0f, side, 0.5f), speed));
+        AddRoutePoint(At(0f, side, 0.5f), speed);
         return this;
+    }
+
+    /// <summary>A point of the autopilot's route, or of the lane being laid when inside a fork.</summary>
+    private void AddRoutePoint(Vector3 p, float speed)
+    {
+        Track(p.Y);
+        if (_lane is { } lane) lane.Route.Add((p, speed));
+        else _route.Add(RoutePoint(p, speed));
     }
 
     // ---- output ----
 
+    /// <summary>The level template: what the game loads. Finishes the course first (see <see cref="Finish"/>).</summary>
     public string ToJson()
     {
-        EndRun();
-        _points.Add(Node("Point_Die", new Vector3(0f, _lowest - 12f, 0f), Vector3.Zero));
-        var root = new JsonObject
-        {
-            ["name"] = Name,
-            ["children"] = new JsonArray(
-                new JsonObject { ["name"] = "PointRoot", ["children"] = _points },
-                new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets },
-                new JsonObject { ["name"] = "Route", ["children"] = _route },
-                new JsonObject { ["name"] = "Road", ["children"] = _geometry },
-                new JsonObject { ["name"] = "Objects", ["children"] = _objects }),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        Finish();
+        var points = _points.DeepClone().AsArray();
+        points.Add(Node("Point_Die", new Vector3(0f, _lowest - 12f, 0f), Vector3.Zero));
+        var groups = new JsonArray(
+            new JsonObject { ["name"] = "PointRoot", ["children"] = points },
+            new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets.DeepClone() },
+            new JsonObject { ["name"] = "Route", ["children"] = _route.DeepClone() },
+            new JsonObject { ["name"] = "Road", ["children"] = _geometry.DeepClone() },
+            new JsonObject { ["name"] = "Objects", ["children"] = _objects.DeepClone() });
+        // The lanes of forks the route does not take, as bare points for a designer's tools.
+        if (_otherLanes.Count > 0) groups.Add(new JsonObject { ["name"] = "Lanes", ["children"] = _otherLanes.DeepClone() });
+        return new JsonObject { ["name"] = Name, ["children"] = groups }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
     private JsonObject RoutePoint(Vector3 p, float speed)
     {
-        Track(p.Y);
         return new JsonObject
         {
             ["name"] = $"P{_route.Count + 1:00}",
@@ -694,7 +774,7 @@ public sealed class Course
         };
     }
 
-    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, bool rails)
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
@@ -702,11 +782,11 @@ public sealed class Course
         // The ball rolls on the run's surface (FloorRun); the slab's own box stops a little below
         // it, so its edges at the joints are never met from above, and still catches a ball from the side.
         var box = (JsonObject)((JsonArray)slab["components"]!)[2]!;
-        box["Size"] = V(size - new Vector3(0f, SlabSink, 0f));
-        box["Center"] = V(new Vector3(0f, -SlabSink / 2f, 0f));
+        box["Size"] = V(size - new Vector3(0f, sink, 0f));
+        box["Center"] = V(new Vector3(0f, -sink / 2f, 0f));
         var children = new JsonArray(slab);
-        if (rails)
-            for (int s = -1; s <= 1; s += 2)
+        for (int s = -1; s <= 1; s += 2)
+            if (rails == Rails.Both || rails == (s < 0 ? Rails.Left : Rails.Right))
                 children.Add(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
@@ -787,6 +867,12 @@ public static class Tags
     public const string Obstacle = "Collision_obstacle";
     public const string Win = "Collision_Win";
 }
+
+/// <summary>Which sides of a piece of road have a rail.</summary>
+public enum Rails { None, Left, Right, Both }
+
+/// <summary>What the goal pad stands on: a short road beyond it, a round island, or only the road before it.</summary>
+public enum GoalFloor { Road, Island, None }
 
 /// <summary>The colours of one course.</summary>
 public sealed record Palette(string Floor, string Slope, string Curve, string Rail, string Pipe, string Accent, string Danger);

@@ -17,27 +17,29 @@ public static class CourseFile
     public static string Folder(string root) => Path.Combine(root, "tools", "LevelGen", "courses");
 
     /// <summary>Every course of <paramref name="folder"/>, in the order of its file names.</summary>
-    public static IReadOnlyList<Course> ReadAll(string folder)
+    /// <param name="folder">The folder of the descriptions.</param>
+    /// <param name="otherLanes">Lay each fork's route through the lane it would not take (to try those lanes).</param>
+    public static IReadOnlyList<Course> ReadAll(string folder, bool otherLanes = false)
     {
         var files = Directory.GetFiles(folder, "*" + Extension).Order(StringComparer.Ordinal).ToList();
         if (files.Count == 0) throw new CourseFormatException($"{folder}: no {Extension} files");
-        var courses = files.Select(Read).ToList();
+        var courses = files.Select(f => Read(f, otherLanes)).ToList();
         foreach (var twice in courses.GroupBy(c => c.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
             throw new CourseFormatException($"{folder}: two files describe the course {twice.Key}");
         return courses;
     }
 
-    public static Course Read(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static Course Read(string path, bool otherLanes = false) => Parse(File.ReadAllText(path), Path.GetFileName(path), otherLanes);
 
     /// <summary>
     /// Lays out the course described by <paramref name="text"/>. Every line in error is reported,
     /// each as "file:line: what is wrong", in one <see cref="CourseFormatException"/>.
     /// </summary>
-    public static Course Parse(string text, string file)
+    public static Course Parse(string text, string file, bool otherLanes = false)
     {
         var errors = new List<string>();
         Course? course = null;
-        string? name = null;
+        string? name = null, world = null;
         int number = 0;
         foreach (string raw in text.Split('\n'))
         {
@@ -50,9 +52,15 @@ public static class CourseFile
                 string kind = words[0];
                 if (name is null)
                 {
-                    if (kind != "course" || words.Count != 2 || !IsName(words[1]))
-                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits)");
+                    if (kind != "course" || words.Count is not (2 or 3) || !IsName(words[1]) || (words.Count == 3 && !words[2].StartsWith("world=", StringComparison.Ordinal)))
+                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits), then world=WORLD if it names its world");
                     name = words[1];
+                    if (words.Count == 3)
+                    {
+                        if (words[2].Length == 6 || !IsName(words[2][6..]))
+                            throw new CourseFormatException($"{where}: \"{words[2]}\" is not a world (write world=NAME, a name of letters and digits)");
+                        world = words[2][6..];
+                    }
                     continue;
                 }
                 var given = Settings(words, where);
@@ -61,11 +69,12 @@ public static class CourseFile
                     if (kind != "palette") throw new CourseFormatException($"{where}: the second line must be the palette (palette {LineKinds.Palette.Usage})");
                     var colours = LineKinds.Palette.Values(given, where);
                     course = new Course(name, new Palette(colours.Text("floor"), colours.Text("slope"), colours.Text("curve"),
-                        colours.Text("rail"), colours.Text("pipe"), colours.Text("accent"), colours.Text("danger")));
+                        colours.Text("rail"), colours.Text("pipe"), colours.Text("accent"), colours.Text("danger"))) { World = world, TakeOtherLanes = otherLanes };
                     continue;
                 }
                 if (!LineKinds.All.TryGetValue(kind, out var line))
                     throw new CourseFormatException($"{where}: unknown kind \"{kind}\" (known: {string.Join(", ", LineKinds.All.Keys)})");
+                course.Where = where;
                 line.Lay(course, line.Values(given, where));
             }
             catch (CourseFormatException e)
@@ -75,6 +84,17 @@ public static class CourseFile
         }
         if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and a palette)");
         else if (course is null && errors.Count == 0) errors.Add($"{file}: no palette line");
+        else if (course is not null && errors.Count == 0)
+        {
+            try
+            {
+                course.Finish();
+            }
+            catch (CourseFormatException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
         if (errors.Count > 0) throw new CourseFormatException(string.Join("\n", errors));
         return course!;
     }
@@ -111,7 +131,7 @@ public static class CourseFile
 public sealed class CourseFormatException(string message) : Exception(message);
 
 /// <summary>What a setting holds, how it is written and read.</summary>
-public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack }
+public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack, GoalFloor }
 
 /// <summary>One named setting of a line kind; a <c>null</c> default means it must be given.</summary>
 public sealed record Setting(string Name, SettingType Type, string? Default, string Help)
@@ -127,6 +147,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
         SettingType.Colour => "#RRGGBB",
         SettingType.Side => "left|right",
         SettingType.Stack => "crates|balls",
+        SettingType.GoalFloor => "road|island|none",
         _ => throw new ArgumentOutOfRangeException(nameof(Type)),
     };
 
@@ -142,6 +163,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
             SettingType.Colour => IsColour(text) ? text : null,
             SettingType.Side => text switch { "left" => true, "right" => false, _ => null },
             SettingType.Stack => text switch { "balls" => true, "crates" => false, _ => null },
+            SettingType.GoalFloor => text switch { "road" => GoalFloor.Road, "island" => GoalFloor.Island, "none" => GoalFloor.None, _ => null },
             _ => null,
         };
         return value ?? throw new CourseFormatException($"{where}: {Name}={text} is not a {Usage}");
@@ -159,6 +181,8 @@ public sealed class SettingValues(Dictionary<string, object?> values)
     public bool Flag(string name) => (bool)values[name]!;
     public string Text(string name) => (string)values[name]!;
     public string? OptionalText(string name) => (string?)values[name];
+    public float? OptionalNumber(string name) => (float?)values[name];
+    public GoalFloor Floor(string name) => (GoalFloor)values[name]!;
 }
 
 /// <summary>A kind of line: its settings and what it lays on the course.</summary>

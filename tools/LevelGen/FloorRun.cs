@@ -17,7 +17,8 @@ public sealed class FloorRun
 {
     private readonly List<Piece> _pieces = new();
 
-    private readonly record struct Piece(Vector3 From, float FromYaw, Vector3 To, float ToYaw, float Width);
+    /// <summary>A piece from one cross line to the next; a lean (degrees, rolled about the heading, positive raising the right side) tilts its cross lines.</summary>
+    private readonly record struct Piece(Vector3 From, float FromYaw, Vector3 To, float ToYaw, float Width, float FromLean = 0f, float ToLean = 0f);
 
     /// <summary>Whether a piece starting at <paramref name="from"/> heading <paramref name="yaw"/> carries this run on (or there is no run yet).</summary>
     public bool Continues(Vector3 from, float yaw)
@@ -27,8 +28,8 @@ public sealed class FloorRun
         return Vector3.Distance(last.To, from) < 1e-3f && MathF.Abs(Wrap(last.ToYaw - yaw)) < 0.01f;
     }
 
-    public void Add(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width) =>
-        _pieces.Add(new Piece(from, fromYaw, to, toYaw, width));
+    public void Add(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width, float fromLean = 0f, float toLean = 0f) =>
+        _pieces.Add(new Piece(from, fromYaw, to, toYaw, width, fromLean, toLean));
 
     public void Clear() => _pieces.Clear();
 
@@ -46,7 +47,8 @@ public sealed class FloorRun
             if (k > 0) AddEdges(halves, segments[k - 1]);
             if (k < segments.Count) AddEdges(halves, segments[k]);
             var row = new Row(vertices.Count, halves.ToArray());
-            var right = Course.Heading(stations[k].Yaw + 90f);
+            var (sin, cos) = MathF.SinCos(stations[k].Lean * MathF.PI / 180f);
+            var right = Course.Heading(stations[k].Yaw + 90f) * cos + new Vector3(0f, sin, 0f);
             foreach (float side in row.Sides) vertices.Add(stations[k].Centre + right * side);
             rows.Add(row);
         }
@@ -86,7 +88,7 @@ public sealed class FloorRun
     /// </summary>
     private (List<Station> Stations, List<float> Widths) Stations()
     {
-        var stations = new List<Station> { new(_pieces[0].From, _pieces[0].FromYaw) };
+        var stations = new List<Station> { new(_pieces[0].From, _pieces[0].FromYaw, _pieces[0].FromLean) };
         var widths = new List<float>();
         for (int i = 0; i < _pieces.Count; i++)
         {
@@ -96,7 +98,7 @@ public sealed class FloorRun
             float round = last ? 0f : Rounding(piece, next);
             if (round <= 0f)
             {
-                stations.Add(new Station(piece.To, piece.ToYaw));
+                stations.Add(new Station(piece.To, piece.ToYaw, piece.ToLean));
                 widths.Add(piece.Width);
                 continue;
             }
@@ -105,7 +107,11 @@ public sealed class FloorRun
             var outOf = Vector3.Normalize(next.To - next.From);
             var start = piece.To - into * round;
             var end = piece.To + outOf * round;
-            stations.Add(new Station(start, piece.ToYaw));
+            // On a bend the cross lines turn (and lean) along each piece: the rounding turns them on between the two.
+            float along = 1f - round / Vector3.Distance(piece.From, piece.To), on = round / Vector3.Distance(next.From, next.To);
+            float startYaw = piece.FromYaw + Wrap(piece.ToYaw - piece.FromYaw) * along, endYaw = next.FromYaw + Wrap(next.ToYaw - next.FromYaw) * on;
+            float startLean = float.Lerp(piece.FromLean, piece.ToLean, along), endLean = float.Lerp(next.FromLean, next.ToLean, on);
+            stations.Add(new Station(start, startYaw, startLean));
             widths.Add(piece.Width);
             // Where the width changes too, the rounding keeps to the narrower road.
             float width = MathF.Min(piece.Width, next.Width);
@@ -113,31 +119,29 @@ public sealed class FloorRun
             {
                 float t = k / (float)RoundingSteps;
                 var point = (1 - t) * (1 - t) * start + 2 * (1 - t) * t * piece.To + t * t * end;
-                stations.Add(new Station(point, piece.ToYaw));
+                stations.Add(new Station(point, startYaw + Wrap(endYaw - startYaw) * t, float.Lerp(startLean, endLean, t)));
                 widths.Add(width);
             }
             // The next piece then begins where its rounding ends.
-            _pieces[i + 1] = next with { From = end };
+            _pieces[i + 1] = next with { From = end, FromYaw = endYaw, FromLean = endLean };
         }
         return (stations, widths);
     }
 
     private const int RoundingSteps = 8;
 
-    /// <summary>How far either side of a joint its kink is rounded: 0 when the road only turns there.</summary>
+    /// <summary>How far either side of a joint its kink up or down is rounded: 0 when the road only turns there.</summary>
     private static float Rounding(Piece a, Piece b)
     {
-        if (MathF.Abs(Wrap(a.ToYaw - a.FromYaw)) > 0.01f || MathF.Abs(Wrap(b.ToYaw - b.FromYaw)) > 0.01f) return 0f;
-        var u = Vector3.Normalize(a.To - a.From);
-        var w = Vector3.Normalize(b.To - b.From);
-        if (Vector3.Dot(u, w) > MathF.Cos(MathF.PI / 180f)) return 0f;
+        static float Pitch(Piece p) => MathF.Asin(Math.Clamp(Vector3.Normalize(p.To - p.From).Y, -1f, 1f));
+        if (MathF.Abs(Pitch(a) - Pitch(b)) < MathF.PI / 180f) return 0f;
         return MathF.Min(RoundingReach, MathF.Min(Vector3.Distance(a.From, a.To), Vector3.Distance(b.From, b.To)) / 3f);
     }
 
     /// <summary>How far either side of a kink the rounding reaches, at most.</summary>
     private const float RoundingReach = 1f;
 
-    private readonly record struct Station(Vector3 Centre, float Yaw);
+    private readonly record struct Station(Vector3 Centre, float Yaw, float Lean);
 
     /// <summary>Triangles between two cross lines, given as vertex indices from left to right, facing up.</summary>
     private static void Zip(List<Vector3> vertices, List<int> indices, List<int> near, List<int> far)

@@ -4,6 +4,7 @@ using Quenby.Platform.Physics;
 using Quenby.Platform.Rendering;
 using Quenby.Platform.Scene;
 using Quenby.Tools.LevelGen;
+using Quenby.Tools.LevelGen.Preview;
 
 namespace Quenby.Game.Tests.content;
 
@@ -90,6 +91,52 @@ public sealed class LevelContentTests : IDisposable
         Assert.True(System.Numerics.Vector3.Distance(route.GetChild(route.ChildCount - 1).Position, level.Find("PointRoot/UFO")!.Position) < 1f);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void FromTheStartAndEveryResetPointTheNearestWaypointLiesOnTheRoadAhead(int n)
+    {
+        // A ball put down there (at the start, or back at a reset point) is driven toward the
+        // waypoint nearest to it, or the one after when it is already past it, as the autopilot
+        // does: on a course that passes over or beside itself, that must be the road it stands on.
+        var level = Instantiate(LevelFile(n)).Transform;
+        var route = level.Find("Route")!;
+        var points = Enumerable.Range(0, route.ChildCount).Select(i => route.GetChild(i).Position).ToList();
+        var start = level.Find("PointRoot/Point_Start")!;
+        var spots = new List<(string, Vector3)> { ("the start", start.Position + 2f * start.Forward + new Vector3(0f, 0.5f, 0f)) };
+        var resets = level.Find("ResetRoot")!;
+        for (int i = 0; i < resets.ChildCount; i++) spots.Add((resets.GetChild(i).GameObject.Name, resets.GetChild(i).Position + new Vector3(0f, 0.6f, 0f)));
+        foreach (var (name, spot) in spots)
+        {
+            int best = 0;
+            for (int i = 1; i < points.Count; i++)
+                if (Vector3.DistanceSquared(spot, points[i]) < Vector3.DistanceSquared(spot, points[best])) best = i;
+            // The first leg runs from the start itself.
+            float near = MathF.Min(ToSegment(spot, best > 0 ? points[best - 1] : start.Position, points[best]),
+                best + 1 < points.Count ? ToSegment(spot, points[best], points[best + 1]) : float.MaxValue);
+            Assert.True(near < 2.5f, $"Level{n}: from {name} at {spot} the nearest waypoint is {route.GetChild(best).GameObject.Name} at {points[best]}, on a road {near:0.0} away");
+        }
+    }
+
+    private static float ToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() > 0f ? Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNumbers))]
+    public void EveryRoadLiesOverTheDeathSurface(int n)
+    {
+        // The surface that takes a falling ball is a square centred under the start; a ball that
+        // falls beside it would fall for ever.
+        var root = Instantiate(Path.Combine(GameWorld.RepoRoot, "resources", "GameRoot.json")).Transform;
+        float half = root.Find("DeadCollider")!.GameObject.GetComponent<BoxCollider>()!.Size.X / 2f - 20f;
+        var plan = LevelPlan.FromJson(File.ReadAllText(LevelFile(n)));
+        foreach (var corner in plan.Footprints.Where(f => f.Road).SelectMany(f => f.Outline))
+            Assert.True(MathF.Abs(corner.X) < half && MathF.Abs(corner.Y) < half, $"Level{n}: road at {corner} is beyond the death surface (±{half} with a margin)");
+    }
+
     [Fact]
     public void BetweenThemTheLevelsUseEveryLevelObjectKind()
     {
@@ -110,7 +157,8 @@ public sealed class LevelContentTests : IDisposable
             resetAnchors += level.Transform.Find("ResetRoot")!.ChildCount;
         }
 
-        string[] kinds = [nameof(Coin), nameof(Key), nameof(Hammer), nameof(MovingPlatform), nameof(Obj_QiaoQiaoBan), nameof(Obj_Spring), nameof(Cylinder), nameof(Prop_BoxOrBall), nameof(StartStop)];
+        string[] kinds = [nameof(Coin), nameof(Key), nameof(Hammer), nameof(MovingPlatform), nameof(Obj_QiaoQiaoBan), nameof(Obj_Spring), nameof(Cylinder), nameof(Prop_BoxOrBall), nameof(StartStop),
+            nameof(BoostPad), nameof(TurningDisc), nameof(Lift), nameof(FallingTile)];
         Assert.All(kinds, kind => Assert.Contains(kind, used));
         Assert.True(resetAnchors > 0);
         Assert.True(spinningHammer && swingingHammer);
