@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Quenby.Game;
 using Quenby.Platform.Assets;
 using Quenby.Platform.Hosts;
@@ -105,35 +104,24 @@ public sealed class CourseBench : IBenchSection
         DataPaths.DataDirectory = data;
         GameBoot.ForgetGame();
         using var host = new HeadlessHost(frameSeconds: 1f / fps);
-        GameBoot.Start(host.Engine, GameOptions.Parse(["--level", level.ToString(CultureInfo.InvariantCulture)]));
-        if (!RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main"))) return new Result(false, 0f, 0);
-        for (float waited = 0f; waited < later; waited += host.FrameSeconds) host.Step();
-        var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
-        host.BeforeFrame += _ => pilot.Feed();
-        for (float waited = 0f; !Common.Instance.isGame && waited < 10f; waited += host.FrameSeconds) host.Step();
-        GameLocalMgr.Instance.BallNum = Balls - 1;
-        bool won = false;
-        int lost = 0;
-        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => won = true);
-        EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => lost++);
-        float played = 0f;
-        while (!won && played < MaxSeconds && !UIMgr.Instance.IsAvtiveUIctrl("UI_GameLose"))
-        {
-            host.Step();
-            played += host.FrameSeconds;
-        }
-        return new Result(won, played, lost);
+        var run = LevelTrial.Play(host, level, AutoplayPlayer.Exact, seed: 1, Balls, MaxSeconds, hand => new LateHand(hand, later));
+        return new Result(run.Won, run.Seconds, run.Won ? run.LivesUsed - 1 : run.LivesUsed);
     }
 
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition, double seconds = 30)
+    /// <summary>A hand that sits still for a while before it does what the autopilot asks, so the level's movers are elsewhere when play starts.</summary>
+    private sealed class LateHand(IHand hand, float later) : IHand
     {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
+        private float _waited;
+
+        public void Act(HandWish wish, float seconds)
         {
-            if (DateTime.UtcNow > deadline) return false;
-            host.Step();
-            if (!condition()) Thread.Sleep(1);
+            if (_waited < later)
+            {
+                _waited += seconds;
+                hand.Act(HandWish.Lift, seconds);
+                return;
+            }
+            hand.Act(wish, seconds);
         }
-        return true;
     }
 }

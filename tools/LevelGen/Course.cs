@@ -704,6 +704,16 @@ public sealed partial class Course
                     Shape("Cylinder", new JsonObject { ["Radius"] = 4.5, ["Height"] = 1.0, ["Segments"] = 40 }),
                     Renderer(Colours.Floor, "GoalIsland", 0.3f),
                     new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = 4.5, ["Height"] = 1.0, ["Friction"] = 0.9 }));
+                // A rail round its far half: a ball that lands long stays on the island.
+                const int parts = 9;
+                var rim = new JsonArray();
+                for (int i = 0; i < parts; i++)
+                {
+                    float angle = Yaw - 90f + 180f * (i + 0.5f) / parts;
+                    rim.Add(Turned(Solid($"Part_{i + 1:00}", Heading(angle) * 4.35f + new Vector3(0f, 0.3f, 0f),
+                        new Vector3(2f * 4.5f * MathF.Sin(MathF.PI / (2f * parts)) + 0.1f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle), angle));
+                }
+                _geometry.Add(new JsonObject { ["name"] = "GoalRim", ["position"] = V(pad), ["children"] = rim });
                 break;
         }
         return this;

@@ -136,6 +136,25 @@ public sealed class CourseShapeTests
         Assert.Equal([2.34f, 3.77f], high.Select(c => MathF.Round(c.Position.Y, 2)));
     }
 
+    public static TheoryData<float, bool> Spirals => new()
+    {
+        // Rise per turn, and whether the road then passes too close over itself for the camera.
+        { 3f, true },
+        { 9f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spirals))]
+    public void TheTableOfTheCoursesFindsARoadThatPassesTooCloseOverAnother(float rise, bool tooClose)
+    {
+        var plan = Plan($"straight length=20\nturn angle=360 radius=12 width=6 rise={rise}\nstraight length=20\ngoal\n");
+        var crossings = Stats.Crossings(plan).ToList();
+        // The spiral passes over its own start (and the road after it over the road before it).
+        Assert.NotEmpty(crossings);
+        Assert.Equal(tooClose, crossings.Any(c => c.Clear < Stats.MinClearance));
+        Assert.All(crossings, c => Assert.InRange(c.Clear, rise - 3f, rise));
+    }
+
     [Fact]
     public void TheFirstLineMayNameTheWorld()
     {
