@@ -20,12 +20,14 @@ public sealed class Course
     private readonly JsonArray _resets = new();
     private readonly JsonArray _route = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private readonly List<Vector3> _path = new();
     private float _lowest;
 
-    public Course(string name, Palette palette)
+    public Course(string name, Palette palette, WorldStyle world)
     {
         Name = name;
         Colours = palette;
+        World = world;
         _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
     }
 
@@ -38,6 +40,9 @@ public sealed class Course
 
     public string Name { get; }
     public Palette Colours { get; }
+
+    /// <summary>The world the course is in: its surfaces, the goal's colour and the scenery.</summary>
+    public WorldStyle World { get; }
 
     /// <summary>Centre of the road's top surface at its current end.</summary>
     public Vector3 Pos { get; set; }
@@ -72,7 +77,7 @@ public sealed class Course
     public Course Straight(float length, float width, bool rails, float speed, string? colour)
     {
         var centre = At(length / 2f);
-        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails, ownColour: colour is not null);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Pos = At(length);
@@ -86,7 +91,7 @@ public sealed class Course
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
         var centre = At(length / 2f, 0f, rise / 2f);
-        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails);
+        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails, surface: "Slope");
         Pos = At(length, 0f, rise);
         Waypoint(speed);
         return this;
@@ -95,6 +100,8 @@ public sealed class Course
     /// <summary>A flat curve turning by <paramref name="degrees"/> (right when positive) on a centre line of <paramref name="radius"/>.</summary>
     public Course Turn(float degrees, float radius, float width, bool rails, float speed)
     {
+        // What is seen is one smooth bend (floor and rails); the pieces below carry the collision.
+        AddBend(degrees, radius, width, rails);
         int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
         float step = degrees / pieces;
         float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
@@ -103,7 +110,7 @@ public sealed class Course
             // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
             float heading = Yaw + step / 2f;
             var centre = Pos + Heading(heading) * (chord / 2f);
-            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, chord + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f), new Vector3(0f, heading, 0f), Colours.Curve, rails);
+            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, chord + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f), new Vector3(0f, heading, 0f), Colours.Curve, rails, seen: false, surface: "Curve");
             Pos += Heading(heading) * chord;
             Yaw += step;
             Waypoint(speed);
@@ -135,12 +142,15 @@ public sealed class Course
         float chord = 2f * bend * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
         string name = Next("PipeBend");
         var bendNode = Node(name, Vector3.Zero, Vector3.Zero);
-        var parts = new JsonArray();
+        // One smooth bent pipe is what is seen; the pieces carry the collision.
+        var parts = new JsonArray(Node("Look", At(0f, 0f, radius), new Vector3(0f, Yaw, 0f), null,
+            Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = 200, ["Bend"] = degrees, ["BendRadius"] = bend }),
+            Renderer(Colours.Pipe, "Pipe", 0.6f, 48f)));
         for (int i = 0; i < pieces; i++)
         {
             float heading = Yaw + step / 2f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, radius, 0f);
-            parts.Add(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius));
+            parts.Add(Seen(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius), false));
             Pos += Heading(heading) * chord;
             Yaw += step;
             if (i % 2 == 1 || i == pieces - 1) Waypoint(speed);
@@ -170,6 +180,9 @@ public sealed class Course
     public Course Coin(float ahead, float side)
     {
         var p = At(ahead, side, 0.9f);
+        // Each coin starts turned a little further than the last, so a row shows as coins one
+        // behind another (some face on, some edge on) rather than one yellow strip.
+        float turn = _counts.GetValueOrDefault("Coin") * 47f % 180f;
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Coin"),
@@ -180,9 +193,14 @@ public sealed class Course
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Coin",
+                ["rotation"] = V(new Vector3(0f, Yaw + turn, 0f)),
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
-                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFCC33", ["Lit"] = false } })),
+                    Shape("Coin", new JsonObject { ["Radius"] = 0.42, ["Thickness"] = 0.12, ["Segments"] = 28 }),
+                    new JsonObject
+                    {
+                        ["type"] = "MeshRenderer",
+                        ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFFFFF", ["TexturePath"] = "Worlds/coin_face", ["Specular"] = 0.9, ["Shininess"] = 40, ["Glow"] = 0.3 },
+                    })),
             }),
         });
         return this;
@@ -287,7 +305,7 @@ public sealed class Course
                 new JsonObject
                 {
                     ["name"] = "Plank",
-                    ["children"] = new JsonArray(Solid("Board", new Vector3(0f, -0.25f, 0f), new Vector3(length + 0.2f, 0.5f, width), Colours.Accent, Tags.Path)),
+                    ["children"] = new JsonArray(Dress(Solid("Board", new Vector3(0f, -0.25f, 0f), new Vector3(length + 0.2f, 0.5f, width), Colours.Accent, Tags.Path), "Mover")),
                 },
                 Node("Stand", new Vector3(0f, -1.6f, 0f), Vector3.Zero, null,
                     Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.6f, 2.4f, 0.6f)) }), Renderer("#4A4E5A", "Stand", 0.3f))),
@@ -375,6 +393,7 @@ public sealed class Course
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
                 Renderer(Colours.Accent, "Platform", 0.4f)),
         });
+        Dress((JsonObject)_objects[^1]!, "Mover");
         Pos = At(gap);
         Waypoint(5f);
         return this;
@@ -390,10 +409,10 @@ public sealed class Course
     {
         const float overlap = 0.4f, proud = 0.03f;
         var centre = At(radius - overlap, 0f, proud);
-        var children = new JsonArray(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
+        var children = new JsonArray(Dress(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
             Shape("Cylinder", new JsonObject { ["Radius"] = radius, ["Height"] = 0.5, ["Segments"] = 48 }),
             Renderer(Colours.Accent, "Disc", 0.4f),
-            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }));
+            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }), "Mover"));
         for (int i = 0; i < bars; i++)
             children.Add(Turned(Solid($"Bar_{i + 1:00}", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, radius * 2f - 0.3f), Colours.Danger, Tags.Obstacle), 180f * i / bars));
         _objects.Add(new JsonObject
@@ -439,6 +458,7 @@ public sealed class Course
                 Solid("RailLeft", new Vector3(-width / 2f - 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle),
                 Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle)),
         });
+        Dress((JsonObject)_objects[^1]!, "Mover");
         Waypoint(pace);
         // The wall stands from under the low road to the top of the high one.
         float tall = rise + 1f;
@@ -470,7 +490,7 @@ public sealed class Course
                     new JsonObject { ["type"] = "FallingTile", ["delay"] = delay, ["returnTime"] = back },
                     new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 }),
-                ["children"] = new JsonArray(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false)),
+                ["children"] = new JsonArray(Dress(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false), "Mover")),
             });
         }
         Track(Pos.Y);
@@ -575,7 +595,7 @@ public sealed class Course
     private void Support(Vector3 top, float thickness)
     {
         const float height = 24f;
-        _geometry.Add(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false));
+        _geometry.Add(Dress(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false), "Column"));
     }
 
     // ---- points ----
@@ -593,14 +613,22 @@ public sealed class Course
                 // A hair above the road around it, so the pad shows and the ball rolls onto it.
                 Node("WinPad", new Vector3(0f, -0.22f, 0f), Vector3.Zero, Tags.Win,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 2.2, ["Height"] = 0.5, ["Segments"] = 40 }),
-                    Renderer("#FFFFFF", "WinPad", 0.6f),
+                    new JsonObject
+                    {
+                        ["type"] = "MeshRenderer",
+                        ["Material"] = new JsonObject { ["Name"] = "WinPad", ["Colour"] = World.Highlight, ["TexturePath"] = "Worlds/goal_pad", ["Specular"] = 0.6, ["Glow"] = 0.25 },
+                    },
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
                 Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = "#9BFFE060", ["Transparent"] = true, ["Lit"] = false } }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = World.Highlight + "70", ["Transparent"] = true, ["Lit"] = false } }),
                 Node("Saucer", new Vector3(0f, 5.6f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 1.0, ["Segments"] = 32, ["Rings"] = 12 }),
                     Renderer("#B8C4D6", "Saucer", 0.9f, 96f)),
+                // A ring of light round the saucer's rim, in the colour that marks the goal in this world.
+                Node("Lights", new Vector3(0f, 5.6f, 0f), new Vector3(90f, 0f, 0f), null,
+                    Shape("Tube", new JsonObject { ["Radius"] = 3.0, ["Length"] = 0.14, ["Thickness"] = 0.14, ["Segments"] = 40 }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "SaucerLights", ["Colour"] = World.Highlight, ["Lit"] = false } }),
                 Node("Dome", new Vector3(0f, 6.1f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 0.8, ["Segments"] = 24, ["Rings"] = 10 }),
                     new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Dome", ["Colour"] = "#7FE7FFB0", ["Transparent"] = true, ["Specular"] = 1.0, ["Shininess"] = 128 } })),
@@ -635,14 +663,38 @@ public sealed class Course
                 new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets },
                 new JsonObject { ["name"] = "Route", ["children"] = _route },
                 new JsonObject { ["name"] = "Road", ["children"] = _geometry },
-                new JsonObject { ["name"] = "Objects", ["children"] = _objects }),
+                new JsonObject { ["name"] = "Objects", ["children"] = _objects },
+                WorldNode()),
         };
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>The world the level is in, for the game to light it, and the scenery placed round the route.</summary>
+    private JsonObject WorldNode()
+    {
+        var items = new JsonArray();
+        foreach (var item in SceneryPlacer.Place(_path, World.Scenery, Name))
+        {
+            var o = new JsonObject { ["Kind"] = item.Kind, ["At"] = V(item.At), ["Turn"] = Round(item.Turn), ["Size"] = Round(item.Size), ["Variant"] = item.Variant };
+            if (item.Spin != 0f) o["Spin"] = Round(item.Spin);
+            items.Add(o);
+        }
+        return new JsonObject
+        {
+            ["name"] = "World",
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "WorldLook", ["World"] = World.Name }),
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Scenery",
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "Scenery", ["Items"] = items }),
+            }),
+        };
     }
 
     private JsonObject RoutePoint(Vector3 p, float speed)
     {
         Track(p.Y);
+        _path.Add(p);
         return new JsonObject
         {
             ["name"] = $"P{_route.Count + 1:00}",
@@ -651,14 +703,14 @@ public sealed class Course
         };
     }
 
-    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, bool rails)
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, bool rails, bool seen = true, string surface = "Floor", bool ownColour = false)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
-        var children = new JsonArray(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path));
+        var children = new JsonArray(Seen(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour), seen));
         if (rails)
             for (int s = -1; s <= 1; s += 2)
-                children.Add(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
+                children.Add(Seen(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail"), seen));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
 
@@ -683,6 +735,56 @@ public sealed class Course
                 new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
                 new JsonObject { ["type"] = "ShapeCollider" })),
         };
+    }
+
+    /// <summary>
+    /// The floor and rails of a bend as the eye sees them, each one smooth curved piece from the
+    /// road's end, turning about the same centre as the road.
+    /// </summary>
+    private void AddBend(float degrees, float radius, float width, bool rails)
+    {
+        float sign = MathF.Sign(degrees);
+        int segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
+        JsonObject Piece(string name, float side, float up, float across, float height, string colour, string surface) =>
+            Dress(Node(name, At(0f, side, up), new Vector3(0f, Yaw, 0f), null,
+                Shape("Bend", new JsonObject { ["Radius"] = radius - sign * side, ["Arc"] = degrees, ["Width"] = across, ["Height"] = height, ["Segments"] = segments }),
+                Renderer(colour, name, 0.2f)), surface);
+        var children = new JsonArray(Piece("Floor", 0f, -0.5f, width, 1f, Colours.Curve, "Curve"));
+        if (rails)
+            for (int s = -1; s <= 1; s += 2)
+                children.Add(Piece(s < 0 ? "RailLeft" : "RailRight", s * (width / 2f + 0.1f), 0.3f, 0.2f, 0.6f, Colours.Rail, "Rail"));
+        _geometry.Add(new JsonObject { ["name"] = Next("Bend"), ["children"] = children });
+    }
+
+    /// <summary>
+    /// The node's material dressed as the world's <paramref name="surface"/> ("Floor", "Slope", "Curve",
+    /// "Rail", "Column", "Mover" for floors that move), when the world has one: its picture, and its colour where the world fixes
+    /// one (unless <paramref name="ownColour"/>: a line that chose its colour keeps it).
+    /// </summary>
+    private JsonObject Dress(JsonObject node, string surface, bool ownColour = false)
+    {
+        if (!World.Surfaces.TryGetValue(surface, out var look)) return node;
+        // A thing that moves wears its picture in its own space, so the picture moves with it.
+        bool moves = surface == "Mover";
+        foreach (var c in (JsonArray)node["components"]!)
+        {
+            if ((string?)c!["type"] != "MeshRenderer") continue;
+            var material = (JsonObject)c["Material"]!;
+            material["TexturePath"] = look.Texture;
+            material["WorldScale"] = moves ? -look.Scale : look.Scale;
+            if (look.Specular is { } specular) material["Specular"] = specular;
+            if (look.Colour is { } colour && !ownColour) material["Colour"] = colour;
+        }
+        return node;
+    }
+
+    /// <summary>The node drawn or not (a piece kept for its collision and the plan, drawn by another).</summary>
+    private static JsonObject Seen(JsonObject node, bool seen)
+    {
+        if (seen) return node;
+        foreach (var c in (JsonArray)node["components"]!)
+            if ((string?)c!["type"] == "MeshRenderer") c["Visible"] = false;
+        return node;
     }
 
     /// <summary>The node turned by <paramref name="yaw"/> degrees about the vertical.</summary>

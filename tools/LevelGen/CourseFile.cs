@@ -7,7 +7,8 @@ namespace Quenby.Tools.LevelGen;
 /// order they are laid. A line is a kind followed by named settings, <c>kind name=value ...</c>;
 /// a word that starts with <c>#</c> starts a comment to the end of the line (colours are written
 /// <c>colour=#RRGGBB</c>, so their <c>#</c> never starts a word). The first line says the course's
-/// name, the second its palette; <see cref="LineKinds"/> lists every other kind and its settings.
+/// name (and its world, when that is not the one its number gives), the second may give its
+/// colours (the world has those it leaves out); <see cref="LineKinds"/> lists every other kind and its settings.
 /// </summary>
 public static class CourseFile
 {
@@ -38,6 +39,7 @@ public static class CourseFile
         var errors = new List<string>();
         Course? course = null;
         string? name = null;
+        WorldStyle? world = null;
         int number = 0;
         foreach (string raw in text.Split('\n'))
         {
@@ -50,19 +52,26 @@ public static class CourseFile
                 string kind = words[0];
                 if (name is null)
                 {
-                    if (kind != "course" || words.Count != 2 || !IsName(words[1]))
-                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits)");
+                    if (kind != "course" || words.Count < 2 || !IsName(words[1]))
+                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits, then world=WORLD if it is in another world than its number's)");
                     name = words[1];
+                    var head = LineKinds.Course.Values(Settings(words.GetRange(1, words.Count - 1), where), where);
+                    world = WorldStyle.Find(head.OptionalText("world") ?? WorldStyle.ForLevel(name), where);
                     continue;
                 }
                 var given = Settings(words, where);
                 if (course is null)
                 {
-                    if (kind != "palette") throw new CourseFormatException($"{where}: the second line must be the palette (palette {LineKinds.Palette.Usage})");
-                    var colours = LineKinds.Palette.Values(given, where);
-                    course = new Course(name, new Palette(colours.Text("floor"), colours.Text("slope"), colours.Text("curve"),
-                        colours.Text("rail"), colours.Text("pipe"), colours.Text("accent"), colours.Text("danger")));
-                    continue;
+                    // The palette line may give some of the colours, or be left out: the world has the rest.
+                    var colours = world!.Palette;
+                    if (kind == "palette")
+                    {
+                        var v = LineKinds.Palette.Values(given, where);
+                        colours = new Palette(v.OptionalText("floor") ?? colours.Floor, v.OptionalText("slope") ?? colours.Slope, v.OptionalText("curve") ?? colours.Curve,
+                            v.OptionalText("rail") ?? colours.Rail, v.OptionalText("pipe") ?? colours.Pipe, v.OptionalText("accent") ?? colours.Accent, v.OptionalText("danger") ?? colours.Danger);
+                    }
+                    course = new Course(name, colours, world);
+                    if (kind == "palette") continue;
                 }
                 if (!LineKinds.All.TryGetValue(kind, out var line))
                     throw new CourseFormatException($"{where}: unknown kind \"{kind}\" (known: {string.Join(", ", LineKinds.All.Keys)})");
@@ -73,8 +82,8 @@ public static class CourseFile
                 errors.Add(e.Message);
             }
         }
-        if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and a palette)");
-        else if (course is null && errors.Count == 0) errors.Add($"{file}: no palette line");
+        if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and its pieces)");
+        else if (course is null && errors.Count == 0) errors.Add($"{file}: the course lays nothing");
         if (errors.Count > 0) throw new CourseFormatException(string.Join("\n", errors));
         return course!;
     }
@@ -111,7 +120,7 @@ public static class CourseFile
 public sealed class CourseFormatException(string message) : Exception(message);
 
 /// <summary>What a setting holds, how it is written and read.</summary>
-public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack }
+public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack, Name }
 
 /// <summary>One named setting of a line kind; a <c>null</c> default means it must be given.</summary>
 public sealed record Setting(string Name, SettingType Type, string? Default, string Help)
@@ -127,6 +136,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
         SettingType.Colour => "#RRGGBB",
         SettingType.Side => "left|right",
         SettingType.Stack => "crates|balls",
+        SettingType.Name => "name",
         _ => throw new ArgumentOutOfRangeException(nameof(Type)),
     };
 
@@ -142,6 +152,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
             SettingType.Colour => IsColour(text) ? text : null,
             SettingType.Side => text switch { "left" => true, "right" => false, _ => null },
             SettingType.Stack => text switch { "balls" => true, "crates" => false, _ => null },
+            SettingType.Name => text.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-') ? text : null,
             _ => null,
         };
         return value ?? throw new CourseFormatException($"{where}: {Name}={text} is not a {Usage}");

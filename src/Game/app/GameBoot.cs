@@ -138,11 +138,13 @@ public static class GameBoot
     private static void StartGame(GameOptions options)
     {
         new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
-        if (options.Level is not int level) return;
-        // Trying a level: this run plays from it and keeps its record in memory; the stored
-        // progress stays as the player left it.
+        if (options.Level is null && options.Sky is null) return;
+        // Trying a level or a sky: this run keeps its record in memory; the stored progress
+        // stays as the player left it.
         var save = GameLocalMgr.Instance;
         save.SavesToStore = false;
+        if (options.Sky is int sky) save.skyboxIndex = sky - 1;
+        if (options.Level is not int level) return;
         save.OutLevel = level;
         Log.Info($"Playing from level {level} for this run; the save record is not written.");
     }

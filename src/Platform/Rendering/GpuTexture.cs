@@ -40,7 +40,9 @@ internal sealed unsafe class GpuTexture : GpuResource
                 handle = Raylib.LoadTextureFromImage(image);
             }
         }
-        Raylib.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        bool mipmaps = texture.Mipmaps && texture.Smooth && handle.Id != 0;
+        if (mipmaps) Raylib.GenTextureMipmaps(ref handle);
+        Raylib.SetTextureFilter(handle, !texture.Smooth ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         gpu = new GpuTexture(texture, handle);
         texture.Gpu = gpu;

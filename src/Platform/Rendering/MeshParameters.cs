@@ -35,5 +35,11 @@ public sealed record MeshParameters
     /// <summary>Angle of a half-pipe's cross-section in degrees, centred on its bottom.</summary>
     public float Arc { get; init; } = 180f;
 
+    /// <summary>Degrees a half-pipe turns along its length (right, toward +X, when positive); 0 for a straight one.</summary>
+    public float Bend { get; init; }
+
+    /// <summary>Radius of the curve a bent half-pipe's axis follows (its length is then the arc's).</summary>
+    public float BendRadius { get; init; } = 10f;
+
     public static readonly MeshParameters Default = new();
 }

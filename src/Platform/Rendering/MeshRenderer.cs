@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Component, IAssetSourceUser
     /// <summary>Skip drawing without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Whether it darkens what lies behind it from the sun (transparent parts never do).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>The shape drawn: the object's <see cref="MeshShape"/>, looked up again when it changes.</summary>
     public MeshShape? Shape
     {

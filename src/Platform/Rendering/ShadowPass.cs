@@ -1,0 +1,240 @@
+using System.Numerics;
+using Quenby.Platform.Logging;
+using Raylib_cs;
+
+namespace Quenby.Platform.Rendering;
+
+/// <summary>
+/// The sun's shadows for one view. As a depth map: each frame the shadow casters in a square
+/// area ahead of the camera are drawn, depth only, as the sun sees them, and the lit shader then
+/// compares every surface with that depth. As blobs: the few small casters nearest that area
+/// are handed to the lit shader as spheres, each darkening what lies behind it from the sun.
+/// </summary>
+/// <remarks>Vectors here are in raylib's space. Main thread only, inside a drawing frame.</remarks>
+internal sealed unsafe class ShadowPass : IDisposable
+{
+    /// <summary>Most blobs the lit shader takes.</summary>
+    public const int MaxBlobs = 8;
+
+    /// <summary>Largest bounding radius of a blob caster: bigger things (floors, rails) cast none.</summary>
+    public const float BlobCasterRadius = 1.5f;
+
+    private const float DepthReach = 60f;
+    private uint _framebuffer;
+    private Texture2D _depth;
+    private Raylib_cs.Material _depthMaterial;
+    private bool _loaded;
+    private bool _failed;
+    private int _resolution;
+    private readonly Vector4[] _blobs = new Vector4[MaxBlobs];
+    private readonly float[] _blobDistance = new float[MaxBlobs];
+
+    /// <summary>Sun's view and projection of the last map, as the shader multiplies (column vectors).</summary>
+    public Matrix4x4 LightViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>World units one texel of the map covers.</summary>
+    public float TexelSize { get; private set; }
+
+    /// <summary>The depth texture of the last map (id 0 when there is none).</summary>
+    public Texture2D DepthTexture => _depth;
+
+    /// <summary>Whether a map was drawn this frame.</summary>
+    public bool HasMap { get; private set; }
+
+    /// <summary>Casters drawn into the last map.</summary>
+    public int CasterCount { get; private set; }
+
+    /// <summary>Blob casters found by the last <see cref="FindBlobs"/>, nearest first; <see cref="Blobs"/> holds their spheres.</summary>
+    public int BlobCount { get; private set; }
+
+    public Vector4[] Blobs => _blobs;
+
+    /// <summary>Where the shadowed area is centred for a camera: ahead of it along its view.</summary>
+    public static Vector3 Focus(Vector3 eye, Vector3 forward, float distance) => eye + forward * (distance * 0.75f);
+
+    /// <summary>
+    /// Draws the depth map of <paramref name="renderers"/> around <paramref name="focus"/> as the sun
+    /// shining along <paramref name="lightDirection"/> sees them. False when this GPU has no depth
+    /// texture for it (logged once); then there are no map shadows.
+    /// </summary>
+    public bool DrawMap(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, Vector3 lightDirection, float radius, int resolution)
+    {
+        HasMap = false;
+        if (!EnsureLoaded(resolution)) return false;
+        var (view, projection) = LightMatrices(focus, lightDirection, radius, _resolution);
+        LightViewProjection = Matrix4x4.Transpose(view * projection);
+        TexelSize = 2f * radius / _resolution;
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, _resolution, _resolution);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        // Open shapes (a pipe's inner wall, a plane) cast from either side.
+        Rlgl.DisableBackfaceCulling();
+        int casters = 0;
+        var lightView = Matrix4x4.Transpose(view);
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!Casts(renderer, out var mesh)) continue;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            if (!InBox(mesh, world, lightView, radius)) continue;
+            var gpu = GpuMesh.For(mesh);
+            var matrix = RaylibSpace.WorldMatrix(world);
+            for (int p = 0; p < gpu.PartCount; p++)
+            {
+                if (renderer.MaterialFor(gpu.PartSubMesh(p)).Transparent) continue;
+                Raylib.DrawMesh(gpu.PartMesh(p), _depthMaterial, matrix);
+            }
+            casters++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        CasterCount = casters;
+        HasMap = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Finds the casters of at most <see cref="BlobCasterRadius"/> nearest to <paramref name="focus"/>
+    /// within <paramref name="radius"/> of it, as spheres in raylib's space.
+    /// </summary>
+    public void FindBlobs(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, float radius)
+    {
+        int count = 0;
+        for (int r = 0; r < renderers.Count; r++)
+        {
+            var renderer = renderers[r];
+            if (!Casts(renderer, out var mesh)) continue;
+            var (centre, size) = WorldSphere(mesh, renderer.Transform.LocalToWorldMatrix);
+            if (size > BlobCasterRadius) continue;
+            var at = RaylibSpace.Point(centre);
+            float d = Vector3.Distance(at, focus);
+            if (d > radius) continue;
+            // Insertion into the list kept nearest first.
+            int i = count < MaxBlobs ? count++ : MaxBlobs;
+            if (i == MaxBlobs && d >= _blobDistance[MaxBlobs - 1]) continue;
+            if (i == MaxBlobs) i = MaxBlobs - 1;
+            while (i > 0 && _blobDistance[i - 1] > d)
+            {
+                _blobDistance[i] = _blobDistance[i - 1];
+                _blobs[i] = _blobs[i - 1];
+                i--;
+            }
+            _blobDistance[i] = d;
+            _blobs[i] = new Vector4(at, size * 0.8f);
+        }
+        BlobCount = count;
+    }
+
+    private static bool Casts(MeshRenderer renderer, out Mesh mesh)
+    {
+        mesh = null!;
+        if (!renderer.Visible || !renderer.CastShadows) return false;
+        var m = renderer.Shape?.Mesh;
+        if (m is null || m.TriangleCount == 0) return false;
+        mesh = m;
+        return true;
+    }
+
+    /// <summary>A sphere around the mesh as placed by <paramref name="world"/> (our space, row vectors): its centre and radius.</summary>
+    internal static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, in Matrix4x4 world)
+    {
+        var min = mesh.BoundsMin;
+        var max = mesh.BoundsMax;
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (centre, (max - min).Length() * 0.5f * scale);
+    }
+
+    // Whether the mesh's sphere reaches into the sun's box (lightView: column vectors, raylib space).
+    private static bool InBox(Mesh mesh, in Matrix4x4 world, in Matrix4x4 lightView, float radius)
+    {
+        var (centre, size) = WorldSphere(mesh, world);
+        var c = RaylibSpace.ApplyRaylibMatrix(lightView, RaylibSpace.Point(centre));
+        return MathF.Abs(c.X) <= radius + size && MathF.Abs(c.Y) <= radius + size && c.Z <= size && c.Z >= -2f * DepthReach - size;
+    }
+
+    /// <summary>
+    /// The sun's view and orthographic projection (row vectors, raylib space) of a square of
+    /// 2 × <paramref name="radius"/> around <paramref name="focus"/>, its centre moved onto whole
+    /// texels so the edges of shadows stand still while the view slides.
+    /// </summary>
+    internal static (Matrix4x4 View, Matrix4x4 Projection) LightMatrices(Vector3 focus, Vector3 lightDirection, float radius, int resolution)
+    {
+        var forward = Vector3.Normalize(lightDirection);
+        var up = MathF.Abs(forward.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var right = Vector3.Normalize(Vector3.Cross(forward, up));
+        up = Vector3.Cross(right, forward);
+        float texel = 2f * radius / resolution;
+        float x = MathF.Round(Vector3.Dot(focus, right) / texel) * texel;
+        float y = MathF.Round(Vector3.Dot(focus, up) / texel) * texel;
+        float z = Vector3.Dot(focus, forward);
+        var centre = right * x + up * y + forward * z;
+        var view = Matrix4x4.CreateLookAt(centre - forward * DepthReach, centre, up);
+        float near = 0f, far = 2f * DepthReach;
+        var projection = new Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, -2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+        return (view, projection);
+    }
+
+    private bool EnsureLoaded(int resolution)
+    {
+        if (_failed) return false;
+        if (_loaded && resolution == _resolution) return true;
+        if (_loaded) Free();
+        _resolution = resolution;
+        _framebuffer = Rlgl.LoadFramebuffer();
+        _depth = new Texture2D
+        {
+            Id = Rlgl.LoadTextureDepth(resolution, resolution, false),
+            Width = resolution,
+            Height = resolution,
+            Mipmaps = 1,
+            Format = (PixelFormat)19,
+        };
+        if (_framebuffer != 0 && _depth.Id != 0)
+        {
+            Rlgl.FramebufferAttach(_framebuffer, _depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        }
+        if (_framebuffer == 0 || _depth.Id == 0 || !Rlgl.FramebufferComplete(_framebuffer))
+        {
+            Log.Error("This GPU has no depth texture to draw shadows into; the sun casts no shadows.");
+            Free();
+            _failed = true;
+            return false;
+        }
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.DepthVertex, ShaderSources.DepthFragment);
+        if (Raylib.IsShaderValid(shader)) _depthMaterial.Shader = shader;
+        _loaded = true;
+        return true;
+    }
+
+    private void Free()
+    {
+        if (_depth.Id != 0) Rlgl.UnloadTexture(_depth.Id);
+        if (_framebuffer != 0) Rlgl.UnloadFramebuffer(_framebuffer);
+        _depth = default;
+        _framebuffer = 0;
+        // The material's only texture is raylib's own white one, which UnloadMaterial leaves alone.
+        if (_loaded) Raylib.UnloadMaterial(_depthMaterial);
+        _loaded = false;
+    }
+
+    public void Dispose() => Free();
+}
