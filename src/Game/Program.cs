@@ -1,5 +1,6 @@
 using Quenby.Platform.Hosts;
 using Quenby.Platform.Logging;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Storage;
 
 namespace Quenby.Game;
@@ -45,10 +46,18 @@ public static class Program
     private static int RunHeadless(GameOptions options)
     {
         using var host = new HeadlessHost(1f / 60f, options.Width, options.Height);
+        // As in the window: a failing object is reported and the frame goes on.
+        host.Engine.RethrowHookExceptions = false;
         GameBoot.Start(host.Engine, options);
         if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         int frames = options.Frames > 0 ? options.Frames : 600;
-        host.RunFrames(frames);
+        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.Step();
+            // Packages open on worker threads while the loading screen shows. Frames here cost
+            // next to nothing, so the loading is given real time, as the window's frames give it.
+            if (GameBoot.IsLoading) Thread.Sleep(1);
+        }
         Log.Info($"headless run finished after {frames} frames");
         return 0;
     }

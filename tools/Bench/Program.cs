@@ -18,6 +18,8 @@ public static class Program
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new StartupBench(),
+        new ZipBombBench(),
+        new HungPublisherBench(),
     ];
 
     public static int Main(string[] args)

@@ -80,7 +80,9 @@ public sealed class PublisherStubServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         if (_app == null) return;
-        await _app.StopAsync().ConfigureAwait(false);
+        // Requests held by the slow mode are cut short rather than waited for.
+        using var patience = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
+        await _app.StopAsync(patience.Token).ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _app = null;
     }
@@ -151,7 +153,15 @@ public sealed class PublisherStubServer : IAsyncDisposable
             case "login" when !string.IsNullOrEmpty(request["code"]):
                 int uid;
                 lock (_gate) uid = NextUid++;
-                reply = new JsonObject { ["code"] = 0, ["uid"] = uid };
+                // Like a real login reply, it carries the host's secrets beside the user id.
+                reply = new JsonObject
+                {
+                    ["code"] = 0,
+                    ["uid"] = uid,
+                    ["openid"] = "o-stub-openid-" + uid,
+                    ["session_key"] = "stub-session-key-" + uid,
+                    ["token"] = "stub-token-" + uid,
+                };
                 break;
             case "login":
                 context.Response.StatusCode = StatusCodes.Status400BadRequest;

@@ -149,6 +149,16 @@ public static class GameBoot
         Log.Info($"Playing from level {level} for this run; the save record is not written.");
     }
 
+    /// <summary>True while the loading screen waits for the asset packages.</summary>
+    public static bool IsLoading
+    {
+        get
+        {
+            var procedures = ProcedureManager.Instance;
+            return procedures.IsInitialized && procedures.CurrentProcedure is Procedure_PreLoad;
+        }
+    }
+
     /// <summary>One line of state for the window's overlay.</summary>
     public static string Status(Engine engine) =>
         $"Quenby  {Time.FrameCount} frames  {(Time.UnscaledDeltaTime > 0 ? 1f / Time.UnscaledDeltaTime : 0):0} fps  {CurrentProcedureName()}";

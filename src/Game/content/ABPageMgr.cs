@@ -14,8 +14,10 @@ namespace Quenby.Game;
 /// once; they stay open for the run and hand out assets by package and asset name.
 /// </summary>
 /// <remarks>
-/// A package that cannot be read is reported on the log with its location and then counts as
-/// done: the preload still gets its callback and moves on, and assets from it load as none.
+/// A package that cannot be read is reported on the log with its location, once, and then
+/// counts as done: the preload still gets its callback and moves on, and assets from it load as
+/// none. An asset that cannot be read or built is reported once, naming the package and the
+/// entry, and loads as none from then on.
 /// </remarks>
 public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 {
@@ -39,6 +41,9 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     // Packages that failed to open: waits on them end, so nothing waits for a package that will never come.
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+
+    // Assets whose failure has been told, so that a load asked for every frame logs once.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     static ABPageMgr()
     {
@@ -150,12 +155,21 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
         return package is null ? null : LoadFrom(package, resName, resType);
     }
 
-    private static object? LoadFrom(AssetPackage package, string resName, Type resType)
+    private object? LoadFrom(AssetPackage package, string resName, Type resType)
     {
-        // An untyped request takes the asset as its raw bytes.
-        if (resType == typeof(object)) return package.LoadAsset(resName, typeof(byte[]));
-        if (resType == typeof(GameObject)) return package.LoadAsset<Template>(resName)?.Instantiate();
-        return package.LoadAsset(resName, resType);
+        try
+        {
+            // An untyped request takes the asset as its raw bytes.
+            if (resType == typeof(object)) return package.LoadAsset(resName, typeof(byte[]));
+            if (resType == typeof(GameObject)) return package.LoadAsset<Template>(resName)?.Instantiate();
+            return package.LoadAsset(resName, resType);
+        }
+        catch (Exception e) when (e is AssetPackageException or TemplateException)
+        {
+            if (_reported.Add(e.Message))
+                Log.Error($"{e.Message} The asset \"{resName}\" of the package \"{package.Name}\" is left out.");
+            return null;
+        }
     }
 
     // ---- asynchronous loads ----
@@ -214,6 +228,10 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
         foreach (var package in AssetPackage.OpenPackages()) package.Unload();
         mainPage = null;
         abPageDic.Clear();
+        // The main package is gone, so the next asynchronous load must open it again; packages
+        // that failed are tried again too.
+        isAnsycLoadMainPage = false;
+        _failed.Clear();
     }
 
     // ---- the steps ----
@@ -261,14 +279,7 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
         object? asset = null;
         if (package is not null)
         {
-            try
-            {
-                asset = LoadFrom(package, resName, resType);
-            }
-            catch (AssetPackageException e)
-            {
-                Log.Error(e.Message);
-            }
+            asset = LoadFrom(package, resName, resType);
         }
         callback(asset);
     }
@@ -280,11 +291,11 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     private void OpenNow(string name)
     {
-        if (abPageDic.ContainsKey(name)) return;
+        // A package that failed has been reported; it is not tried on every load.
+        if (abPageDic.ContainsKey(name) || _failed.Contains(name)) return;
         try
         {
             abPageDic[name] = PackageSource.Open(name, Location(name));
-            _failed.Remove(name);
         }
         catch (AssetPackageException e)
         {

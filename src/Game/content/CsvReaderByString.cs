@@ -12,7 +12,16 @@ public sealed class CsvReaderByString
     /// <summary>The rows; each a list of cell texts after unquoting.</summary>
     public readonly List<List<string>> rowAL = new();
 
-    public CsvReaderByString(string text)
+    /// <summary>Reads the whole text; a malformed line fails with the reader's message.</summary>
+    public CsvReaderByString(string text) : this(text, null) { }
+
+    /// <summary>
+    /// Reads the whole text. With <paramref name="badRow"/>, a malformed line does not fail the
+    /// read: it is told (its row number, from 1, and the reader's message) and stands as a row
+    /// without cells, so the rows after it keep their numbers; a quote left open at the end of
+    /// the text is told for the row where it opened, and the rows before it are kept.
+    /// </summary>
+    public CsvReaderByString(string text, Action<int, string>? badRow)
     {
         ArgumentNullException.ThrowIfNull(text);
         var lines = SplitPhysicalLines(text);
@@ -25,9 +34,25 @@ public sealed class CsvReaderByString
             var line = logical.ToString();
             if (IfOddQuota(line)) { open = true; continue; }
             open = false;
-            AddNewDataLine(line);
+            if (badRow is null)
+            {
+                AddNewDataLine(line);
+                continue;
+            }
+            try
+            {
+                rowAL.Add(ParseLine(line));
+            }
+            catch (FormatException e)
+            {
+                badRow(rowAL.Count + 1, e.Message);
+                rowAL.Add(new List<string>());
+            }
         }
-        if (open) throw new FormatException("CSV文件的格式有错误");
+        if (!open) return;
+        const string unclosed = "CSV文件的格式有错误";
+        if (badRow is null) throw new FormatException(unclosed);
+        badRow(rowAL.Count + 1, unclosed);
     }
 
     public int RowCount => rowAL.Count;
@@ -106,7 +131,9 @@ public sealed class CsvReaderByString
         return n % 2 == 1;
     }
 
-    public void AddNewDataLine(string line)
+    public void AddNewDataLine(string line) => rowAL.Add(ParseLine(line));
+
+    private static List<string> ParseLine(string line)
     {
         var row = new List<string>();
         var pieces = line.Split(',');
@@ -143,7 +170,7 @@ public sealed class CsvReaderByString
             }
         }
         if (inQuote) throw new FormatException("数据格式有问题");
-        rowAL.Add(row);
+        return row;
     }
 
     public static string GetHandleData(string cell)

@@ -47,74 +47,144 @@ public class GameConfigDataBase
         return table;
     }
 
-    /// <summary>Reads one table into <see cref="dataDic"/>; a none name means the record class's own table.</summary>
+    /// <summary>
+    /// Reads one table into <see cref="dataDic"/>; a none name means the record class's own table.
+    /// A table never fails the game: what is wrong in it is logged once, naming the file, and the
+    /// row and column where there is one, and the table keeps what is right. A missing or
+    /// unreadable file reads as an empty table, a column that names no field is not read, a row
+    /// with a malformed line, a cell that does not fit its field or a repeated key is left out.
+    /// </summary>
     public static void ReadConfigData<T>(string? fileName) where T : GameConfigDataBase, new()
     {
         fileName ??= new T().getFilePath();
-        var text = Resources.LoadText("Excels/" + fileName)
-            ?? throw new FileNotFoundException($"The table Excels/{fileName} is missing from the built-in resources.");
-        CsvReaderByString reader;
-        try { reader = new CsvReaderByString(text); }
-        catch (Exception e) when (e is FormatException)
+        var file = "Excels/" + fileName;
+        var records = new Dictionary<string, GameConfigDataBase>();
+        dataDic[fileName] = records;
+
+        string? text;
+        try { text = Resources.LoadText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Table Excels/{fileName}: {e.Message}");
-            throw;
+            Log.Error($"Table {file} cannot be read ({e.Message}); it is read as empty.");
+            return;
+        }
+        if (text is null)
+        {
+            Log.Error($"Table {file} is missing from the built-in resources; it is read as empty.");
+            return;
+        }
+        var reader = new CsvReaderByString(text, (row, why) => Log.Error($"Table {file}, row {row}: {why}; the row is left out."));
+        if (reader.RowCount == 0)
+        {
+            Log.Error($"Table {file} is empty; it has no header row.");
+            return;
         }
 
         int cols = reader.ColCount;
-        var fields = new FieldInfo[cols];
+        var fields = new FieldInfo?[cols];
         for (int c = 1; c <= cols; c++)
         {
             var header = reader[1, c];
-            fields[c - 1] = typeof(T).GetField(header, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new FormatException($"Table Excels/{fileName}: column {c} '{header}' names no field of {typeof(T).Name}.");
+            fields[c - 1] = typeof(T).GetField(header, BindingFlags.Public | BindingFlags.Instance);
+            if (fields[c - 1] is null)
+                Log.Error($"Table {file}: column {c} '{Shown(header)}' names no field of {typeof(T).Name}; the column is not read.");
         }
 
-        var records = new Dictionary<string, GameConfigDataBase>();
         for (int r = 3; r <= reader.RowCount; r++)
         {
+            // A malformed line was told by the reader and stands as a row without cells.
+            if (reader.rowAL[r - 1].Count == 0) continue;
             var record = new T();
-            for (int c = 1; c <= cols; c++)
+            string? key = null;
+            bool good = true;
+            for (int c = 1; c <= cols && good; c++)
             {
-                var field = fields[c - 1];
+                if (fields[c - 1] is not { } field) continue;
                 var cell = reader[r, c];
-                object? value;
-                try { value = Convert(field.FieldType, cell); }
-                catch (FormatException e)
+                if (!TryConvert(field.FieldType, cell, out var value, out var why))
                 {
-                    Log.Error($"Table Excels/{fileName}: row {r}, column '{field.Name}': '{cell}' is not a {field.FieldType.Name}.");
-                    throw new FormatException(e.Message, e);
+                    Log.Error($"Table {file}, row {r}, column {c} ({field.Name}): '{Shown(cell)}' {why}; the row is left out.");
+                    good = false;
+                    continue;
                 }
                 if (value is null) continue;
                 field.SetValue(record, value);
-                if (field.Name is "key" or "id")
-                {
-                    var key = value is int i ? i.ToString(CultureInfo.InvariantCulture) : value.ToString()!;
-                    if (!records.TryAdd(key, record))
-                    {
-                        Log.Error($"Table Excels/{fileName}: row {r} repeats the key '{key}'.");
-                        throw new ArgumentException($"An item with the same key has already been added. Key: {key}");
-                    }
-                }
+                if (field.Name is "key" or "id") key = value is int i ? i.ToString(CultureInfo.InvariantCulture) : value.ToString()!;
             }
+            if (!good || key is null) continue;
+            if (!records.TryAdd(key, record))
+                Log.Error($"Table {file}, row {r}: the key '{Shown(key)}' is used by an earlier row; the row is left out.");
         }
-        dataDic[fileName] = records;
+        if (records.Count == 0) Log.Warning($"Table {file} holds no records.");
     }
 
-    private static object? Convert(Type type, string cell)
+    // A cell as it may appear in a log line: printable and short.
+    private static string Shown(string text)
     {
-        if (type == typeof(int)) return int.Parse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (type == typeof(long)) return long.Parse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (type == typeof(string)) return cell;
-        if (type == typeof(int[]))
+        var shown = new System.Text.StringBuilder(Math.Min(text.Length, 40));
+        foreach (char ch in text)
+        {
+            if (shown.Length == 40)
+            {
+                shown.Append('…');
+                break;
+            }
+            shown.Append(char.IsControl(ch) || ch == '\uFFFD' ? '?' : ch);
+        }
+        return shown.ToString();
+    }
+
+    private static bool TryConvert(Type type, string cell, out object? value, out string why)
+    {
+        value = null;
+        why = "";
+        const NumberStyles whole = NumberStyles.Integer;
+        var invariant = CultureInfo.InvariantCulture;
+        if (type == typeof(int))
+        {
+            if (int.TryParse(cell, whole, invariant, out int n)) value = n;
+            else why = TooLarge(cell) ? "does not fit a 32-bit whole number" : "is not a whole number";
+        }
+        else if (type == typeof(long))
+        {
+            if (long.TryParse(cell, whole, invariant, out long n)) value = n;
+            else why = TooLarge(cell) ? "does not fit a 64-bit whole number" : "is not a whole number";
+        }
+        else if (type == typeof(string))
+        {
+            value = cell;
+        }
+        else if (type == typeof(int[]))
         {
             var pieces = cell.Split(',');
-            var result = new int[pieces.Length];
-            for (int i = 0; i < pieces.Length; i++) result[i] = int.Parse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
-            return result;
+            var list = new int[pieces.Length];
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                if (int.TryParse(pieces[i], whole, invariant, out list[i])) continue;
+                why = "is not a list of 32-bit whole numbers";
+                return false;
+            }
+            value = list;
         }
-        if (type == typeof(bool)) return bool.Parse(cell);
-        Log.Error("error data type");
-        return null;
+        else if (type == typeof(bool))
+        {
+            if (bool.TryParse(cell, out bool b)) value = b;
+            else why = "is not true or false";
+        }
+        else
+        {
+            Log.Error("error data type");
+        }
+        return why.Length == 0;
+    }
+
+    // Digits only (with a sign): the number is well written but too large for its field.
+    private static bool TooLarge(string cell)
+    {
+        var digits = cell.AsSpan().Trim();
+        if (digits.Length > 0 && (digits[0] == '-' || digits[0] == '+')) digits = digits[1..];
+        if (digits.Length == 0) return false;
+        foreach (char ch in digits) if (!char.IsAsciiDigit(ch)) return false;
+        return true;
     }
 }

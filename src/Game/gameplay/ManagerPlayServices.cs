@@ -8,7 +8,7 @@ namespace Quenby.Game;
 internal sealed class ManagerPlayServices : IPlayServices
 {
     public GameObject? NewFromPackage(string package, string asset) =>
-        ABPageMgr.Instance.LoadABPageRes<Template>(package, asset)?.Instantiate();
+        ABPageMgr.Instance.LoadABPageRes<GameObject>(package, asset);
 
     public bool HasTemplate(string package, string asset) =>
         ABPageMgr.Instance.LoadABPageRes<Template>(package, asset) is not null;

@@ -13,8 +13,9 @@ namespace Quenby.Game;
 /// Sub-views (tip toasts) are made under another screen and never registered.
 /// </summary>
 /// <remarks>
-/// <para>A missing template or screen class is a fault in the game's content or code: the showing call
-/// logs an error naming it, makes no registry entry and returns null.</para>
+/// <para>A missing or broken template or screen class is a fault in the game's content or code:
+/// the showing call logs an error naming it (once for the run, however often the screen is asked
+/// for), makes no registry entry and returns null, so the screen stays closed.</para>
 /// <para>Keys: each screen's back button (marked in its template) answers Esc and the pad's B, and
 /// the default button named in <see cref="DefaultButtons"/> answers Enter, Space and the pad's A;
 /// the UI presses only the topmost one a click could reach, so a key never goes past an ad or a
@@ -31,6 +32,9 @@ public sealed class UIMgr : SingletonMono<UIMgr>
     public Component? uicamera;
 
     private readonly Dictionary<string, UI_ctrl> uiDic = new(StringComparer.Ordinal);
+
+    // Screens whose fault has been told.
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The button each screen presses for Enter (confirm): the one drawn as its main choice.
@@ -92,7 +96,7 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         if (Instantiate(path, key + "_Ctrl", Root) is not { } made) return null;
         if (made is not UI_ctrl ctrl)
         {
-            Debugger.LogError($"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
+            Fault(key + "_Ctrl", $"UIMgr: \"{key}_Ctrl\" is not a screen class (UI_ctrl); \"{key}\" is not shown.");
             GameObject.Destroy(made.GameObject);
             return null;
         }
@@ -134,24 +138,36 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         return Instantiate(PrefabFolder + name, name + "_Ctrl", under);
     }
 
-    private static Component? Instantiate(string path, string className, GameObject parent)
+    private Component? Instantiate(string path, string className, GameObject parent)
     {
-        var template = ScreenServices.LoadTemplate(path);
-        if (template is null)
+        try
         {
-            Debugger.LogError($"UIMgr: the screen template \"{path}\" is not in the built-in resources.");
+            var template = ScreenServices.LoadTemplate(path);
+            if (template is null)
+            {
+                Fault(path, $"UIMgr: the screen template \"{path}\" is missing or cannot be read.");
+                return null;
+            }
+            var type = ComponentRegistry.Resolve(className);
+            if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
+            {
+                Fault(className, $"UIMgr: no screen class \"{className}\" is registered.");
+                return null;
+            }
+            // The widgets' own hooks have run when Instantiate returns, so the controller's OnCreate
+            // (then OnShow) finds every widget ready.
+            return template.Instantiate(parent.Transform).AddComponent(type);
+        }
+        catch (TemplateException e)
+        {
+            Fault(path, $"UIMgr: {e.Message} The screen stays closed.");
             return null;
         }
-        var type = ComponentRegistry.Resolve(className);
-        if (type is null || type.IsAbstract || !typeof(Component).IsAssignableFrom(type))
-        {
-            Debugger.LogError($"UIMgr: no screen class \"{className}\" is registered.");
-            return null;
-        }
-        // The widgets' own hooks have run when Instantiate returns, so the controller's OnCreate
-        // (then OnShow) finds every widget ready.
-        var obj = template.Instantiate(parent.Transform);
-        return obj.AddComponent(type);
+    }
+
+    private void Fault(string what, string message)
+    {
+        if (_reported.Add(what)) Debugger.LogError(message);
     }
 
     /// <summary>Deactivates the registered screen; names that are not registered screens under UIRoot are ignored.</summary>

@@ -32,8 +32,10 @@ public sealed class UI_Game_Ctrl : UI_ctrl
         _onResetBall = (_, _) => updateResetBall();
         _onFocus = focused =>
         {
-            // A desktop window that loses focus pauses play, as a phone sent to the background would.
-            if (!focused && !IsDestroyed && GameObject.ActiveInHierarchy) On_Btn_pause();
+            // A desktop window that loses focus pauses play, as a phone sent to the background
+            // would; only while play runs: under the lose screen the HUD is still shown but play
+            // has stopped, and a pause there would let time run again on continue.
+            if (!focused && Common.Instance.isGame && !IsDestroyed && GameObject.ActiveInHierarchy) On_Btn_pause();
         };
     }
 

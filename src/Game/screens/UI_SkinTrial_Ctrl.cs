@@ -109,6 +109,13 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
 
     private int Price => ballConfig[ballIndex].unlock_price;
 
+    private void StopOwnTweens()
+    {
+        if (BallIcon is not null) Tweens.Kill(BallIcon.Transform);
+        if (Slider_progress is not null) Tweens.Kill(Slider_progress);
+        if (TextBar is not null) Tweens.Kill(TextBar.Transform);
+    }
+
     /// <summary>The ball's picture, the coins against the price, and the bar moving to their quotient.</summary>
     public void updateSlider()
     {
@@ -122,7 +129,7 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
         if (Slider_progress is not { } slider) return;
         // A free skin is already paid for: the bar stands full.
         float share = Price > 0 ? (float)coins / Price : 1f;
-        Tweens.To(() => slider.value, v => slider.value = v, share, SliderSeconds);
+        Tweens.To(slider, static s => s.value, static (s, v) => s.value = v, share, SliderSeconds);
     }
 
     private string Progress(int coins) =>
@@ -213,7 +220,9 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
 
     private void PayCoins()
     {
-        Tweens.KillAll();
+        // The offer's own tweens stop (the bob, the bar, the counter). Not every tween: the player
+        // may have left while the coins flew, and the menu's fade runs by then.
+        StopOwnTweens();
         var save = GameLocalMgr.Instance;
         save.Coin += VideoCoins;
         save.SaveToLocal();

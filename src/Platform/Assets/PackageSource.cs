@@ -5,7 +5,7 @@ namespace Quenby.Platform.Assets;
 /// <summary>
 /// Reads package files, from the streaming-assets folder or from the content server. Downloads
 /// are refused outside <see cref="StreamingAssets.ContentBaseAddress"/>, must answer with a
-/// success status, and may not exceed <see cref="StreamingAssets.MaxDownloadBytes"/>.
+/// success status; no package, read or downloaded, may exceed <see cref="StreamingAssets.MaxPackageBytes"/>.
 /// </summary>
 public static class PackageSource
 {
@@ -37,7 +37,7 @@ public static class PackageSource
             using var response = await s_http.GetAsync(address, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             if (response.StatusCode != HttpStatusCode.OK)
                 throw new AssetPackageException(location, $"{location}: the content server answered {(int)response.StatusCode} {response.ReasonPhrase}.");
-            long cap = StreamingAssets.MaxDownloadBytes;
+            long cap = StreamingAssets.MaxPackageBytes;
             if (response.Content.Headers.ContentLength is long length && length > cap)
                 throw new AssetPackageException(location, $"{location}: {length} bytes is more than the {cap} allowed for a package.");
             await using var body = await response.Content.ReadAsStreamAsync(timeout.Token).ConfigureAwait(false);
@@ -78,7 +78,13 @@ public static class PackageSource
     {
         try
         {
-            return File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long cap = Math.Min(StreamingAssets.MaxPackageBytes, Array.MaxLength);
+            if (file.Length > cap)
+                throw new AssetPackageException(path, $"{path}: {file.Length} bytes is more than the {cap} allowed for a package.");
+            var bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+            return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

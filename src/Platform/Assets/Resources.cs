@@ -8,10 +8,16 @@ namespace Quenby.Platform.Assets;
 /// "UGUI/UI_Prefabs/UI_Main"): files under the resources folder next to the executable, found with
 /// or without their extension. Missing resources give null; unreadable ones raise an error naming the file.
 /// </summary>
+/// <remarks>
+/// A template that does not parse fails the same way on every request without being read again;
+/// a file that a typed loader cannot read (a picture that is not one) is logged once and gives null.
+/// </remarks>
 public static class Resources
 {
     private static readonly ConcurrentDictionary<string, Template> s_templates = new();
     private static readonly ConcurrentDictionary<(Type, string), object> s_loaded = new();
+    private static readonly ConcurrentDictionary<string, TemplateException> s_badTemplates = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> s_unreadable = new();
     private static readonly Dictionary<Type, Func<string, object?>> s_loaders = new();
     private static string s_root = DefaultRoot();
 
@@ -37,6 +43,8 @@ public static class Resources
     {
         s_templates.Clear();
         s_loaded.Clear();
+        s_badTemplates.Clear();
+        s_unreadable.Clear();
     }
 
     /// <summary>The file behind a resource path, or null. Without an extension the first file
@@ -78,9 +86,19 @@ public static class Resources
     public static Template? LoadTemplate(string path)
     {
         if (s_templates.TryGetValue(path, out var cached)) return cached;
+        if (s_badTemplates.TryGetValue(path, out var failure)) throw failure;
         var file = FindFile(path);
         if (file is null || !file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return null;
-        var template = Template.Parse(File.ReadAllText(file), Path.GetRelativePath(s_root, file));
+        Template template;
+        try
+        {
+            template = Template.Parse(File.ReadAllText(file), Path.GetRelativePath(s_root, file));
+        }
+        catch (TemplateException e)
+        {
+            s_badTemplates.TryAdd(path, e);
+            throw;
+        }
         return s_templates.GetOrAdd(path, template);
     }
 
@@ -96,13 +114,32 @@ public static class Resources
         if (typeof(T) == typeof(Template)) return LoadTemplate(path) as T;
         if (typeof(T) == typeof(string)) return LoadText(path) as T;
         if (s_loaded.TryGetValue((typeof(T), path), out var done)) return (T)done;
+        if (s_unreadable.ContainsKey((typeof(T), path))) return null;
         Func<string, object?>? loader;
         lock (s_loaders) s_loaders.TryGetValue(typeof(T), out loader);
         if (loader is null) throw new InvalidOperationException($"No resource loader is registered for {typeof(T).Name}.");
         var file = FindFile(path);
         if (file is null) return null;
-        var value = loader(file) as T;
-        if (value is not null) s_loaded[(typeof(T), path)] = value;
-        return value;
+        T? value;
+        string why;
+        try
+        {
+            value = loader(file) as T;
+            why = $"it is not a {typeof(T).Name}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or FormatException)
+        {
+            value = null;
+            why = e.Message;
+        }
+        if (value is not null)
+        {
+            s_loaded[(typeof(T), path)] = value;
+            return value;
+        }
+        // Told once; the file is not read again for every request.
+        if (s_unreadable.TryAdd((typeof(T), path), true))
+            Logging.Log.Warning($"The resource {path} ({Path.GetRelativePath(s_root, file)}) cannot be read: {why}; it is left out.");
+        return null;
     }
 }

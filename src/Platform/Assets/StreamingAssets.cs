@@ -42,8 +42,10 @@ public static class StreamingAssets
         }
     }
 
-    /// <summary>Largest package accepted from the content server, in bytes (default 512 MiB).</summary>
-    public static long MaxDownloadBytes { get; set; } = 512L * 1024 * 1024;
+    /// <summary>Largest package file accepted, from the folder or the content server, in bytes (default 256 MiB).</summary>
+    public static long MaxPackageBytes { get; set; } = DefaultMaxPackageBytes;
+
+    public const long DefaultMaxPackageBytes = 256L * 1024 * 1024;
 
     /// <summary>Time allowed for one package download, headers and body (default 60 s).</summary>
     public static TimeSpan DownloadTimeout { get; set; } = TimeSpan.FromSeconds(60);
@@ -60,7 +62,7 @@ public static class StreamingAssets
     {
         s_path = DefaultPath();
         s_contentBase = null;
-        MaxDownloadBytes = 512L * 1024 * 1024;
+        MaxPackageBytes = DefaultMaxPackageBytes;
         DownloadTimeout = TimeSpan.FromSeconds(60);
     }
 }

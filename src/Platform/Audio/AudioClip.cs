@@ -28,13 +28,19 @@ public sealed class AudioClip
     /// <summary>The device's copy of this clip, while a device that loaded it is open.</summary>
     internal ClipVoices? Voices { get; set; }
 
-    /// <summary>A clip from a file's bytes; throws <see cref="InvalidDataException"/> naming the clip when they are neither WAV nor OGG.</summary>
+    /// <summary>
+    /// A clip from a file's bytes; throws <see cref="InvalidDataException"/> naming the clip when
+    /// they are neither WAV nor OGG, or their headers describe no sound a device could play
+    /// (checked here, so that a bad file is refused when it is read, not when a device decodes it).
+    /// </summary>
     public static AudioClip FromBytes(string name, byte[] data)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(data);
         string fileType = AudioFormat.Detect(data)
             ?? throw new InvalidDataException($"Audio clip '{name}' is neither a WAV nor an OGG file.");
+        if (AudioFormat.Problem(data, fileType) is { } problem)
+            throw new InvalidDataException($"Audio clip '{name}': {problem}.");
         return new AudioClip(name, data, fileType);
     }
 

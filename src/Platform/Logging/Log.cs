@@ -1,5 +1,8 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
+using System.IO.Hashing;
+using System.Runtime.InteropServices;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Quenby.Platform.Storage;
@@ -16,15 +19,27 @@ namespace Quenby.Platform.Logging;
 /// and reopened when the data folder changes. Warnings and errors reach the file at once;
 /// information lines are written out at least every quarter second (and at exit, and on
 /// <see cref="Flush"/>), so a busy log costs no disk write per line and a killed process loses at
-/// most the last quarter second of information lines. A file above 4 MiB is moved to
-/// <c>quenby.log.old</c> when it is opened. When the file cannot be opened or written the log
-/// says so once on the console and goes on with the console only. Logging never throws.</para>
+/// most the last quarter second of information lines. The file never grows past
+/// <see cref="MaxFileBytes"/>: when a line takes it there, while the game runs or at its opening,
+/// it is moved to <c>quenby.log.old</c> (replacing the one before) and a new file is started.
+/// When the file cannot be opened or written the log says so once on the console and goes on
+/// with the console only. Logging never throws.</para>
+/// <para>A line that comes again and again (an error raised every frame) is written once: its
+/// repeats within <see cref="RepeatWindow"/> are counted instead, and one line
+/// "<c>message [repeated N more times in T s]</c>" follows when the window ends, when the line
+/// is pushed out by others, or at a <see cref="Flush"/>. Captures see every line.</para>
 /// <para>Any thread may log. A line below <see cref="MinimumLevel"/> costs a comparison and
 /// allocates nothing; guard costly message building with <see cref="IsEnabled"/>.</para>
 /// </remarks>
 public static class Log
 {
-    private const long RotateBytes = 4L * 1024 * 1024;
+    /// <summary>Largest size of the log file (default 4 MiB); one older file of at most this size is kept beside it.</summary>
+    public static long MaxFileBytes { get; set; } = DefaultMaxFileBytes;
+
+    public const long DefaultMaxFileBytes = 4L * 1024 * 1024;
+
+    /// <summary>How long the repeats of a line are counted before their count is written (default 10 s).</summary>
+    public static TimeSpan RepeatWindow { get; set; } = TimeSpan.FromSeconds(10);
 
     private static readonly AsyncLocal<LogCapture?> _capture = new();
     private static readonly object _gate = new();
@@ -36,7 +51,9 @@ public static class Log
     // a failed path is not tried again on every line.
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static long _fileBytes;
     private static bool _unflushed;
+    private static readonly RepeatSlot[] _recent = new RepeatSlot[32];
     private static Timer? _flushTimer;
     private const int FlushMilliseconds = 250;
 
@@ -145,16 +162,99 @@ public static class Log
             var line = Format(level, text, buffer);
             lock (_gate)
             {
-                if (toConsole)
-                    WriteConsole(level, line);
-                if (toFile)
-                    WriteFile(level, line);
+                long now = Stopwatch.GetTimestamp();
+                WriteDueRepeats(now, all: false);
+                if (IsRepeat(level, text, now))
+                    return;
+                Output(level, line, toConsole, toFile);
             }
         }
         finally
         {
             ArrayPool<char>.Shared.Return(buffer);
         }
+    }
+
+    // Guarded by _gate.
+    private static void Output(LogLevel level, ReadOnlySpan<char> line, bool toConsole, bool toFile)
+    {
+        if (toConsole)
+            WriteConsole(level, line);
+        if (toFile)
+            WriteFile(level, line);
+    }
+
+    // A line seen lately: its level, text (kept once it comes a second time), the repeats not yet
+    // written and when their count began.
+    private struct RepeatSlot
+    {
+        public bool Used;
+        public LogLevel Level;
+        public ulong Hash;
+        public int Length;
+        public string? Text;
+        public int Count;
+        public long WindowStart;
+        public long LastSeen;
+    }
+
+    // Guarded by _gate. True when the line came within the window of an earlier copy: counted, not written.
+    private static bool IsRepeat(LogLevel level, ReadOnlySpan<char> text, long now)
+    {
+        ulong hash = XxHash64.HashToUInt64(MemoryMarshal.AsBytes(text));
+        int free = -1, oldest = 0;
+        for (int i = 0; i < _recent.Length; i++)
+        {
+            ref var slot = ref _recent[i];
+            if (!slot.Used)
+            {
+                if (free < 0) free = i;
+                continue;
+            }
+            if (slot.Hash == hash && slot.Length == text.Length && slot.Level == level)
+            {
+                slot.Text ??= text.ToString();
+                slot.Count++;
+                slot.LastSeen = now;
+                _flushTimer ??= StartFlushTimer();
+                return true;
+            }
+            if (slot.LastSeen < _recent[oldest].LastSeen || !_recent[oldest].Used) oldest = i;
+        }
+        int at = free >= 0 ? free : oldest;
+        if (free < 0) WriteRepeats(ref _recent[at]);
+        _recent[at] = new RepeatSlot { Used = true, Level = level, Hash = hash, Length = text.Length, WindowStart = now, LastSeen = now };
+        return false;
+    }
+
+    // Guarded by _gate. Writes the counts whose window has ended (all of them when asked), and
+    // forgets lines that did not come again within their window.
+    private static void WriteDueRepeats(long now, bool all)
+    {
+        long window = (long)(RepeatWindow.TotalSeconds * Stopwatch.Frequency);
+        for (int i = 0; i < _recent.Length; i++)
+        {
+            ref var slot = ref _recent[i];
+            if (!slot.Used || (!all && now - slot.WindowStart < window)) continue;
+            if (slot.Count == 0)
+            {
+                if (now - slot.LastSeen >= window) slot = default;
+                else slot.WindowStart = now;
+                continue;
+            }
+            WriteRepeats(ref slot);
+            slot.WindowStart = now;
+        }
+    }
+
+    // Guarded by _gate.
+    private static void WriteRepeats(ref RepeatSlot slot)
+    {
+        if (slot.Count == 0 || slot.Text is null) return;
+        double seconds = (Stopwatch.GetTimestamp() - slot.WindowStart) / (double)Stopwatch.Frequency;
+        string text = string.Create(CultureInfo.InvariantCulture, $"{slot.Text} [repeated {slot.Count} more times in {seconds:0.#} s]");
+        slot.Count = 0;
+        Output(slot.Level, Format(slot.Level, text), _consoleEnabled, _fileEnabled);
     }
 
     // "2025-06-01 14:03:22.123 [ERROR] " is the longest prefix.
@@ -194,11 +294,31 @@ public static class Log
         }
     }
 
-    /// <summary>Writes out information lines still held for the file.</summary>
+    /// <summary>Forgets the lines seen lately, without writing their counts (tests).</summary>
+    internal static void ForgetRepeats()
+    {
+        lock (_gate)
+            Array.Clear(_recent);
+    }
+
+    /// <summary>Writes out information lines still held for the file, and the counts of repeated lines.</summary>
     public static void Flush()
     {
         lock (_gate)
+        {
+            WriteDueRepeats(Stopwatch.GetTimestamp(), all: true);
             FlushFile();
+        }
+    }
+
+    // The timer's beat: counts whose window has ended, and held lines.
+    private static void Tick()
+    {
+        lock (_gate)
+        {
+            WriteDueRepeats(Stopwatch.GetTimestamp(), all: false);
+            FlushFile();
+        }
     }
 
     // Guarded by _gate.
@@ -234,7 +354,9 @@ public static class Log
         {
             _file.WriteLine(line);
             _unflushed = true;
-            if (level >= LogLevel.Warning) FlushFile();
+            _fileBytes += Encoding.UTF8.GetByteCount(line) + 1;
+            if (_fileBytes > MaxFileBytes) Rotate(path);
+            else if (level >= LogLevel.Warning) FlushFile();
             else _flushTimer ??= StartFlushTimer();
         }
         catch (Exception e)
@@ -245,14 +367,25 @@ public static class Log
         }
     }
 
+    // Guarded by _gate. The full file becomes the old one and a new file is started.
+    private static void Rotate(string path)
+    {
+        FlushFile();
+        CloseFile();
+        _filePath = path;
+        _file = OpenFile(path);
+    }
+
     private static StreamWriter? OpenFile(string path)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
+            if (info.Exists && info.Length >= MaxFileBytes)
                 File.Move(path, path + ".old", overwrite: true);
+            info.Refresh();
+            _fileBytes = info.Exists ? info.Length : 0;
             // The writer buffers; a second buffer in the stream would only add copies (and allocations).
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             return new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), bufferSize: 16 * 1024);
@@ -267,7 +400,7 @@ public static class Log
     private static Timer StartFlushTimer()
     {
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => Flush();
-        return new Timer(static _ => Flush(), null, FlushMilliseconds, FlushMilliseconds);
+        return new Timer(static _ => Tick(), null, FlushMilliseconds, FlushMilliseconds);
     }
 
     private static void CloseFile()

@@ -18,7 +18,9 @@ namespace Quenby.Platform.Scene;
 /// "template": "path"}</c>. "template" builds another template in place, with this object's
 /// name, transform and extra components applied on top. A field that holds an object, transform or
 /// component is written <c>{"$ref": "Child/Path"}</c>, relative to the template's root ("" for the
-/// root itself). An unknown component type or field is an error naming the file and path.
+/// root itself). An unknown component type or field, or a value that does not fit its field, is
+/// an error naming the file and path; it is found when the template is read, so that a template
+/// that parses also builds (only nested templates and references are looked up when it is built).
 /// </remarks>
 public sealed class Template
 {
@@ -56,15 +58,50 @@ public sealed class Template
             throw new TemplateException($"{source}: not valid JSON ({e.Message})", e);
         }
         if (node is not JsonObject obj) throw new TemplateException($"{source}: a template must be a JSON object.");
-        return new Template(source, obj, assets);
+        var template = new Template(source, obj, assets);
+        template.Check(obj, "");
+        return template;
+    }
+
+    // Reads every object and component of the tree as building it would, keeping what it reads
+    // for the copies (see PlanOf), so a fault is raised here and not half way through a build.
+    private void Check(JsonObject node, string path)
+    {
+        string where = path.Length == 0 ? "(root)" : path;
+        PlaceOf(node, where);
+        if (node["components"] is JsonArray components)
+            foreach (var c in components)
+            {
+                if (c is not JsonObject component) throw new TemplateException($"{Source}: {where}: a component must be a JSON object.");
+                var plan = PlanOf(component, where);
+                foreach (var field in plan.Fields)
+                    if (field.Kind == FieldKind.Fresh) Convert(field, plan.TypeName, where);
+            }
+        if (node["children"] is JsonArray children)
+            foreach (var child in children)
+            {
+                if (child is not JsonObject childObj) throw new TemplateException($"{Source}: {where}: a child must be a JSON object.");
+                var childName = (string?)childObj["name"] ?? "GameObject";
+                Check(childObj, path.Length == 0 ? childName : path + "/" + childName);
+            }
     }
 
     /// <summary>Builds the tree under <paramref name="parent"/> (the scene root when null); hooks run once the whole tree exists.</summary>
+    /// <remarks>A template that fails part way leaves nothing behind: what was built of it is removed before the error is raised.</remarks>
     public GameObject Instantiate(Transform? parent = null)
     {
         var build = new Build(this);
-        var root = build.Object(_root, "", parent, 0, null);
-        build.ResolveRefs();
+        GameObject root;
+        try
+        {
+            root = build.Object(_root, "", parent, 0, null);
+            build.ResolveRefs();
+        }
+        catch (Exception)
+        {
+            build.First?.DestroyNow();
+            throw;
+        }
         build.RunCreateHooks(root);
         return root;
     }
@@ -83,6 +120,9 @@ public sealed class Template
 
         public Build(Template template) => _template = template;
 
+        /// <summary>The first object made, the root of what is built.</summary>
+        public GameObject? First { get; private set; }
+
         public GameObject Object(JsonObject node, string path, Transform? parent, int depth, GameObject? root)
         {
             if (depth > MaxNesting) throw new TemplateException($"{_template.Source}: {path}: templates nest too deeply (a template that includes itself?).");
@@ -92,14 +132,25 @@ public sealed class Template
             {
                 var inner = NestedLoader?.Invoke(nested) ?? throw new TemplateException($"{_template.Source}: {Show(path)}: nested template '{nested}' not found.");
                 var innerBuild = new Build(inner);
-                go = innerBuild.Object(inner._root, "", parent, depth + 1, null);
-                innerBuild.ResolveRefs();
+                try
+                {
+                    go = innerBuild.Object(inner._root, "", parent, depth + 1, null);
+                    innerBuild.ResolveRefs();
+                }
+                catch (Exception)
+                {
+                    // Made under a parent of this build, the inner objects go with it; made at the root, by themselves.
+                    if (First is null) innerBuild.First?.DestroyNow();
+                    throw;
+                }
+                First ??= go;
                 root ??= go;
             }
             else
             {
                 go = new GameObject((string?)node["name"] ?? "GameObject", Engine.Current.Scene);
                 if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+                First ??= go;
                 root ??= go;
             }
             string where = Show(path);

@@ -22,6 +22,7 @@ public static class TemplateJson
             AllowTrailingCommas = true,
             WriteIndented = false,
         };
+        o.Converters.Add(new FiniteSingleConverter());
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         o.Converters.Add(new Vector4Converter());
@@ -40,10 +41,30 @@ public static class TemplateJson
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
             if (n >= max || reader.TokenType != JsonTokenType.Number) throw new JsonException($"{what} must be an array of {min} to {max} numbers.");
-            buffer[n++] = reader.GetSingle();
+            buffer[n++] = Finite(ref reader, what);
         }
         if (n < min) throw new JsonException($"{what} must be an array of {min} to {max} numbers.");
         return buffer[..n].ToArray();
+    }
+
+    // A number written beyond the range of a float reads as infinity; content never means that.
+    private static float Finite(ref Utf8JsonReader reader, string what)
+    {
+        float value = reader.GetSingle();
+        if (!float.IsFinite(value))
+            throw new JsonException($"{what} holds {System.Text.Encoding.UTF8.GetString(reader.ValueSpan)}, which is beyond the range of a single-precision number.");
+        return value;
+    }
+
+    private sealed class FiniteSingleConverter : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType != JsonTokenType.Number) throw new JsonException("A number is expected.");
+            return Finite(ref reader, "A number");
+        }
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
     }
 
     private static void WriteNumbers(Utf8JsonWriter writer, ReadOnlySpan<float> values)

@@ -94,7 +94,7 @@ public sealed class KoAdManager
         if (!KoUtils.TryParseResult(result, out int code, out string msg))
         {
             // An unreadable outcome is no proof the video was watched: the caller is told it failed.
-            KoUtils.showLog("erro rewardVideoAdCallBack 结果格式错误：" + result);
+            KoUtils.showLog("erro rewardVideoAdCallBack 结果格式错误：" + KoRedact.Reply(result));
             rewardVideoCallBackObj = null;
             waiting?.onFail?.Invoke("激励视频加载失败！");
             return;

@@ -91,7 +91,7 @@ public sealed partial class KoUtils : Component
         {
             showLog("当前平台为：微信小游戏");
             koTool = new KoToolWechat();
-            showLog("本地配置文件：" + KoJson.Text(configJsonData));
+            showLog("本地配置文件：" + KoRedact.Json(configJsonData));
         }
         else
         {
@@ -203,7 +203,7 @@ public sealed partial class KoUtils : Component
     /// <summary>The rewarded-video outcome sent by the Android SDK.</summary>
     public void rewardVideoAdCallBack(string result)
     {
-        showLog("rewardVideoAdCallBack result：" + result);
+        showLog("rewardVideoAdCallBack result：" + KoRedact.Reply(result));
         adManager?.rewardVideoAdCallBack(result);
     }
 
@@ -212,7 +212,7 @@ public sealed partial class KoUtils : Component
     {
         if (!TryParseResult(result, out int code, out string msg))
         {
-            showLog("erro payCallBack 结果格式错误，忽略：" + result);
+            showLog("erro payCallBack 结果格式错误，忽略：" + KoRedact.Reply(result));
             return;
         }
         showLog("payCallBack #code=" + KoText.Of(code) + " #msg=" + msg);
@@ -225,6 +225,10 @@ public sealed partial class KoUtils : Component
     /// <summary>Sends a GET request as a routine of the SDK; the outcome comes back through the callback.</summary>
     public static void sendGetRequest(string url, HttpRequestCallBack? callBack) =>
         PublisherServices.Routines.Start(KoHttpRequest.GetRequest(url, callBack));
+
+    /// <summary>The same, giving up after <paramref name="timeoutSeconds"/> at most.</summary>
+    internal static void sendGetRequest(string url, HttpRequestCallBack? callBack, float timeoutSeconds) =>
+        PublisherServices.Routines.Start(KoHttpRequest.GetRequest(url, callBack, timeoutSeconds));
 
     /// <summary>WeChat host hook for banners; shows nothing in this program.</summary>
     public static void showKyxBannerAd(int location) => Hook("showKyxBannerAd", KoText.Of(location));

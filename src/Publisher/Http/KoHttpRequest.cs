@@ -28,20 +28,23 @@ public sealed class KoHttpRequest
     };
 
     /// <summary>A GET request for url, as a routine to run across frames.</summary>
-    public static IEnumerator GetRequest(string url, HttpRequestCallBack? callBack)
+    public static IEnumerator GetRequest(string url, HttpRequestCallBack? callBack) => GetRequest(url, callBack, TimeoutSeconds);
+
+    /// <summary>A GET request for url that gives up after <paramref name="timeoutSeconds"/> (or <see cref="TimeoutSeconds"/>, if shorter).</summary>
+    public static IEnumerator GetRequest(string url, HttpRequestCallBack? callBack, float timeoutSeconds)
     {
         KoUtils.showLog("GetRequest #url=" + KoRedact.Url(url));
-        var task = Send(HttpMethod.Get, url, null);
+        var task = Send(HttpMethod.Get, url, null, MathF.Min(timeoutSeconds, TimeoutSeconds));
         while (!task.IsCompleted) yield return null;
         var (body, error) = task.Result;
         if (error.Length == 0)
         {
-            KoUtils.showLog("GetRequest success result:" + KoText.Clip(body));
+            KoUtils.showLog("GetRequest success result:" + KoRedact.Reply(body));
             if (callBack?.onSuccess is { } ok) KoUtils.Run(() => ok(body));
         }
         else
         {
-            KoUtils.showLog("GetRequest #url=" + KoRedact.Url(url) + " #erro:" + error);
+            KoUtils.showLog("GetRequest #url=" + KoRedact.Url(url) + " #erro:" + KoRedact.Reply(error));
             if (callBack?.onFail is { } fail) KoUtils.Run(() => fail(error));
         }
     }
@@ -49,17 +52,17 @@ public sealed class KoHttpRequest
     /// <summary>A form POST request for url, as a routine to run across frames.</summary>
     public IEnumerator PostRequest(string url, IEnumerable<KeyValuePair<string, string>> form, HttpRequestCallBack? callBack)
     {
-        var task = Send(HttpMethod.Post, url, new FormUrlEncodedContent(form));
+        var task = Send(HttpMethod.Post, url, new FormUrlEncodedContent(form), TimeoutSeconds);
         while (!task.IsCompleted) yield return null;
         var (body, error) = task.Result;
         if (error.Length == 0)
         {
-            KoUtils.showLog("PostRequest success result:" + KoText.Clip(body));
+            KoUtils.showLog("PostRequest success result:" + KoRedact.Reply(body));
             if (callBack?.onSuccess is { } ok) KoUtils.Run(() => ok(body));
         }
         else
         {
-            KoUtils.showLog("PostRequest #url=" + KoRedact.Url(url) + " #erro:" + error);
+            KoUtils.showLog("PostRequest #url=" + KoRedact.Url(url) + " #erro:" + KoRedact.Reply(error));
             if (callBack?.onFail is { } fail) KoUtils.Run(() => fail(error));
         }
     }
@@ -80,11 +83,11 @@ public sealed class KoHttpRequest
     }
 
     /// <summary>Runs the request in the background; never throws, the outcome is (body, "") or ("", error text).</summary>
-    private static async Task<(string Body, string Error)> Send(HttpMethod method, string url, HttpContent? content)
+    private static async Task<(string Body, string Error)> Send(HttpMethod method, string url, HttpContent? content, float timeoutSeconds)
     {
         using var owned = content;
         if (!IsAllowedAddress(url, out string why)) return ("", why);
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(TimeoutSeconds));
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
         try
         {
             using var request = new HttpRequestMessage(method, url) { Content = content };

@@ -86,7 +86,7 @@ public static class KoGameAnalytics
 
     public static void EventWithNameAndJsonValue(string name, JsonNode? value)
     {
-        KoUtils.showLog("上报带JSON对象参数自定义事件:#name=" + name + " #value=" + KoJson.TextForm(value));
+        KoUtils.showLog("上报带JSON对象参数自定义事件:#name=" + name + " #value=" + (value is JsonObject or JsonArray ? KoRedact.Json(value) : KoJson.TextForm(value)));
         CallAndroid("eventWithNameAndJsonValue", name, KoJson.Text(value));
     }
 

@@ -7,7 +7,7 @@ public sealed class KoToolDebug : KoToolBase
 {
     public override void init(JsonNode? configJsonData)
     {
-        KoUtils.showLog("测试模式-本地配置文件：" + KoJson.Text(configJsonData));
+        KoUtils.showLog("测试模式-本地配置文件：" + KoRedact.Json(configJsonData));
         config = configJsonData;
         KoUtils.instance?.emitServerInit();
     }

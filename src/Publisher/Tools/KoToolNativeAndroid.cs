@@ -14,7 +14,7 @@ public sealed class KoToolNativeAndroid : KoToolBase
         {
             androidBridgeClass = KoUtils.OpenAndroidClass();
             string text = androidBridgeClass.CallStaticString("getLocalConfig") ?? throw new InvalidOperationException("getLocalConfig returned nothing");
-            KoUtils.showLog("获取到原生端服务器配置:" + text);
+            KoUtils.showLog("获取到原生端服务器配置:" + KoRedact.Reply(text));
             var parsed = KoJson.TryParseObject(text) ?? throw new InvalidOperationException("getLocalConfig is not a JSON object");
             Required(parsed, "app_id");
             Required(parsed, "version");

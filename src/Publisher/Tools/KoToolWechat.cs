@@ -9,8 +9,20 @@ namespace Quenby.Publisher;
 /// request and one server-init event, whatever fails on the way; an unreadable reply counts as
 /// a failed request.
 /// </summary>
+/// <remarks>
+/// On a first run the login and the configuration request go out together, so a slow or hung
+/// server holds the SDK back once, not twice: the configuration request carries the user id known
+/// when it leaves (0 on a first run), and the id the login brings is stored for the next ones. The
+/// configuration request gives up after <see cref="ConfigTimeoutSeconds"/>, so the SDK is ready,
+/// and rewarded videos can be shown, within 10 s of the start whatever the server does.
+/// </remarks>
 public sealed class KoToolWechat : KoToolBase
 {
+    /// <summary>Seconds the configuration request may take before the local configuration is used instead.</summary>
+    public static float ConfigTimeoutSeconds = DefaultConfigTimeoutSeconds;
+
+    public const float DefaultConfigTimeoutSeconds = 8f;
+
     /// <summary>The default base address of the publisher HTTP API: the local stub server.</summary>
     public const string DefaultApiBaseAddress = "http://127.0.0.1:5480/";
 
@@ -47,20 +59,17 @@ public sealed class KoToolWechat : KoToolBase
         systemInfo = host.GetSystemInfoSync();
         KoUtils.showLog("微信SDK初始化成功！");
         uid = PublisherServices.Store.GetInt(KoConstant.ST_KEY_UID, 0);
+        // Together, not one after the other: the configuration does not wait for the login.
         if (uid <= 0) login();
-        else loadConfig();
-        KoUtils.showLog("打印设备信息:" + KoJson.Text(systemInfo));
+        loadConfig();
+        KoUtils.showLog("打印设备信息:" + KoRedact.Json(systemInfo));
     }
 
     public void login()
     {
         KoUtils.showLog("开始微信登录");
         var host = PublisherServices.Wechat;
-        if (host == null)
-        {
-            loadConfig();
-            return;
-        }
+        if (host == null) return;
         host.Login(
             code =>
             {
@@ -68,11 +77,7 @@ public sealed class KoToolWechat : KoToolBase
                 KoUtils.showLog("微信登录成功：" + KoRedact.Secret(code));
                 reportLogin(code);
             },
-            message =>
-            {
-                KoUtils.showLog("微信登录失败：" + message);
-                loadConfig();
-            });
+            message => KoUtils.showLog("微信登录失败：" + message));
     }
 
     public void reportLogin(string code)
@@ -84,45 +89,40 @@ public sealed class KoToolWechat : KoToolBase
                 var obj = KoJson.TryParseObject(reply);
                 if (obj == null || !KoJson.TryInt(obj["uid"], out int id) || id <= 0)
                 {
-                    KoUtils.showLog("上报登录失败 result:" + "bad reply " + KoText.Clip(reply));
-                    loadConfig();
+                    KoUtils.showLog("上报登录失败 result:" + "bad reply " + KoRedact.Reply(reply));
                     return;
                 }
-                KoUtils.showLog("上报登录成功 result:" + reply);
+                KoUtils.showLog("上报登录成功 result:" + KoRedact.Reply(reply));
                 uid = id;
                 PublisherServices.Store.SetInt(KoConstant.ST_KEY_UID, uid);
                 PublisherServices.Store.Flush();
-                loadConfig();
             },
-            error =>
-            {
-                KoUtils.showLog("上报登录失败 result:" + error);
-                loadConfig();
-            }));
+            error => KoUtils.showLog("上报登录失败 result:" + KoRedact.Reply(error))));
     }
 
     public void loadConfig()
     {
-        KoUtils.sendGetRequest(buildHttpUrl("gss?m=gconfig"), new HttpRequestCallBack(
+        var callBack = new HttpRequestCallBack(
             reply =>
             {
                 var obj = KoJson.TryParseObject(reply);
                 if (obj == null)
                 {
-                    KoUtils.showLog("获取配置失败,使用本地配置！result:" + "bad reply " + KoText.Clip(reply));
+                    KoUtils.showLog("获取配置失败,使用本地配置！result:" + "bad reply " + KoRedact.Reply(reply));
                 }
                 else
                 {
-                    KoUtils.showLog("获取配置成功！result:" + reply);
+                    KoUtils.showLog("获取配置成功！result:" + KoRedact.Reply(reply));
                     config = obj;
                 }
                 KoUtils.instance?.emitServerInit();
             },
             error =>
             {
-                KoUtils.showLog("获取配置失败,使用本地配置！result:" + error);
+                KoUtils.showLog("获取配置失败,使用本地配置！result:" + KoRedact.Reply(error));
                 KoUtils.instance?.emitServerInit();
-            }));
+            });
+        KoUtils.sendGetRequest(buildHttpUrl("gss?m=gconfig"), callBack, ConfigTimeoutSeconds);
     }
 
     public override void ReportLevel(string levelStatus, int level)
@@ -130,15 +130,15 @@ public sealed class KoToolWechat : KoToolBase
         KoUtils.showLog("关卡上报：#levelStatus=" + levelStatus + " #level=" + KoText.Of(level) + "，成功！");
         KoUtils.sendGetRequest(buildHttpUrl("gss?m=rlevel&level_id=" + KoText.Of(level) + "&status=" + Encode(levelStatus)),
             new HttpRequestCallBack(
-                reply => KoUtils.showLog("上报关卡成功 result:" + reply),
-                error => KoUtils.showLog("上报关卡失败 result:" + error)));
+                reply => KoUtils.showLog("上报关卡成功 result:" + KoRedact.Reply(reply)),
+                error => KoUtils.showLog("上报关卡失败 result:" + KoRedact.Reply(error))));
     }
 
     public override void sendEvent(string key) =>
         KoUtils.sendGetRequest(buildHttpUrl("gss?m=revent&event=" + Encode(key)),
             new HttpRequestCallBack(
-                reply => KoUtils.showLog("上报自定义事件成功 result:" + reply),
-                error => KoUtils.showLog("上报自定义事件失败 result:" + error)));
+                reply => KoUtils.showLog("上报自定义事件成功 result:" + KoRedact.Reply(reply)),
+                error => KoUtils.showLog("上报自定义事件失败 result:" + KoRedact.Reply(error))));
 
     public override void vibrate(VibrateType vibrateType)
     {
@@ -171,5 +171,9 @@ public sealed class KoToolWechat : KoToolBase
     /// <summary>Form encoding of a value put into a URL (a space becomes '+').</summary>
     private static string Encode(string value) => WebUtility.UrlEncode(value);
 
-    internal static void ResetSettings() => ApiBaseAddress = DefaultApiBaseAddress;
+    internal static void ResetSettings()
+    {
+        ApiBaseAddress = DefaultApiBaseAddress;
+        ConfigTimeoutSeconds = DefaultConfigTimeoutSeconds;
+    }
 }

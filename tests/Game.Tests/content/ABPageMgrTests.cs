@@ -105,6 +105,22 @@ public sealed class ABPageMgrTests : GameRun
     }
 
     [Fact]
+    public void AfterEveryPackageIsUnloadedAnAsynchronousLoadOpensThemAgain()
+    {
+        var pages = ABPageMgr.Instance;
+        int first = 0, second = 0;
+        pages.LoadABPageAsync("level", () => first++);
+        Assert.True(RunUntil(() => first == 1));
+        pages.UnloadAllABPackage();
+        Assert.Empty(AssetPackage.OpenPackages());
+
+        pages.LoadABPageAsync("level", () => second++);
+        Assert.True(RunUntil(() => second == 1, seconds: 3), "the load after unloading every package never called back");
+        Assert.NotNull(pages.mainPage);
+        Assert.NotNull(pages.abPageDic["level"]);
+    }
+
+    [Fact]
     public void TwoAsyncLoadsOfOnePackageBothCallBackAndOpenItOnce()
     {
         var pages = ABPageMgr.Instance;
@@ -214,19 +230,5 @@ public sealed class ABPageMgrTests : GameRun
         var (count, _) = Preload(ABPageMgr.Instance);
         Assert.Equal(0, count);
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("AssetBundleManifest"));
-    }
-
-    [Theory]
-    [InlineData("../evil.json")]
-    [InlineData("sub/Level1.json")]
-    [InlineData("/etc/passwd")]
-    [InlineData("C:evil.json")]
-    public void EntriesThatNameAPathAreRefused(string entryName)
-    {
-        using var buffer = new MemoryStream();
-        using (var zip = new ZipArchive(buffer, ZipArchiveMode.Create, leaveOpen: true))
-        using (var stream = zip.CreateEntry(entryName).Open()) stream.WriteByte(1);
-        var error = Assert.Throws<AssetPackageException>(() => AssetPackage.Open("bad", "/tmp/bad", buffer.ToArray()));
-        Assert.Contains("/tmp/bad", error.Message);
     }
 }

@@ -1,4 +1,5 @@
 using Quenby.Platform.Assets;
+using Quenby.Platform.Logging;
 
 namespace Quenby.Game.Tests.content;
 
@@ -49,15 +50,38 @@ public sealed class ConfigTableTests : IDisposable
     }
 
     [Theory]
-    [InlineData("id,name,is_unlock,unlock_type,unlock_price\n-\n1,a,true,0,5\n1,b,true,0,5\n")]   // a key twice
-    [InlineData("id,name,is_unlock,unlock_type,unlock_price\n-\n1,a,true,0\n")]                  // short row: empty number
-    [InlineData("id,name,is_unlock,unlock_type,unlock_price\n-\n1,a,maybe,0,5\n")]               // not a boolean
-    [InlineData("id,nom,is_unlock,unlock_type,unlock_price\n-\n1,a,true,0,5\n")]                 // unknown column
-    public void InvalidTablesFailTheLoad(string text)
+    [InlineData("1,a,true,0,5\n1,b,true,0,5\n2,c,true,0,5\n", "1,2", "row 4: the key '1' is used by an earlier row")]
+    [InlineData("1,a,true,0\n2,c,true,0,5\n", "2", "row 3, column 5 (unlock_price): '' is not a whole number")]
+    [InlineData("1,a,maybe,0,5\n2,c,true,0,5\n", "2", "row 3, column 3 (is_unlock): 'maybe' is not true or false")]
+    [InlineData("1,a,true,0,99999999999\n2,c,true,0,5\n", "2", "row 3, column 5 (unlock_price): '99999999999' does not fit a 32-bit whole number")]
+    [InlineData("1,\"a\"b,true,0,5\n2,c,true,0,5\n", "2", "row 3: 数据格式有问题")]
+    [InlineData("1,a,true,0,5\n2,\"c,true,0,5\n", "1", "row 4: CSV文件的格式有错误")]
+    public void ARowThatDoesNotFitIsLeftOutAndNamedOnce(string rows, string kept, string named)
     {
-        Table("balls", text);
-        Assert.ThrowsAny<Exception>(() => GameConfigDataBase.GetConfigDatas<balls>());
-        Assert.False(GameConfigDataBase.dataDic.ContainsKey("balls"));
+        Table("balls", "id,name,is_unlock,unlock_type,unlock_price\n-\n" + rows);
+        using var log = Log.Capture();
+        Assert.Equal(kept, string.Join(",", GameConfigDataBase.GetConfigDatas<balls>().Select(b => b.id)));
+        GameConfigDataBase.GetConfigDatas<balls>();
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains("Table Excels/balls, " + named, error.Message);
+    }
+
+    [Fact]
+    public void AColumnThatNamesNoFieldIsNotReadAndTheRestIs()
+    {
+        Table("balls", "id,nom,is_unlock,unlock_type,unlock_price\n-\n1,a,true,0,5\n");
+        using var log = Log.Capture();
+        var ball = Assert.Single(GameConfigDataBase.GetConfigDatas<balls>());
+        Assert.Equal((1, "", 5), (ball.id, ball.name, ball.unlock_price));
+        Assert.Contains("column 2 'nom' names no field of balls", Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public void AMissingTableReadsAsEmptyAndIsNamed()
+    {
+        using var log = Log.Capture();
+        Assert.Empty(GameConfigDataBase.GetConfigDatas<skys>());
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Table Excels/skys is missing"));
     }
 
     [Fact]

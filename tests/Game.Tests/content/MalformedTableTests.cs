@@ -20,15 +20,15 @@ public sealed class MalformedTableTests : GameRun
     }
 
     [Theory]
-    [InlineData("key,English\nnote,note\n\"Main_Root_CurLevel,Localized/en/x\n", "CSV文件的格式有错误")]
-    [InlineData("key,English\nnote,note\nMain_Root_CurLevel,\"a\"b,c\n", "数据格式有问题")]
-    public void AMalformedLanguageTableFailsWithTheReadersMessageAndTheLogNamesIt(string text, string message)
+    [InlineData("key,English\nnote,note\n\"Main_Root_CurLevel,Localized/en/x\n", "row 3: CSV文件的格式有错误")]
+    [InlineData("key,English\nnote,note\nMain_Root_CurLevel,\"a\"b,c\nMain_Root_Tips,Localized/en/tips\n", "row 3: 数据格式有问题")]
+    public void AMalformedLanguageTableKeepsWhatReadsAndTheLogNamesTheFileAndRow(string text, string named)
     {
         File.WriteAllText(Path.Combine(_dir, "Excels", "LanguageConfig.csv"), text);
         using var log = Log.Capture();
         var localization = LocalizationMgr.Instance;
-        var error = Assert.ThrowsAny<Exception>(() => localization.LoadCSV());
-        Assert.Equal(message, error.Message);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Excels/LanguageConfig"));
+        localization.LoadCSV();
+        Assert.Null(localization.GetValueByKey("Main_Root_CurLevel"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("Table Excels/LanguageConfig, " + named));
     }
 }

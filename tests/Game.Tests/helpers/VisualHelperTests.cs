@@ -97,12 +97,12 @@ public sealed class VisualHelperTests : IDisposable
     [Fact]
     public void A_template_length_beyond_half_reaches_the_material_as_half()
     {
+        ComponentRegistry.RegisterAssembly(typeof(Canvas).Assembly);
+        ComponentRegistry.Register<ImageFlow>();
         var template = Template.Parse("""
             {"name": "Canvas", "components": [{"type": "RectTransform"}, {"type": "Canvas"}],
              "children": [{"name": "Shiny", "components": [{"type": "RectTransform"}, {"type": "Image"}, {"type": "ImageFlow", "length": 0.8}]}]}
             """, "flow test");
-        ComponentRegistry.RegisterAssembly(typeof(Canvas).Assembly);
-        ComponentRegistry.Register<ImageFlow>();
         var flow = template.Instantiate().Transform.Find("Shiny")!.GameObject.GetComponent<ImageFlow>()!;
         _world.Host.Step();
 

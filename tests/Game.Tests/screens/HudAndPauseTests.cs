@@ -135,6 +135,27 @@ public sealed class HudAndPauseTests
     }
 
     [Fact]
+    public void LosingTheFocusUnderTheLoseScreenOpensNoPause()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        s.Save.OutLevel = 3;
+        using var log = Quenby.Platform.Logging.Log.Capture();
+        s.Show<UI_Game_Ctrl>("UI_Game");
+        // A death with no spare ball: play stops and the lose screen opens over the HUD.
+        Common.Instance.isGame = false;
+        s.Show<UI_GameLose_Ctrl>("UI_GameLose");
+
+        Application.NotifyFocus(false);
+        Application.NotifyFocus(true);
+
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_Pause"));
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_GameLose"));
+        Assert.False(Common.Instance.isGame);
+        Assert.Single(log.Lines, l => l.Message.Contains("GameStart #level=3"));
+    }
+
+    [Fact]
     public void BackToTheMenuFromPauseRestoresTimeAndCountsTowardsTheSkinTrial()
     {
         using var s = new GameScreens();

@@ -196,6 +196,28 @@ public sealed class SkinTrialTests
         Assert.DoesNotContain(events, e => e.Item1 == EventName.updateProperty || Equals(e.Item2, Offered));
     }
 
+    [Theory]
+    [InlineData(0.9f)]
+    [InlineData(1.2f)]
+    [InlineData(1.5f)]
+    public void LeavingWhileTheCoinsFlyPaysThemAndLeavesTheMenuUsable(float closeAfter)
+    {
+        var (s, offer, _) = Open(300);
+        using var __ = s;
+        s.StartPublisher(videoSeconds: 0);
+        s.Show<UI_CoinTween_Ctrl>("UI_CoinTween").random = new Random(9); // the last coin lands 1.7 s after the video
+        Click(offer, "Btn_addCoin");
+        s.RunFor(closeAfter);
+        Click(offer, "Btn_close");
+        var menu = Assert.IsType<UI_Main_Ctrl>(s.Mgr.GetViewByName("UI_Main"));
+        s.RunFor(3f);
+
+        Assert.Equal(1300, s.Stored().Coin);
+        // The menu's fade behind which the level is rebuilt has run to its end: no mask covers the screen.
+        Assert.False(menu.Mask!.GameObject.ActiveSelf);
+        Assert.Contains(EventName.gameRestarte, s.Events);
+    }
+
     [Fact]
     public void TheIconSpinsADegreeAFrameAndBobsUpThenDown()
     {

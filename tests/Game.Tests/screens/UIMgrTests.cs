@@ -125,16 +125,20 @@ public sealed class UIMgrTests
     }
 
     [Theory]
-    [InlineData("UI_Missing", "not in the built-in resources")]      // no template
-    [InlineData("UI_NoClass", "no screen class \"UI_NoClass_Ctrl\"")] // a template without a class
-    [InlineData("UI_NotAScreen", "is not a screen class")]            // a class that is not a UI_ctrl
-    public void AMissingTemplateOrClassFailsWithAnErrorAndNoEntry(string name, string message)
+    [InlineData("UI_Missing", "\"UGUI/UI_Prefabs/UI_Missing\" is missing")]        // no template
+    [InlineData("UI_Sample", "UI_Sample: Btn_Set: unknown component type 'Gizmo'")]       // a template that does not read
+    [InlineData("UI_NoClass", "no screen class \"UI_NoClass_Ctrl\"")]              // a template without a class
+    [InlineData("UI_NotAScreen", "is not a screen class")]                         // a class that is not a UI_ctrl
+    public void AMissingOrBrokenTemplateOrClassFailsWithAnErrorAndNoEntry(string name, string message)
     {
         using var w = new ScreenWorld();
         w.Templates["UGUI/UI_Prefabs/UI_NoClass"] = """{"name": "UI_NoClass"}""";
+        w.Templates["UGUI/UI_Prefabs/UI_Sample"] = ScreenWorld.ProbeTemplate("UI_Sample").Replace("{\"type\": \"Button\"}", "{\"type\": \"Gizmo\"}");
         using var log = Log.Capture();
         Assert.Null(w.Mgr.ShowUIView(name, ""));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(message));
+        Assert.Null(w.Mgr.ShowUIView(name, ""));
+        // Told once, however often the screen is asked for.
+        Assert.Contains(message, Assert.Single(log.Lines, l => l.Level == LogLevel.Error).Message);
         Assert.Null(w.Mgr.GetViewByName(name));
         w.Host.Step();
         Assert.Equal(0, w.Mgr.UIRoot!.Transform.ChildCount);

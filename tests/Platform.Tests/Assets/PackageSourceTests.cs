@@ -89,7 +89,7 @@ public sealed class PackageSourceTests : IDisposable
     public async Task ADownloadLargerThanTheCapIsRefused()
     {
         StreamingAssets.ContentBaseAddress = new Uri(_root);
-        StreamingAssets.MaxDownloadBytes = _package.Length - 1;
+        StreamingAssets.MaxPackageBytes = _package.Length - 1;
         var error = await Assert.ThrowsAsync<AssetPackageException>(() => PackageSource.ReadAsync(_root + "level"));
         Assert.Contains("allowed", error.Message);
     }

@@ -35,6 +35,7 @@ public sealed class AudioTests
         var bytes = new byte[120];
         "OggS"u8.CopyTo(bytes);
         "\u0001vorbis"u8.CopyTo(bytes.AsSpan(28));
+        bytes[28 + 11] = 2; // channels
         BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(28 + 12), rate);
         "OggS"u8.CopyTo(bytes.AsSpan(80));
         BinaryPrimitives.WriteInt64LittleEndian(bytes.AsSpan(86), samples);

@@ -22,6 +22,7 @@ public sealed partial class LogOutputTests : IDisposable
 
     public LogOutputTests()
     {
+        Log.ForgetRepeats();
         DataPaths.DataDirectory = _folder.Path;
         Console.SetOut(_consoleOut);
         Console.SetError(_consoleError);
@@ -29,6 +30,9 @@ public sealed partial class LogOutputTests : IDisposable
 
     public void Dispose()
     {
+        Log.MaxFileBytes = Log.DefaultMaxFileBytes;
+        Log.RepeatWindow = TimeSpan.FromSeconds(10);
+        Log.ForgetRepeats();
         Log.FileEnabled = false;
         Console.SetOut(_out);
         Console.SetError(_error);
@@ -115,6 +119,66 @@ public sealed partial class LogOutputTests : IDisposable
 
         Assert.Equal(5 * 1024 * 1024, new FileInfo(DataPaths.LogFile + ".old").Length);
         Assert.Equal(["fresh"], Messages(ReadLog()));
+    }
+
+    [Fact]
+    public void The_file_is_kept_under_its_size_while_the_game_runs()
+    {
+        Log.MaxFileBytes = 20_000;
+        Log.FileEnabled = true;
+        for (int i = 0; i < 1000; i++) Log.Info($"line {i:0000} " + new string('x', 80));
+        Log.Flush();
+
+        long line = 32 + 10 + 80 + 1;
+        Assert.InRange(new FileInfo(DataPaths.LogFile).Length, 1, 20_000 + line);
+        Assert.InRange(new FileInfo(DataPaths.LogFile + ".old").Length, 20_000 - line, 20_000 + line);
+        Assert.StartsWith("line 0999", Messages(ReadLog())[^1]);
+    }
+
+    [Fact]
+    public void A_line_that_comes_again_and_again_is_written_once_with_its_count()
+    {
+        Log.RepeatWindow = TimeSpan.FromMinutes(1);
+        Log.ConsoleEnabled = true;
+        Log.FileEnabled = true;
+        using var capture = Log.Capture();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            Log.Error("The level \"Level1\" is not in the package \"level\".");
+            Log.Warning("The sky is not changed.");
+        }
+        Log.Info("something else");
+        Log.Flush();
+
+        Assert.Equal(
+        [
+            "The level \"Level1\" is not in the package \"level\".",
+            "The sky is not changed.",
+            "something else",
+            "The level \"Level1\" is not in the package \"level\". [repeated 299 more times in 0 s]",
+            "The sky is not changed. [repeated 299 more times in 0 s]",
+        ], Messages(ReadLog()));
+        Assert.Equal(4, Lines(_consoleError.ToString()).Length);
+        Assert.Equal(601, capture.Lines.Count);
+    }
+
+    [Fact]
+    public void A_line_that_never_stops_gets_a_count_once_a_window()
+    {
+        Log.RepeatWindow = TimeSpan.FromMilliseconds(100);
+        Log.FileEnabled = true;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 550)
+        {
+            Log.Error("every frame");
+            Thread.Sleep(5);
+        }
+        Log.Flush();
+
+        var messages = Messages(ReadLog());
+        Assert.Equal("every frame", messages[0]);
+        Assert.InRange(messages.Length, 4, 8);
+        Assert.All(messages[1..], m => Assert.Matches(@"^every frame \[repeated \d+ more times in 0(\.\d)? s\]$", m));
     }
 
     [Theory]

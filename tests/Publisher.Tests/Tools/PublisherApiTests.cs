@@ -45,25 +45,48 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
     }
 
     [Fact]
-    public void First_run_logs_in_stores_the_id_and_loads_the_configuration_with_it()
+    public void First_run_logs_in_beside_the_configuration_request_and_stores_the_id()
     {
         using var h = StartWechat();
 
-        Assert.True(h.PumpUntil(() => KoUtils.commonIsInit));
+        Assert.True(h.PumpUntil(() => KoUtils.commonIsInit && h.Store.GetInt("st_key_uid", 0) != 0));
 
         var requests = _stub.Requests;
-        Assert.Equal(["login", "gconfig"], requests.Select(r => r.Method));
-        var login = requests[0];
+        Assert.Equal(["gconfig", "login"], requests.Select(r => r.Method).Order());
+        var login = requests.Single(r => r.Method == "login");
         Assert.Equal("/gss", login.Path);
         Assert.Equal("0", login["uid"]);
         Assert.Equal("sim-login-code-0001", login["code"]);
         Assert.Equal(h.Wechat!.SystemInfo.ToJsonString(), login["device_data"]);
         Assert.Equal("wx app&1", login["app_id"]);
-        Assert.Equal("57", requests[1]["uid"]);
+        // The configuration did not wait for the login: it carries the id known when it left.
+        Assert.Equal("0", requests.Single(r => r.Method == "gconfig")["uid"]);
         Assert.Equal(57, h.Store.GetInt("st_key_uid", 0));
         Assert.True(h.Store.FlushCount > 0);
         Assert.Equal("stub", KoUtils.getConfigStrValue("served_by", ""));
         Assert.True(h.FramesPumped > 0);
+    }
+
+    [Fact]
+    public void Against_a_hung_server_the_sdk_is_ready_after_one_wait_not_two()
+    {
+        _stub.FailMode = StubFailMode.Slow;
+        _stub.SlowDelay = TimeSpan.FromSeconds(30);
+        using var h = StartWechat();
+        KoToolWechat.ConfigTimeoutSeconds = 1f;
+        var outcomes = new List<string>();
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(h.PumpUntil(() => KoUtils.commonIsInit, timeoutSeconds: 8), string.Join("\n", h.SdkLines));
+        // The login report is still out (its own wait is ten seconds); the configuration gave up.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(8), $"ready after {clock.Elapsed}");
+        Assert.Equal(["gconfig", "login"], _stub.Requests.Select(r => r.Method).Order());
+        Assert.DoesNotContain(h.SdkLines, l => l.StartsWith("上报登录"));
+        Assert.Contains(h.SdkLines, l => l.StartsWith("获取配置失败,使用本地配置！result:Request timeout"));
+
+        h.Ads.showReardVideoAd(new RewardVideoCallBack(() => outcomes.Add("paid"), m => outcomes.Add(m)));
+        Assert.True(h.PumpUntil(() => outcomes.Count == 1));
+        Assert.Equal(["paid"], outcomes);
     }
 
     [Fact]
@@ -103,15 +126,18 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
     }
 
     [Fact]
-    public void The_login_code_never_reaches_the_log_in_clear()
+    public void The_login_code_and_the_secrets_of_the_reply_never_reach_the_log_in_clear()
     {
         using var h = StartWechat(wechat: w => w.LoginCode = "0a1B2c3D4e5F-secret");
 
-        Assert.True(h.PumpUntil(() => KoUtils.commonIsInit));
+        Assert.True(h.PumpUntil(() => KoUtils.commonIsInit && h.SdkLines.Any(l => l.StartsWith("上报登录"))));
 
-        Assert.Equal("0a1B2c3D4e5F-secret", _stub.Requests[0]["code"]);
+        Assert.Equal("0a1B2c3D4e5F-secret", _stub.Requests.Single(r => r.Method == "login")["code"]);
         Assert.DoesNotContain(h.Log.Lines, l => l.Contains("0a1B2c3D4e5F-secret"));
         Assert.True(h.Logged("微信登录成功：***(19 chars)"));
+        // Nor do the secrets of the login reply; the user id, which is no secret, is there.
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("stub-session-key") || l.Contains("o-stub-openid") || l.Contains("stub-token"));
+        Assert.True(h.Logged("上报登录成功 result:{\"code\":0,\"uid\":57,\"openid\":\"***\",\"session_key\":\"***\",\"token\":\"***\"}"));
     }
 
     [Theory]
@@ -135,7 +161,7 @@ public sealed class PublisherApiTests : IClassFixture<StubFixture>
         bool done = h.PumpUntil(() => outcomes.Count == 1 && h.SdkLines.Any(l => l.StartsWith("上报关卡")));
         Assert.True(done, string.Join("\n", h.SdkLines));
 
-        Assert.Equal(["login", "gconfig", "rlevel"], _stub.Requests.Select(r => r.Method));
+        Assert.Equal(["gconfig", "login", "rlevel"], _stub.Requests.Select(r => r.Method).Order());
         Assert.Equal("", KoUtils.getConfigStrValue("served_by", ""));
         Assert.Equal("wx app&1", KoUtils.getConfigStrValue("app_id", ""));
         Assert.Contains(h.SdkLines, l => l.StartsWith("获取配置失败,使用本地配置！result:"));

@@ -21,6 +21,15 @@ namespace Quenby.Game;
 /// <para>A length below the header size or above <see cref="MaxFrameLength"/> is a protocol
 /// fault: it is logged, the queue gets (<see cref="TCPNetEvent.Disconnect"/>, null) and the
 /// connection is closed, since the stream can no longer be cut into frames.</para>
+/// <para>The queue is bounded: messages received and not yet taken may number at most
+/// <see cref="MaxQueuedMessages"/> and hold at most <see cref="MaxQueuedBytes"/> of payload. A
+/// message that would pass either bound is a protocol fault too (the peer sends faster than the
+/// game takes): nothing is dropped silently, the fault is logged, the messages already queued
+/// stay to be taken, the queue gets (<see cref="TCPNetEvent.Disconnect"/>, null) and the
+/// connection is closed. Events do not count against the bounds.</para>
+/// <para>A failed send puts one (<see cref="TCPNetEvent.Error"/>, null) in the queue, whatever
+/// else was waiting to go: the frames queued behind it, and any given later, are dropped, since
+/// the stream the peer reads is broken from there on.</para>
 /// </remarks>
 public class TCPNetMgr : Socket
 {
@@ -43,6 +52,17 @@ public class TCPNetMgr : Socket
     private int _sending;
     private int _connectStarted;
     private int _maxFrameLength = MaxWireFrameLength;
+    private int _sendFailed;
+
+    // Messages and payload bytes in the queue: added by the receive loop, taken by PopMsg.
+    private int _queued;
+    private long _queuedBytes;
+
+    /// <summary>Most messages that may wait in the queue (default 4096).</summary>
+    public int MaxQueuedMessages { get; set; } = 4096;
+
+    /// <summary>Most payload bytes the waiting messages may hold (default 16 MiB).</summary>
+    public long MaxQueuedBytes { get; set; } = 16L * 1024 * 1024;
 
     public TCPNetMgr() : base(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp)
     {
@@ -89,13 +109,23 @@ public class TCPNetMgr : Socket
     public void SendData(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        if (Volatile.Read(ref _sendFailed) != 0) return;
         _sendQueue.Enqueue(data);
         if (Interlocked.CompareExchange(ref _sending, 1, 0) == 0)
             _ = SendCallback();
     }
 
     /// <summary>Takes the next message or event, or null when none waits. Main thread only.</summary>
-    public MsgEntry? PopMsg() => msgQueue_.Pop();
+    public MsgEntry? PopMsg()
+    {
+        var entry = msgQueue_.Pop();
+        if (entry?.data is { } payload)
+        {
+            Interlocked.Decrement(ref _queued);
+            Interlocked.Add(ref _queuedBytes, -payload.Length);
+        }
+        return entry;
+    }
 
     protected override void Dispose(bool disposing)
     {
@@ -153,7 +183,13 @@ public class TCPNetMgr : Socket
                 {
                     if (_closing.IsCancellationRequested)
                         return;
-                    Fail(TCPNetEvent.Error, $"TCP send failed: {Describe(e)}");
+                    // One failure, one event: what waits behind the frame goes nowhere.
+                    Volatile.Write(ref _sendFailed, 1);
+                    int dropped = 0;
+                    while (_sendQueue.TryDequeue(out _)) dropped++;
+                    Fail(TCPNetEvent.Error, dropped == 0
+                        ? $"TCP send failed: {Describe(e)}"
+                        : $"TCP send failed: {Describe(e)}; {dropped} more frames were not sent.");
                 }
             }
             Volatile.Write(ref _sending, 0);
@@ -177,12 +213,13 @@ public class TCPNetMgr : Socket
                     return;
                 }
                 offset_ += received;
-                if (offset_ >= MSG_HEAD_SIZE && !PushMsg())
-                {
-                    Fail(TCPNetEvent.Disconnect, $"TCP peer sent a frame length outside {MSG_HEAD_SIZE}..{MaxFrameLength}; closing the connection.");
-                    Close();
-                    return;
-                }
+                var cut = offset_ >= MSG_HEAD_SIZE ? PushMsg() : Cut.Ok;
+                if (cut == Cut.Ok) continue;
+                Fail(TCPNetEvent.Disconnect, cut == Cut.BadLength
+                    ? $"TCP peer sent a frame length outside {MSG_HEAD_SIZE}..{MaxFrameLength}; closing the connection."
+                    : $"TCP receive queue is full ({Volatile.Read(ref _queued)} messages, {Interlocked.Read(ref _queuedBytes)} bytes not taken, at most {MaxQueuedMessages} and {MaxQueuedBytes}); closing the connection.");
+                Close();
+                return;
             }
         }
         catch (Exception e) when (IsSocketFailure(e))
@@ -192,23 +229,30 @@ public class TCPNetMgr : Socket
         }
     }
 
-    /// <summary>Cuts the waiting bytes into messages; false when a length field is invalid.</summary>
-    private bool PushMsg()
+    private enum Cut { Ok, BadLength, QueueFull }
+
+    /// <summary>Cuts the waiting bytes into messages; stops at an invalid length field or a full queue.</summary>
+    private Cut PushMsg()
     {
         int p = 0;
         while (true)
         {
             int length = BinaryPrimitives.ReadUInt16LittleEndian(buffer_.AsSpan(p));
             if (length < MSG_HEAD_SIZE || length > _maxFrameLength)
-                return false;
+                return Cut.BadLength;
             if (offset_ < p + length)
             {
                 if (p > 0)
                     MoveToFront(p);
-                return true;
+                return Cut.Ok;
             }
+            int size = length - MSG_HEAD_SIZE;
+            if (Volatile.Read(ref _queued) >= MaxQueuedMessages || Interlocked.Read(ref _queuedBytes) + size > MaxQueuedBytes)
+                return Cut.QueueFull;
             int id = BinaryPrimitives.ReadUInt16LittleEndian(buffer_.AsSpan(p + 2));
-            byte[] payload = length > MSG_HEAD_SIZE ? buffer_.AsSpan(p + MSG_HEAD_SIZE, length - MSG_HEAD_SIZE).ToArray() : emptyData_;
+            byte[] payload = size > 0 ? buffer_.AsSpan(p + MSG_HEAD_SIZE, size).ToArray() : emptyData_;
+            Interlocked.Increment(ref _queued);
+            Interlocked.Add(ref _queuedBytes, size);
             msgQueue_.Push(id, payload);
 
             int end = p + length;
@@ -218,7 +262,7 @@ public class TCPNetMgr : Socket
                     MoveToFront(end);
                 else
                     offset_ = 0;
-                return true;
+                return Cut.Ok;
             }
             p = end;
         }

@@ -248,6 +248,60 @@ public sealed class TCPNetMgrTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("send"));
     }
 
+    [Theory]
+    [InlineData(10, 16L * 1024 * 1024, 50, 0, 10)]  // bounded by the number of messages
+    [InlineData(4096, 1000, 5, 300, 3)]              // bounded by the bytes they hold
+    public void AQueueThatNobodyEmptiesClosesTheConnectionWhenFull(int maxMessages, long maxBytes, int sent, int payload, int kept)
+    {
+        using var log = Log.Capture();
+        using var link = new LoopbackPeer();
+        link.Client.MaxQueuedMessages = maxMessages;
+        link.Client.MaxQueuedBytes = maxBytes;
+        link.Connect();
+        link.Peer.Send(Stream(Enumerable.Range(0, sent).Select(i => (100 + i, new byte[payload]))));
+        // Nothing is taken until the client has closed its side.
+        link.ReadUntilClosed();
+
+        // What was queued before the bound stays to be taken, then the end is told once.
+        AssertMessages(link.Client, Enumerable.Range(0, kept).Select(i => (100 + i, new byte[payload])));
+        Assert.Equal((int)TCPNetEvent.Disconnect, NextEntry(link.Client).id);
+        AssertQuiet(link.Client);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("receive queue is full"));
+    }
+
+    [Fact]
+    public void AQueueThatIsEmptiedAsItFillsNeverReachesItsBound()
+    {
+        using var link = new LoopbackPeer();
+        link.Client.MaxQueuedMessages = 10;
+        link.Connect();
+        // Five at a time, each five taken before the next are sent: two hundred in all pass a bound of ten.
+        foreach (var five in Enumerable.Range(0, 200).Select(i => (i + 3, new byte[] { (byte)i })).Chunk(5))
+        {
+            link.Peer.Send(Stream(five));
+            AssertMessages(link.Client, five);
+        }
+        AssertQuiet(link.Client);
+    }
+
+    [Fact]
+    public void AFailedSendIsOneErrorHoweverManyFramesWait()
+    {
+        using var log = Log.Capture();
+        using var link = new LoopbackPeer().Connect();
+        // The peer goes with a reset: every send from here on fails.
+        link.Peer.LingerState = new LingerOption(true, 0);
+        link.Peer.Close();
+        Assert.Equal((int)TCPNetEvent.Disconnect, NextEntry(link.Client).id);
+
+        for (int round = 0; round < 3; round++)
+            for (int i = 0; i < 100; i++) link.Client.SendData(Frame(i + 3, new byte[64]));
+
+        Assert.Equal((int)TCPNetEvent.Error, NextEntry(link.Client).id);
+        AssertQuiet(link.Client);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("send failed"));
+    }
+
     [Fact]
     public void ClosingOurSideEndsQuietlyAndThePeerSeesTheEnd()
     {
