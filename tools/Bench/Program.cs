@@ -18,6 +18,7 @@ public static class Program
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new StartupBench(),
+        new WorldFrameBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
     ];
@@ -25,7 +26,11 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
+        if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+        // A number names the one level the worlds section plays.
+        foreach (var arg in args)
+            if (int.TryParse(arg, out int level) && Sections.OfType<WorldFrameBench>().FirstOrDefault() is { } worlds) worlds.Level = level;
         var table = new BenchTable();
         foreach (var section in Sections)
         {

@@ -36,17 +36,19 @@ public sealed class RenderBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        // The full window, and a small one where filling pixels costs little and the layer's own work shows.
-        Measure(table, 540, 960);
-        Measure(table, 180, 320);
+        // The full window with each way of drawing shadows, and a small one where filling pixels
+        // costs little and the layer's own work shows.
+        foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
+        Measure(table, 180, 320, ShadowMode.Map);
     }
 
-    private void Measure(BenchTable table, int width, int height)
+    private void Measure(BenchTable table, int width, int height, ShadowMode shadows)
     {
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, MaxFrames = FramesPerRound, Resizable = false });
         Application.TargetFrameRate = -1;
         var renderers = BuildScene();
-        var bare = new BareDrawLoop(renderers, Camera.Main!);
+        RenderSettings.Shadows = shadows;
+        var bare = new BareDrawLoop(renderers, Camera.Main!) { Shadows = shadows };
 
         var ours = new double[Rounds];
         var theirs = new double[Rounds];
@@ -68,7 +70,7 @@ public sealed class RenderBench : IBenchSection
         double o = ours[Rounds / 2], t = theirs[Rounds / 2];
         double ratio = o / t;
         var renderer = host.Engine.GetService<SceneRenderer>();
-        string size = $"{width}x{height}";
+        string size = $"{width}x{height}, shadows: {shadows.ToString().ToLowerInvariant()}";
         table.Add(Name, $"{size}, {Pieces} pieces + ball, scene renderer: fps", o.ToString("0.0"));
         table.Add(Name, $"{size}, {Pieces} pieces + ball, bare raylib loop: fps", t.ToString("0.0"));
         table.Add(Name, $"{size}, scene renderer / bare loop", ratio.ToString("0.000"), ">= 0.9", ratio >= 0.9);

@@ -52,7 +52,7 @@ public static class CourseFile
                 string kind = words[0];
                 if (name is null)
                 {
-                    if (kind != "course" || words.Count < 2 || !IsName(words[1]))
+                    if (kind != "course" || words.Count < 2 || !IsName(words[1]) || words.Skip(2).Any(w => !w.Contains('=')))
                         throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits, then world=WORLD if it is in another world than its number's)");
                     name = words[1];
                     var head = LineKinds.Course.Values(Settings(words.GetRange(1, words.Count - 1), where), where);

@@ -27,10 +27,10 @@ public sealed record WorldDescription(string Name, string Title, WorldSun Sun, R
     private static readonly ConcurrentDictionary<string, WorldDescription?> s_loaded = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// The world named <paramref name="name"/>, read once; null when it has no file or the file is
+    /// The world named <paramref name="name"/>, read once (from the resources in use); null when it has no file or the file is
     /// bad (said once in the log, naming the file), and the level then keeps the light it has.
     /// </summary>
-    public static WorldDescription? Find(string name) => s_loaded.GetOrAdd(name, Load);
+    public static WorldDescription? Find(string name) => s_loaded.GetOrAdd(Resources.Root + "|" + name, _ => Load(name));
 
     /// <summary>Reads a world description; a bad one raises an <see cref="InvalidDataException"/> naming <paramref name="source"/>.</summary>
     public static WorldDescription Parse(string json, string source)

@@ -24,10 +24,10 @@ public sealed class WorldLook : Component
     /// <summary>The world's description, or null when it has none.</summary>
     public WorldDescription? Description => _world;
 
-    protected override void OnCreate() => _world = string.IsNullOrEmpty(World) ? null : WorldDescription.Find(World);
-
     protected override void OnEnable()
     {
+        // Read here, after a template has set the name (descriptions are read once and kept).
+        _world = string.IsNullOrEmpty(World) ? null : WorldDescription.Find(World);
         Current = this;
         _applied = false;
         Refresh();

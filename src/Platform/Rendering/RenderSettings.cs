@@ -58,7 +58,7 @@ public static class RenderSettings
         set => RenderWorld.Current.ShadowDistance = Math.Clamp(value, 2f, 500f);
     }
 
-    /// <summary>Width and height in texels of the shadow map (256 to 4096; takes effect when the renderer next loads).</summary>
+    /// <summary>Width and height in texels of the shadow map (256 to 4096; 1024 by default).</summary>
     public static int ShadowResolution
     {
         get => RenderWorld.Current.ShadowResolution;

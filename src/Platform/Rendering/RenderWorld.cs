@@ -22,7 +22,7 @@ internal sealed class RenderWorld
     public ShadowMode Shadows = ShadowMode.Map;
     public float ShadowStrength = 0.6f;
     public float ShadowDistance = 30f;
-    public int ShadowResolution = 2048;
+    public int ShadowResolution = 1024;
 
     public static RenderWorld Of(Engine engine) => engine.GetOrAddService(static _ => new RenderWorld());
 

@@ -77,10 +77,11 @@ internal static class ShaderSources
         uniform int blobCount;
         out vec4 finalColor;
 
-        float mapShadow(vec3 n)
+        float mapShadow()
         {
             vec3 s = fragShadow;
-            if (s.z >= 1.0) return 1.0;
+            // Outside the mapped area (most of what is far away) costs no look-up.
+            if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
             vec2 size = vec2(textureSize(shadowMap, 0));
             vec2 texel = s.xy * size - 0.5;
             ivec2 i = ivec2(floor(texel));
@@ -136,7 +137,7 @@ internal static class ShaderSources
                 vec3 toLight = -normalize(lightDirection);
                 float diffuse = max(dot(n, toLight), 0.0);
                 float sun = 1.0;
-                if (shadowMode > 1.5) sun = mapShadow(n);
+                if (shadowMode > 1.5) sun = mapShadow();
                 else if (shadowMode > 0.5) sun = blobShadow(toLight);
                 sun = mix(1.0, sun, shadowStrength);
                 vec3 toEye = normalize(viewPosition - fragPosition);

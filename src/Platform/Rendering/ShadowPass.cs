@@ -59,49 +59,82 @@ internal sealed unsafe class ShadowPass : IDisposable
     /// </summary>
     public bool DrawMap(IReadOnlyList<MeshRenderer> renderers, Vector3 focus, Vector3 lightDirection, float radius, int resolution)
     {
-        HasMap = false;
-        if (!EnsureLoaded(resolution)) return false;
-        var (view, projection) = LightMatrices(focus, lightDirection, radius, _resolution);
-        LightViewProjection = Matrix4x4.Transpose(view * projection);
-        TexelSize = 2f * radius / _resolution;
-
-        Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.EnableFramebuffer(_framebuffer);
-        Rlgl.Viewport(0, 0, _resolution, _resolution);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        // Open shapes (a pipe's inner wall, a plane) cast from either side.
-        Rlgl.DisableBackfaceCulling();
+        if (!Begin(focus, lightDirection, radius, resolution)) return false;
         int casters = 0;
-        var lightView = Matrix4x4.Transpose(view);
         for (int r = 0; r < renderers.Count; r++)
         {
             var renderer = renderers[r];
             if (!Casts(renderer, out var mesh)) continue;
             var world = renderer.Transform.LocalToWorldMatrix;
-            if (!InBox(mesh, world, lightView, radius)) continue;
+            var (centre, size) = WorldSphere(mesh, world);
+            if (!Reaches(RaylibSpace.Point(centre), size)) continue;
             var gpu = GpuMesh.For(mesh);
             var matrix = RaylibSpace.WorldMatrix(world);
             for (int p = 0; p < gpu.PartCount; p++)
             {
                 if (renderer.MaterialFor(gpu.PartSubMesh(p)).Transparent) continue;
-                Raylib.DrawMesh(gpu.PartMesh(p), _depthMaterial, matrix);
+                Caster(gpu.PartMesh(p), matrix);
             }
             casters++;
         }
+        End();
+        CasterCount = casters;
+        return true;
+    }
+
+    private Matrix4x4 _lightView;
+    private float _radius;
+    private Matrix4x4 _savedProjection;
+    private Matrix4x4 _savedModelView;
+
+    /// <summary>
+    /// Starts a depth map around <paramref name="focus"/> (raylib space) as the sun shining along
+    /// <paramref name="lightDirection"/> sees it; draw the casters with <see cref="Caster"/>, then
+    /// <see cref="End"/>. False when this GPU has no depth texture for it (logged once).
+    /// </summary>
+    public bool Begin(Vector3 focus, Vector3 lightDirection, float radius, int resolution)
+    {
+        HasMap = false;
+        if (!EnsureLoaded(resolution)) return false;
+        var (view, projection) = LightMatrices(focus, lightDirection, radius, _resolution);
+        LightViewProjection = Matrix4x4.Transpose(view * projection);
+        TexelSize = 2f * radius / _resolution;
+        _lightView = Matrix4x4.Transpose(view);
+        _radius = radius;
+        Rlgl.DrawRenderBatchActive();
+        _savedProjection = Rlgl.GetMatrixProjection();
+        _savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.EnableFramebuffer(_framebuffer);
+        Rlgl.Viewport(0, 0, _resolution, _resolution);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(_lightView);
+        Rlgl.EnableDepthTest();
+        // Open shapes (a pipe's inner wall, a plane) cast from either side.
+        Rlgl.DisableBackfaceCulling();
+        return true;
+    }
+
+    /// <summary>Whether a sphere (raylib space) reaches into the area of the map begun last.</summary>
+    public bool Reaches(Vector3 centre, float size)
+    {
+        var c = RaylibSpace.ApplyRaylibMatrix(_lightView, centre);
+        return MathF.Abs(c.X) <= _radius + size && MathF.Abs(c.Y) <= _radius + size && c.Z <= size && c.Z >= -2f * DepthReach - size;
+    }
+
+    /// <summary>Draws one mesh (raylib's, with a world matrix in raylib's layout) into the map begun last.</summary>
+    public void Caster(in Raylib_cs.Mesh mesh, in Matrix4x4 matrix) => Raylib.DrawMesh(mesh, _depthMaterial, matrix);
+
+    /// <summary>Ends the map and puts back the window's view.</summary>
+    public void End()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.SetMatrixProjection(savedProjection);
-        Rlgl.SetMatrixModelView(savedModelView);
-        CasterCount = casters;
+        Rlgl.SetMatrixProjection(_savedProjection);
+        Rlgl.SetMatrixModelView(_savedModelView);
         HasMap = true;
-        return true;
     }
 
     /// <summary>
@@ -119,21 +152,29 @@ internal sealed unsafe class ShadowPass : IDisposable
             if (size > BlobCasterRadius) continue;
             var at = RaylibSpace.Point(centre);
             float d = Vector3.Distance(at, focus);
-            if (d > radius) continue;
-            // Insertion into the list kept nearest first.
-            int i = count < MaxBlobs ? count++ : MaxBlobs;
-            if (i == MaxBlobs && d >= _blobDistance[MaxBlobs - 1]) continue;
-            if (i == MaxBlobs) i = MaxBlobs - 1;
-            while (i > 0 && _blobDistance[i - 1] > d)
-            {
-                _blobDistance[i] = _blobDistance[i - 1];
-                _blobs[i] = _blobs[i - 1];
-                i--;
-            }
-            _blobDistance[i] = d;
-            _blobs[i] = new Vector4(at, size * 0.8f);
+            if (d <= radius) KeepNearest(_blobs, _blobDistance, ref count, new Vector4(at, size), d);
         }
         BlobCount = count;
+    }
+
+    /// <summary>
+    /// Puts a caster's sphere into the list of the nearest, kept nearest first, when it is among the
+    /// nearest <see cref="MaxBlobs"/>; the blob is a little smaller than the sphere around the caster.
+    /// </summary>
+    internal static void KeepNearest(Vector4[] spheres, float[] distances, ref int count, Vector4 sphere, float distance)
+    {
+        int at;
+        if (count < MaxBlobs) at = count++;
+        else if (distance < distances[MaxBlobs - 1]) at = MaxBlobs - 1;
+        else return;
+        while (at > 0 && distances[at - 1] > distance)
+        {
+            distances[at] = distances[at - 1];
+            spheres[at] = spheres[at - 1];
+            at--;
+        }
+        distances[at] = distance;
+        spheres[at] = sphere with { W = sphere.W * 0.8f };
     }
 
     private static bool Casts(MeshRenderer renderer, out Mesh mesh)
@@ -156,14 +197,6 @@ internal sealed unsafe class ShadowPass : IDisposable
             new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
             MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         return (centre, (max - min).Length() * 0.5f * scale);
-    }
-
-    // Whether the mesh's sphere reaches into the sun's box (lightView: column vectors, raylib space).
-    private static bool InBox(Mesh mesh, in Matrix4x4 world, in Matrix4x4 lightView, float radius)
-    {
-        var (centre, size) = WorldSphere(mesh, world);
-        var c = RaylibSpace.ApplyRaylibMatrix(lightView, RaylibSpace.Point(centre));
-        return MathF.Abs(c.X) <= radius + size && MathF.Abs(c.Y) <= radius + size && c.Z <= size && c.Z >= -2f * DepthReach - size;
     }
 
     /// <summary>
