@@ -60,22 +60,7 @@ public sealed class WorldFrameBench : IBenchSection
 
     private static (int Frames, int Calls, (double Median, double Slow)[] Ms)? RunChild(int level)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(WorldFrameBench).Assembly.Location);
-        start.ArgumentList.Add(Child);
-        start.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        string? line = null;
-        for (var l = process.StandardOutput.ReadLine(); l is not null; l = process.StandardOutput.ReadLine())
-            if (l.StartsWith("frames ", StringComparison.Ordinal)) line = l;
-        process.WaitForExit();
+        string? line = BenchChild.LastLine("frames ", Child, level.ToString(CultureInfo.InvariantCulture));
         var p = line?.Split(' ');
         if (p is not { Length: 10 }) return null;
         double D(int i) => double.Parse(p[i], CultureInfo.InvariantCulture);
