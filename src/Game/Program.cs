@@ -40,27 +40,51 @@ public static class Program
             Console.Error.WriteLine("quenby: no display found (DISPLAY is not set); use --headless or run under xvfb-run");
             return 3;
         }
-        return RunWindow(options);
+        int code = RunWindow(options);
+        Log.Flush();
+        return code;
     }
 
     private static int RunHeadless(GameOptions options)
     {
-        using var host = new HeadlessHost(1f / 60f, options.Width, options.Height);
-        // As in the window: a failing object is reported and the frame goes on.
-        host.Engine.RethrowHookExceptions = false;
-        GameBoot.Start(host.Engine, options);
-        if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
-        int frames = options.Frames > 0 ? options.Frames : 600;
-        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        using (var host = new HeadlessHost(1f / 60f, options.Width, options.Height))
+        using (var signals = ShutdownSignals.Listen(host.Engine, LastFlushOf(host.Engine)))
         {
-            host.Step();
-            // Packages open on worker threads while the loading screen shows. Frames here cost
-            // next to nothing, so the loading is given real time, as the window's frames give it.
-            if (GameBoot.IsLoading) Thread.Sleep(1);
+            // As in the window: a failing object is reported and the frame goes on.
+            host.Engine.RethrowHookExceptions = false;
+            GameBoot.Start(host.Engine, options);
+            if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
+            int frames = options.Frames > 0 ? options.Frames : 600;
+            for (int i = 0; i < frames && !Application.QuitRequested; i++)
+            {
+                host.Step();
+                // Packages open on worker threads while the loading screen shows. Frames here cost
+                // next to nothing, so the loading is given real time, as the window's frames give it.
+                if (GameBoot.IsLoading) Thread.Sleep(1);
+            }
+            Application.NotifyQuitting();
+            Log.Info(signals.Received is { } signal
+                ? $"headless run closed on {signal} after {Time.FrameCount} frames"
+                : $"headless run finished after {frames} frames");
         }
-        Log.Info($"headless run finished after {frames} frames");
+        Log.Flush();
         return 0;
     }
+
+    /// <summary>
+    /// What a signal handler does before it ends the process itself: waits a moment for the
+    /// store's writer (safe from any thread; what the game saved is already handed to it).
+    /// </summary>
+    private static Action LastFlushOf(Platform.Runtime.Engine engine) => () =>
+    {
+        try
+        {
+            engine.GetService<KeyValueStore>()?.AwaitWrites(TimeSpan.FromSeconds(2));
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+    };
 
     private static int RunWindow(GameOptions options)
     {
@@ -72,12 +96,14 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotFrame = options.ScreenshotFrame,
         });
+        using var signals = ShutdownSignals.Listen(host.Engine, LastFlushOf(host.Engine));
         host.Overlay = () => GameBoot.Status(host.Engine);
         // The state line is for demos and debugging; players see it only after pressing F3.
         host.OverlayVisible = options.Scene is not null;
         GameBoot.Start(host.Engine, options);
         if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
         host.Run();
+        if (signals.Received is { } signal) Log.Info($"window closed on {signal}");
         return 0;
     }
 

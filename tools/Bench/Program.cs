@@ -15,6 +15,7 @@ public static class Program
         new TweenBench(),
         new RenderBench(),
         new UIBench(),
+        new SaveBench(),
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
         new StartupBench(),

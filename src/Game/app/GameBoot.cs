@@ -137,12 +137,11 @@ public static class GameBoot
     /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
     private static void StartGame(GameOptions options)
     {
+        // Trying a level or a sky: this run keeps its record in memory; the stored progress stays
+        // as the player left it, even where loading it repairs it.
+        if (options.Level is int || options.Sky is int) GameLocalMgr.Instance.SavesToStore = false;
         new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
-        if (options.Level is null && options.Sky is null) return;
-        // Trying a level or a sky: this run keeps its record in memory; the stored progress
-        // stays as the player left it.
         var save = GameLocalMgr.Instance;
-        save.SavesToStore = false;
         if (options.Sky is int sky) save.skyboxIndex = sky - 1;
         if (options.Level is not int level) return;
         save.OutLevel = level;

@@ -9,8 +9,12 @@ namespace Quenby.Game;
 /// </summary>
 public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
 {
-    /// <summary>Where a stored record that could not be read is kept, so the player's data is never thrown away.</summary>
-    public const string UnreadableKey = "Quenby.unreadable";
+    /// <summary>
+    /// Where stored records that were not used as they were are kept, each under this prefix and
+    /// the next free number ("Quenby.kept.1", "Quenby.kept.2"…), so the player's data is never
+    /// thrown away and a later copy never replaces an earlier one.
+    /// </summary>
+    public const string KeptPrefix = "Quenby.kept.";
 
     /// <summary>The current record.</summary>
     public SaveData _SaveData { get; private set; } = new();
@@ -19,8 +23,11 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
     public string _SaveKey => "Quenby";
 
     public int DateVersions { get => _SaveData.DateVersions; set => _SaveData.DateVersions = value; }
-    public int Coin { get => _SaveData.Coin; set => _SaveData.Coin = value; }
-    public int Key { get => _SaveData.Key; set => _SaveData.Key = value; }
+    /// <summary>The coin balance. A sum that ran past the int range is held at the end it passed instead of wrapping.</summary>
+    public int Coin { get => _SaveData.Coin; set => _SaveData.Coin = Saturated(_SaveData.Coin, value); }
+
+    /// <summary>Keys held. A sum that ran past the int range is held at the end it passed instead of wrapping.</summary>
+    public int Key { get => _SaveData.Key; set => _SaveData.Key = Saturated(_SaveData.Key, value); }
     public int BigBoxValue { get => _SaveData.BigBoxValue; set => _SaveData.BigBoxValue = value; }
     public int BallNum { get => _SaveData.BallNum; set => _SaveData.BallNum = value; }
     public int OutLevel { get => _SaveData.OutLevel; set => _SaveData.OutLevel = value; }
@@ -38,33 +45,87 @@ public sealed class GameLocalMgr : BaseManager<GameLocalMgr>
 
     /// <summary>
     /// Loads the stored record, or makes the defaults of a first start, and saves at once so the
-    /// key exists from then on. A stored text that is not a readable record is kept under
-    /// <see cref="UnreadableKey"/> with a warning, and the defaults are used.
+    /// key exists from then on. A stored value that is not a readable record (not text, not
+    /// JSON, members of the wrong type) starts the defaults; a record with fields out of range is
+    /// repaired field by field. Either way the stored value is first kept aside, unchanged, under
+    /// the next <see cref="KeptPrefix"/> key, and a warning names what was wrong.
     /// </summary>
     public void GetFromLocal()
     {
         var settings = SettingMgr.Instance;
-        if (settings.HasSetting(_SaveKey))
-        {
-            var text = settings.GetString(_SaveKey);
-            try
-            {
-                DeserializeFormJson(text, typeof(SaveData));
-            }
-            catch (FormatException e)
-            {
-                settings.SetString(UnreadableKey, text);
-                settings.Save();
-                Log.Warning($"The save record under \"{_SaveKey}\" cannot be read ({e.Message}); " +
-                            $"kept its text under \"{UnreadableKey}\" and started from the defaults.");
-                StartFromDefaults();
-            }
-        }
-        else
+        if (!settings.HasSetting(_SaveKey))
         {
             StartFromDefaults();
+            SaveToLocal();
+            return;
+        }
+        const string notText = "\u0001";
+        string text = settings.GetText(_SaveKey) ?? "";
+        bool isText = settings.GetString(_SaveKey, notText) != notText;
+        List<string> repairs;
+        try
+        {
+            DeserializeFormJson(text, typeof(SaveData));
+            repairs = _SaveData.Repair(TableSize<balls>(), TableSize<skys>(), LevelTemplates);
+            if (!isText) repairs.Insert(0, $"it was stored as {Describe(settings, text)} instead of text");
+        }
+        catch (FormatException e)
+        {
+            string aside = KeepAside(settings);
+            Log.Warning($"The save record under \"{_SaveKey}\" cannot be read ({(isText ? e.Message : "it is not text: " + Describe(settings, text))}); " +
+                        $"{aside}; started from the defaults.");
+            StartFromDefaults();
+            SaveToLocal();
+            return;
+        }
+        if (repairs.Count > 0)
+        {
+            string aside = KeepAside(settings);
+            foreach (var repair in repairs)
+                Log.Warning($"The save record under \"{_SaveKey}\": {repair}. {aside}.");
         }
         SaveToLocal();
+    }
+
+    // The level package's templates, Level1 to Level20 (Common.maxLevelNum, whose tables may not be read yet).
+    private const int LevelTemplates = 20;
+
+    // A run that does not save keeps nothing aside either: the stored record stays as it is.
+    private string KeepAside(SettingMgr settings) =>
+        SavesToStore && settings.KeepAside(_SaveKey, KeptPrefix) is { } aside
+            ? $"The record as it was is kept under \"{aside}\""
+            : "The stored record is left as it was: this run does not save";
+
+    private string Describe(SettingMgr settings, string text)
+    {
+        string shown = text.Length > 80 ? text[..80] + "…" : text;
+        return $"{settings.KindOf(_SaveKey)} \"{shown}\"";
+    }
+
+    // The size of a table, or -1 when it cannot be read (the checks against it are then skipped).
+    private static int TableSize<T>() where T : GameConfigDataBase, new()
+    {
+        try
+        {
+            return GameConfigDataBase.GetConfigDatas<T>().Count;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A broken table is reported where the game reads it; the record is not checked against it.
+            return -1;
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="value"/> as written by a caller that changed <paramref name="old"/> by one
+    /// int: when the change ran past the int range and wrapped, the end it passed instead.
+    /// </summary>
+    public static int Saturated(int old, int value)
+    {
+        long change = (long)value - old;
+        if (change > int.MaxValue) return int.MinValue;
+        if (change < int.MinValue) return int.MaxValue;
+        return value;
     }
 
     private void StartFromDefaults()

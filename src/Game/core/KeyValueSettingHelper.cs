@@ -7,6 +7,8 @@ namespace Quenby.Game;
 /// The settings backend on the persistent key-value store: booleans as the integers 1 and 0,
 /// objects as JSON text of their public fields. The store cannot list its keys.
 /// </summary>
+/// <remarks>Every write and removal is handed to the store's writer at once, so it reaches the
+/// disk before the next frame runs; <see cref="Save"/> waits until it has.</remarks>
 public sealed class KeyValueSettingHelper : SettingHelperBase
 {
     private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true };
@@ -24,7 +26,7 @@ public sealed class KeyValueSettingHelper : SettingHelperBase
 
     public override bool Load() => true;
 
-    /// <summary>Flushes the store to permanent storage.</summary>
+    /// <summary>Waits until everything written is on disk; true even while the disk fails (the store retries and says so).</summary>
     public override bool Save()
     {
         Store.Flush();
@@ -50,34 +52,51 @@ public sealed class KeyValueSettingHelper : SettingHelperBase
     {
         if (!Store.HasKey(settingName)) return false;
         Store.DeleteKey(settingName);
+        Store.Commit();
         return true;
     }
 
-    public override void RemoveAllSettings() => Store.DeleteAll();
+    public override void RemoveAllSettings()
+    {
+        Store.DeleteAll();
+        Store.Commit();
+    }
 
     public override bool GetBool(string settingName) => Store.GetInt(settingName) != 0;
 
     public override bool GetBool(string settingName, bool defaultValue) => Store.GetInt(settingName, defaultValue ? 1 : 0) != 0;
 
-    public override void SetBool(string settingName, bool value) => Store.SetInt(settingName, value ? 1 : 0);
+    public override void SetBool(string settingName, bool value) => SetInt(settingName, value ? 1 : 0);
 
     public override int GetInt(string settingName) => Store.GetInt(settingName);
 
     public override int GetInt(string settingName, int defaultValue) => Store.GetInt(settingName, defaultValue);
 
-    public override void SetInt(string settingName, int value) => Store.SetInt(settingName, value);
+    public override void SetInt(string settingName, int value)
+    {
+        Store.SetInt(settingName, value);
+        Store.Commit();
+    }
 
     public override float GetFloat(string settingName) => Store.GetFloat(settingName);
 
     public override float GetFloat(string settingName, float defaultValue) => Store.GetFloat(settingName, defaultValue);
 
-    public override void SetFloat(string settingName, float value) => Store.SetFloat(settingName, value);
+    public override void SetFloat(string settingName, float value)
+    {
+        Store.SetFloat(settingName, value);
+        Store.Commit();
+    }
 
     public override string GetString(string settingName) => Store.GetString(settingName);
 
     public override string GetString(string settingName, string defaultValue) => Store.GetString(settingName, defaultValue);
 
-    public override void SetString(string settingName, string value) => Store.SetString(settingName, value);
+    public override void SetString(string settingName, string value)
+    {
+        Store.SetString(settingName, value);
+        Store.Commit();
+    }
 
     public override T? GetObject<T>(string settingName) where T : default =>
         GetObject(typeof(T), settingName) is T value ? value : default;
@@ -102,5 +121,24 @@ public sealed class KeyValueSettingHelper : SettingHelperBase
     public override void SetObject<T>(string settingName, T obj) => SetObject(settingName, (object?)obj);
 
     public override void SetObject(string settingName, object? obj) =>
-        Store.SetString(settingName, JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), s_json));
+        SetString(settingName, JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), s_json));
+
+    /// <summary>
+    /// Copies the value under the name, whatever its kind, to the first free name of
+    /// <paramref name="prefix"/> and a number, and returns that name (null when there is no value).
+    /// </summary>
+    public override string? KeepAside(string settingName, string prefix)
+    {
+        var aside = Store.KeepAside(settingName, prefix);
+        Store.Commit();
+        return aside;
+    }
+
+    /// <summary>The value under the name as text whatever its kind (a number, bytes as UTF-8), or null.</summary>
+    public override string? GetText(string settingName) => Store.TryGetText(settingName, out var text) ? text : null;
+
+    public override string? KindOf(string settingName) => Store.KindOf(settingName);
+
+    /// <summary>What is wrong with the disk under the store, or null.</summary>
+    public override string? Problem => Store.Problem;
 }

@@ -108,6 +108,73 @@ public sealed class SaveData
         }
     }
 
+    /// <summary>The most keys a player holds (the treasure box opens at three).</summary>
+    public const int MostKeys = 3;
+
+    /// <summary>The most spare balls a player holds.</summary>
+    public const int MostSpareBalls = 5;
+
+    /// <summary>
+    /// Brings every field into its valid range, each to the nearest valid value, and says what
+    /// it changed, one line per field naming it. Counts below zero become zero; keys and spare
+    /// balls are held to their caps; level numbers below 1 become 1 and a template number past
+    /// <paramref name="levelTemplates"/> the last template; a ball or skybox index outside its
+    /// table selects the first (which every player has); an unlock list of the wrong length is
+    /// cut or filled with locked entries. A negative table size skips the checks against that
+    /// table (it could not be read). Missing unlock lists stay missing: the launch makes them.
+    /// </summary>
+    public List<string> Repair(int balls, int skyboxes, int levelTemplates)
+    {
+        var notes = new List<string>();
+        DateVersions = AtLeast(notes, nameof(DateVersions), DateVersions, 1);
+        Coin = AtLeast(notes, nameof(Coin), Coin, 0);
+        Key = Within(notes, nameof(Key), Key, 0, MostKeys);
+        BallNum = Within(notes, nameof(BallNum), BallNum, 0, MostSpareBalls);
+        OutLevel = AtLeast(notes, nameof(OutLevel), OutLevel, 1);
+        CurLevel = Within(notes, nameof(CurLevel), CurLevel, 1, Math.Max(1, levelTemplates));
+        NoVideoNum = AtLeast(notes, nameof(NoVideoNum), NoVideoNum, 0);
+        OutTurntableNum = AtLeast(notes, nameof(OutTurntableNum), OutTurntableNum, 0);
+        ballIndex = InTable(notes, nameof(ballIndex), ballIndex, balls);
+        skyboxIndex = InTable(notes, nameof(skyboxIndex), skyboxIndex, skyboxes);
+        ballLockArr = ListOf(notes, nameof(ballLockArr), ballLockArr, balls);
+        skyBoxLockArr = ListOf(notes, nameof(skyBoxLockArr), skyBoxLockArr, skyboxes);
+        return notes;
+    }
+
+    private static int AtLeast(List<string> notes, string field, int value, int least) =>
+        Within(notes, field, value, least, int.MaxValue);
+
+    private static int Within(List<string> notes, string field, int value, int least, int most)
+    {
+        int repaired = Math.Clamp(value, least, most);
+        if (repaired != value)
+            notes.Add($"\"{field}\" was {value}, outside {least}..{(most == int.MaxValue ? "" : most.ToString(CultureInfo.InvariantCulture))}; set to {repaired}");
+        return repaired;
+    }
+
+    private static int InTable(List<string> notes, string field, int index, int count)
+    {
+        if (count <= 0 || (uint)index < (uint)count) return index;
+        notes.Add($"\"{field}\" was {index}, past the {count} records of its table; set to 0, the first");
+        return 0;
+    }
+
+    private static string? ListOf(List<string> notes, string field, string? text, int count)
+    {
+        if (text is null || count <= 0) return text;
+        var entries = text.Split(',');
+        bool odd = Array.Exists(entries, e => !bool.TryParse(e.Trim(), out _));
+        if (entries.Length == count && !odd) return text;
+        var flags = new bool[count];
+        Array.Copy(UnlockList.Parse(text), flags, Math.Min(entries.Length, count));
+        // The first record is every player's from the first start.
+        flags[0] = true;
+        notes.Add(entries.Length == count
+            ? $"\"{field}\" had entries that are neither True nor False; they now read as locked"
+            : $"\"{field}\" had {entries.Length} entries for {count} records; {(entries.Length > count ? "cut" : "filled with locked entries")} to {count}");
+        return UnlockList.Join(flags);
+    }
+
     private void Read(JsonProperty m)
     {
         switch (m.Name)

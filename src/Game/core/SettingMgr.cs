@@ -78,6 +78,33 @@ public sealed class SettingMgr : SceneSingleton<SettingMgr>
 
     public void SetObject(string settingName, object? obj) => For(settingName).SetObject(settingName, obj);
 
+    /// <summary>Copies the value under the name aside under the first free numbered name of <paramref name="prefix"/>; see <see cref="SettingHelperBase.KeepAside"/>.</summary>
+    public string? KeepAside(string settingName, string prefix)
+    {
+        var helper = For(settingName);
+        return helper is SettingHelperBase backend
+            ? backend.KeepAside(settingName, prefix)
+            : SettingHelperBase.CopyStringAside(helper, settingName, prefix);
+    }
+
+    /// <summary>What kind of value is under the name ("int", "string", or a stored kind the store does not use), or null.</summary>
+    public string? KindOf(string settingName)
+    {
+        var helper = For(settingName);
+        return helper is SettingHelperBase backend ? backend.KindOf(settingName) : helper.HasSetting(settingName) ? "string" : null;
+    }
+
+    /// <summary>The value under the name as text whatever its kind, or null when there is none.</summary>
+    public string? GetText(string settingName)
+    {
+        var helper = For(settingName);
+        if (helper is SettingHelperBase backend) return backend.GetText(settingName);
+        return helper.HasSetting(settingName) ? helper.GetString(settingName) : null;
+    }
+
+    /// <summary>What keeps the settings from reaching the disk, naming where; null when nothing does.</summary>
+    public string? Problem => (m_SettingHelper as SettingHelperBase)?.Problem;
+
     private ISettingHelper Helper => m_SettingHelper ?? throw new FrameworkException("Setting helper is invalid.");
 
     private ISettingHelper For(string? settingName)

@@ -74,5 +74,17 @@ public sealed class UI_CoinTween_Ctrl : UI_ctrl
         }
     }
 
+    /// <summary>
+    /// Stops the coins where they are, before either callback runs, and hides the overlay: for a
+    /// caller that pays at once because the player leaves while the coins fly.
+    /// </summary>
+    public void Stop()
+    {
+        if (CoinRoot is not null)
+            for (int i = 0; i < CoinRoot.Transform.ChildCount; i++) Tweens.Kill(CoinRoot.Transform.GetChild(i));
+        curIndex = 0;
+        UIMgr.Instance.HideUIView(GameObject.Name);
+    }
+
     private float Uniform(float min, float max) => min + (float)random.NextDouble() * (max - min);
 }

@@ -35,6 +35,9 @@ public sealed class UI_Main_Ctrl : UI_ctrl
     public Sequence? _sequence;
     public bool isMouseInput = true;
 
+    // The level is being rebuilt behind the mask: nothing starts play until it is done.
+    private bool _changingLevel;
+
     private readonly event_handler _onUpdateProperty;
     private readonly event_handler _onUpdateBanner;
 
@@ -108,12 +111,18 @@ public sealed class UI_Main_Ctrl : UI_ctrl
             return;
         }
         var mask = Mask;
+        _changingLevel = true;
         mask.GameObject.SetActive(true);
-        mask.FadeTo(1f, 0.5f).OnComplete(() =>
+        // Each half does its work also when it is cut short (OnKill runs either way): the level
+        // and the paying screens stop every tween at once at times, and the menu must neither stay
+        // covered nor be left without its level.
+        mask.FadeTo(1f, 0.5f).OnKill(() =>
         {
+            if (IsDestroyed) return;
             EventMgr.Instance.Emit(EventName.gameRestarte);
-            mask.FadeTo(0f, 0.5f).OnComplete(() =>
+            mask.FadeTo(0f, 0.5f).OnKill(() =>
             {
+                _changingLevel = false;
                 mask.GameObject.SetActive(false);
                 then();
             });
@@ -272,7 +281,11 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     private static bool s_reportedInteractive;
 
-    /// <summary>Starts play on a press (mouse) or a drag (touch) on the level, never on the interface; a held direction or Enter starts it too.</summary>
+    /// <summary>
+    /// Starts play on a press (mouse) or a drag (touch) on the level, never on the interface; a
+    /// held direction or Enter starts it too. Not while the level is rebuilt behind the mask: the
+    /// mask takes the pointer, and a key would start the level that is about to go.
+    /// </summary>
     protected override void OnFrame()
     {
         if (!s_reportedInteractive)
@@ -281,6 +294,7 @@ public sealed class UI_Main_Ctrl : UI_ctrl
             s_reportedInteractive = true;
             Log.Info("main menu interactive");
         }
+        if (_changingLevel) return;
         var input = Engine.Current.Input;
         bool gesture = isMouseInput
             ? input.GetMouseButtonDown(0)

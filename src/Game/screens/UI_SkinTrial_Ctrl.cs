@@ -39,6 +39,10 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
 
     private readonly CoinCounterPulse _counter = new();
 
+    // The coins of a watched video are on their way to the bar and not yet in the save.
+    private bool _paying;
+    private UI_CoinTween_Ctrl? _flyIn;
+
     // Counts showings and hidings: a video answer that comes after the player left belongs to a
     // visit that is over and gives nothing.
     private int _visit;
@@ -154,6 +158,9 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
 
     private void Close()
     {
+        // Leaving while the coins fly: they are paid now, not when they land, so that nothing
+        // done next can lose them (the start of play stops every tween).
+        LandNow();
         UIMgr.Instance.HideUIView(GameObject.Name);
         UIMgr.Instance.ShowUIView("UI_Main", "");
     }
@@ -189,9 +196,15 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
     });
 
     /// <summary>A rewarded video: watched to its end, 1000 coins fly into the bar and are saved.</summary>
-    public void On_Btn_addCoin() => AskVideo(() =>
+    public void On_Btn_addCoin() => AskVideo(FlyCoins);
+
+    private void FlyCoins()
     {
-        if (UIMgr.Instance.ShowUIView("UI_CoinTween", "") is not UI_CoinTween_Ctrl fly)
+        // The coins of an earlier video still fly: they land at once, as the new ones take the fly-in.
+        LandNow();
+        _paying = true;
+        _flyIn = UIMgr.Instance.ShowUIView("UI_CoinTween", "") as UI_CoinTween_Ctrl;
+        if (_flyIn is not { } fly)
         {
             PayCoins();
             return;
@@ -199,7 +212,7 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
         fly.OnCreate();
         var end = EndIcon is null ? Vector3.Zero : EndIcon.Transform.LocalPosition + (EndIcon.Transform.Parent?.LocalPosition ?? Vector3.Zero);
         fly.coinTweenStart(Vector2.Zero, new Vector2(end.X, end.Y), PayCoins, CountUp);
-    });
+    }
 
     // The answer pays only if it comes while the visit that asked for it lasts.
     private void AskVideo(Action reward)
@@ -218,8 +231,21 @@ public sealed class UI_SkinTrial_Ctrl : UI_ctrl
         _counter.GoldTween(TextBar, VideoCoins, () => GameLocalMgr.Instance.Coin, Progress);
     }
 
+    // Coins in flight are paid at once and their flight ends where it is.
+    private void LandNow()
+    {
+        if (!_paying) return;
+        var flyIn = _flyIn;
+        PayCoins();
+        flyIn?.Stop();
+    }
+
+    // The coins have landed, or the player leaves before they do: into the save, once.
     private void PayCoins()
     {
+        if (!_paying) return;
+        _paying = false;
+        _flyIn = null;
         // The offer's own tweens stop (the bob, the bar, the counter). Not every tween: the player
         // may have left while the coins flew, and the menu's fade runs by then.
         StopOwnTweens();

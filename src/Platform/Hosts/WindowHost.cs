@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quenby.Platform.Input;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Rendering;
@@ -28,7 +29,13 @@ public sealed class WindowOptions
 /// Runs the engine in a desktop window (raylib): feeds mouse, keyboard and the first gamepad, runs the frame loop
 /// capped at the target frame rate, draws the layers, and closes cleanly.
 /// </summary>
-public sealed class WindowHost : IDisposable
+/// <remarks>
+/// The window's close button ends the loop like the game's own quit. When the display itself
+/// goes away (the desktop logs out or its server dies), X ends the process from inside a call of
+/// the window library; the host first raises <see cref="Application.Quitting"/> there, so what
+/// the game keeps is written out.
+/// </remarks>
+public sealed partial class WindowHost : IDisposable
 {
     private readonly WindowOptions _options;
     private bool _open;
@@ -48,6 +55,7 @@ public sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
+        WatchDisplay();
         Engine = new Engine { RethrowHookExceptions = false };
         SceneRenderer.AttachTo(Engine);
         Audio.AudioSystem.Current.OpenDevice();
@@ -125,6 +133,45 @@ public sealed class WindowHost : IDisposable
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    private static bool s_displayLost;
+
+    // X calls this when the connection to the display breaks, then ends the process: the last
+    // moment to write out what the game keeps.
+    [UnmanagedCallersOnly]
+    private static int OnDisplayLost(IntPtr display)
+    {
+        if (s_displayLost) return 0;
+        s_displayLost = true;
+        try
+        {
+            Log.Warning("The display went away; closing.");
+            Application.NotifyQuitting();
+            Log.Flush();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Closing after the display went away failed: {e.Message}");
+            Log.Flush();
+        }
+        return 0;
+    }
+
+    private static unsafe void WatchDisplay()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        try
+        {
+            XSetIOErrorHandler(&OnDisplayLost);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not X: the window library reports a lost display as a close request.
+        }
+    }
+
+    [LibraryImport("libX11.so.6")]
+    private static unsafe partial IntPtr XSetIOErrorHandler(delegate* unmanaged<IntPtr, int> handler);
 
     private void ApplyFrameRate()
     {

@@ -18,6 +18,7 @@ public sealed partial class Engine : IDisposable
 
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<IFrameSystem> _frameStartSystems = new();
     private readonly List<DrawLayerEntry> _drawLayers = new();
     private readonly Dictionary<Type, object> _services = new();
     private bool _disposed;
@@ -64,6 +65,10 @@ public sealed partial class Engine : IDisposable
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);
     public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
 
+    /// <summary>Adds a system updated as each frame begins, before its clock and input (the store waits for its writes there).</summary>
+    public void AddFrameStartSystem(IFrameSystem system) => _frameStartSystems.Add(system);
+    public void RemoveFrameStartSystem(IFrameSystem system) => _frameStartSystems.Remove(system);
+
     /// <summary>Adds something that draws each frame; lower orders draw first (3D before UI).</summary>
     public void AddDrawLayer(IDrawLayer layer, int order)
     {
@@ -99,6 +104,7 @@ public sealed partial class Engine : IDisposable
     public void RunFrame(float unscaledDeltaSeconds, bool draw)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(Engine));
+        for (int i = 0; i < _frameStartSystems.Count; i++) Guard(_frameStartSystems[i]);
         Clock.BeginFrame(unscaledDeltaSeconds);
         // A held direction drags at most as far as one long frame would, so a stall is no sudden shove.
         Input.BeginFrame(MathF.Min(Clock.UnscaledDeltaTime, Clock.MaximumDeltaTime));

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Microsoft.Data.Sqlite;
+using System.Text;
 using Quenby.Platform.Logging;
 
 namespace Quenby.Platform.Storage;
@@ -10,34 +10,41 @@ namespace Quenby.Platform.Storage;
 /// </summary>
 /// <remarks>
 /// <para>Every value is held in memory from <see cref="Open"/> on, so reads and writes cost a
-/// dictionary look-up. Writes are buffered until <see cref="Flush"/>, which stores all of them in
-/// one transaction, synced to disk before it returns: a flushed value survives the process being
-/// killed at any moment, an unflushed one may be lost, and the file stays readable either way.
-/// <see cref="Dispose"/> flushes.</para>
+/// dictionary look-up. Changes are handed to a writer thread by <see cref="Commit"/> (at once, no
+/// disk work on the caller's thread) or <see cref="Flush"/> (which waits until they are written).
+/// The writer stores each hand-over in one transaction, which a killed process cannot lose once it
+/// is committed, and then syncs it to disk so that a power cut cannot either.
+/// <see cref="AwaitWrites"/> waits for the commits of what was handed over, so a host that calls
+/// it as each frame begins has every change of a frame on disk before the next frame runs;
+/// <see cref="Flush"/> waits for the sync too. The file stays readable whenever the process is
+/// killed.</para>
+/// <para>Disk trouble never throws out of the store: a folder that cannot be made, a store that
+/// cannot be opened, read or written, a full disk. The store then runs from memory, says what is
+/// wrong and where in <see cref="Problem"/> and once in the log, tries again now and then, and
+/// writes everything once the disk works again. What it finds stored is never deleted or
+/// overwritten unread: a file that is not a store is moved aside, and values stored in a file
+/// that could only be reached after the game started keep their keys (see <see cref="Open"/>).</para>
 /// <para>A key holds one kind of value. Reading it as another kind gives the default, except that
-/// <see cref="GetFloat"/> converts a stored int. Keys are compared ordinally (case-sensitive);
+/// <see cref="GetFloat"/> converts a stored int. A stored value of a kind the store does not use
+/// is kept as it is: <see cref="HasKey"/> sees it, <see cref="TryGetText"/> reads it, and
+/// <see cref="KeepAside"/> copies it unchanged. Keys are compared ordinally (case-sensitive);
 /// the empty key is a key like any other.</para>
-/// <para>Main thread only; <see cref="Dispose"/> may be called more than once.</para>
+/// <para>Main thread only, except <see cref="Problem"/> and <see cref="AwaitWrites"/>, which any
+/// thread may call; <see cref="Dispose"/> may be called more than once.</para>
 /// </remarks>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
-    private const string UpsertSql =
-        "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
-        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-
-    private readonly SqliteConnection _connection;
     private readonly Dictionary<string, Entry> _entries;
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
-    private SqliteCommand? _upsert;
-    private SqliteCommand? _delete;
+    private readonly Writer _writer;
     private bool _clearAll;
     private bool _disposed;
 
-    private KeyValueStore(string filePath, SqliteConnection connection, Dictionary<string, Entry> entries)
+    private KeyValueStore(string filePath, Dictionary<string, Entry> entries, Writer writer)
     {
         FilePath = filePath;
-        _connection = connection;
         _entries = entries;
+        _writer = writer;
     }
 
     private enum Kind
@@ -45,57 +52,27 @@ public sealed class KeyValueStore : IDisposable
         Int,
         Float,
         String,
+        // A row of a kind or value this store does not write; kept as it was read.
+        Other,
     }
 
     /// <summary>The absolute path of the store file.</summary>
     public string FilePath { get; }
 
     /// <summary>
-    /// Opens the store at <paramref name="path"/>, creating the file and its folder when missing.
+    /// What is wrong with the disk, naming the file or folder, or null while everything handed
+    /// over reaches the file. Any thread may read it.
     /// </summary>
-    /// <remarks>
-    /// A file that is not a readable store (not SQLite, damaged, or laid out differently) is moved
-    /// aside as <c>store.db.corrupt-&lt;UTC time&gt;</c> with a warning, and the store starts empty.
-    /// </remarks>
-    /// <exception cref="ArgumentException">The path is null, empty or white space.</exception>
-    /// <exception cref="IOException">The folder or file cannot be created, opened or moved aside.</exception>
-    public static KeyValueStore Open(string path)
-    {
-        ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        string fullPath = Path.GetFullPath(path);
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(fullPath)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"The store folder for {fullPath} cannot be created: {e.Message}", e);
-        }
+    public string? Problem => _writer.Problem;
 
-        try
-        {
-            return OpenFile(fullPath);
-        }
-        catch (Exception e) when (IsUnreadableStore(e))
-        {
-            string aside = MoveAside(fullPath);
-            Log.Warning($"The store file {fullPath} is not a readable store ({e.Message}); " +
-                        $"moved it to {aside} and started an empty store.");
-        }
-        catch (SqliteException e)
-        {
-            throw new IOException($"The store file {fullPath} cannot be opened: {e.Message}", e);
-        }
+    /// <summary>
+    /// What the player should know about how the store was opened although it works (a file
+    /// that was not a store was moved aside), naming the files; null when there is nothing.
+    /// </summary>
+    public string? StartNote { get; private init; }
 
-        try
-        {
-            return OpenFile(fullPath);
-        }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
-        {
-            throw new IOException($"The store file {fullPath} cannot be created: {e.Message}", e);
-        }
-    }
+    /// <summary>True when the values were read from the file at <see cref="Open"/>.</summary>
+    public bool WasRead { get; private init; }
 
     /// <summary>Whether a value of any kind is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
@@ -118,7 +95,7 @@ public sealed class KeyValueStore : IDisposable
     public float GetFloat(string key, float defaultValue = 0f)
     {
         CheckKey(key);
-        return _entries.TryGetValue(key, out var entry) && entry.Kind != Kind.String ? (float)entry.Number : defaultValue;
+        return _entries.TryGetValue(key, out var entry) && entry.Kind is Kind.Int or Kind.Float ? (float)entry.Number : defaultValue;
     }
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none.</summary>
@@ -128,18 +105,65 @@ public sealed class KeyValueStore : IDisposable
         return _entries.TryGetValue(key, out var entry) && entry.Kind == Kind.String ? entry.Text! : defaultValue;
     }
 
-    /// <summary>Stores an int, replacing any value under the key; kept at the next <see cref="Flush"/>.</summary>
-    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, null));
+    /// <summary>
+    /// The value under <paramref name="key"/> as text, whatever its kind: a string as it is, a
+    /// number in invariant form, bytes as UTF-8 when they are UTF-8 and as hex otherwise.
+    /// </summary>
+    public bool TryGetText(string key, out string text)
+    {
+        CheckKey(key);
+        if (!_entries.TryGetValue(key, out var entry))
+        {
+            text = "";
+            return false;
+        }
+        text = entry.Kind switch
+        {
+            Kind.Int => ((long)entry.Number).ToString(CultureInfo.InvariantCulture),
+            Kind.Float => entry.Number.ToString("R", CultureInfo.InvariantCulture),
+            Kind.String => entry.Text!,
+            _ => TextOf(entry.Raw),
+        };
+        return true;
+    }
 
-    /// <summary>Stores a float (NaN and infinities included); kept at the next <see cref="Flush"/>.</summary>
-    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, value, null));
+    /// <summary>What kind of value is under the key ("int", "float", "string" or the stored kind), or null.</summary>
+    public string? KindOf(string key)
+    {
+        CheckKey(key);
+        if (!_entries.TryGetValue(key, out var entry)) return null;
+        return entry.Kind == Kind.Other ? $"{entry.Text} ({RawTypeName(entry.Raw)})" : KindName(entry.Kind);
+    }
 
-    /// <summary>Stores a string; kept at the next <see cref="Flush"/>.</summary>
+    /// <summary>
+    /// Copies the value under <paramref name="key"/>, unchanged whatever its kind, to the first
+    /// free key of <paramref name="prefix"/> followed by 1, 2, 3… and returns that key; null when
+    /// there is no value. Nothing earlier kept under the prefix is replaced. Kept at the next
+    /// <see cref="Commit"/>.
+    /// </summary>
+    public string? KeepAside(string key, string prefix)
+    {
+        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (!_entries.TryGetValue(key, out var entry)) return null;
+        string aside = FreeKey(prefix, _entries.ContainsKey);
+        _entries[aside] = entry;
+        _dirty.Add(aside);
+        return aside;
+    }
+
+    /// <summary>Stores an int, replacing any value under the key; kept at the next <see cref="Commit"/>.</summary>
+    public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, null, null));
+
+    /// <summary>Stores a float (NaN and infinities included); kept at the next <see cref="Commit"/>.</summary>
+    public void SetFloat(string key, float value) => Put(key, new Entry(Kind.Float, value, null, null));
+
+    /// <summary>Stores a string; kept at the next <see cref="Commit"/>.</summary>
     /// <exception cref="ArgumentNullException">The key or the value is null.</exception>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Put(key, new Entry(Kind.String, 0, value));
+        Put(key, new Entry(Kind.String, 0, value, null));
     }
 
     /// <summary>Deletes the value under <paramref name="key"/>; true when there was one.</summary>
@@ -152,239 +176,96 @@ public sealed class KeyValueStore : IDisposable
         return true;
     }
 
-    /// <summary>Deletes every value; kept at the next <see cref="Flush"/>.</summary>
+    /// <summary>Deletes every value; kept at the next <see cref="Commit"/>.</summary>
     public void DeleteAll()
     {
         ThrowIfDisposed();
+        if (WasRead)
+        {
+            _entries.Clear();
+            _dirty.Clear();
+            _clearAll = true;
+            return;
+        }
+        // Values in a file this run never read are not this run's to delete.
+        foreach (var key in _entries.Keys) _dirty.Add(key);
         _entries.Clear();
-        _dirty.Clear();
-        _clearAll = true;
     }
 
     /// <summary>
-    /// Writes every change since the last flush in one transaction and syncs it to disk. Does
-    /// nothing when nothing changed.
+    /// Hands every change since the last hand-over to the writer and returns at once; the writer
+    /// stores them in one transaction. Does nothing when nothing changed.
     /// </summary>
-    /// <exception cref="IOException">The file cannot be written; the changes stay pending.</exception>
-    public void Flush()
+    public void Commit()
     {
         ThrowIfDisposed();
+        ApplyLateValues();
         if (!_clearAll && _dirty.Count == 0)
             return;
-        try
-        {
-            using var transaction = _connection.BeginTransaction();
-            if (_clearAll)
-            {
-                using var clear = _connection.CreateCommand();
-                clear.Transaction = transaction;
-                clear.CommandText = "DELETE FROM entries";
-                clear.ExecuteNonQuery();
-            }
-            foreach (string key in _dirty)
-            {
-                if (_entries.TryGetValue(key, out var entry))
-                    Upsert(transaction, key, entry);
-                else
-                    Delete(transaction, key);
-            }
-            transaction.Commit();
-        }
-        catch (SqliteException e)
-        {
-            throw new IOException($"The store file {FilePath} cannot be written: {e.Message}", e);
-        }
+        var changes = new Change[_dirty.Count];
+        int n = 0;
+        foreach (string key in _dirty)
+            changes[n++] = new Change(key, _entries.TryGetValue(key, out var entry) ? entry : null);
+        _writer.HandOver(changes, _clearAll);
         _dirty.Clear();
         _clearAll = false;
     }
 
-    /// <summary>Flushes and closes the file. A failing flush is logged as an error, not thrown.</summary>
+    /// <summary>
+    /// Hands every change over (<see cref="Commit"/>) and waits until the writer has tried to
+    /// store it. True when everything handed over so far is on disk; false while the disk cannot
+    /// be written (the changes are kept and tried again, see <see cref="Problem"/>).
+    /// </summary>
+    public bool Flush()
+    {
+        Commit();
+        _writer.AwaitAttempt(Timeout.InfiniteTimeSpan, synced: true);
+        return _writer.Problem is null;
+    }
+
+    /// <summary>
+    /// Waits until the writer has tried to store everything handed over, at most
+    /// <paramref name="timeout"/>; true when it has. A hand-over that has failed once is not
+    /// waited for again (it is retried in the background). Costs a comparison when nothing is
+    /// being written.
+    /// </summary>
+    public bool AwaitWrites(TimeSpan timeout) => _writer.AwaitAttempt(timeout);
+
+    /// <summary>
+    /// Hands everything over, waits for the writer (a few seconds at most while the disk fails)
+    /// and closes the file. Values that could not be written are reported as an error.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
             return;
         try
         {
-            Flush();
-        }
-        catch (IOException e)
-        {
-            Log.Error($"Unsaved store values are lost: {e.Message}");
+            Commit();
         }
         finally
         {
             _disposed = true;
-            _upsert?.Dispose();
-            _delete?.Dispose();
-            _connection.Dispose();
+            _writer.Close(TimeSpan.FromSeconds(5));
         }
     }
 
-    private static KeyValueStore OpenFile(string fullPath)
+    // Values found in a file that was reached only after the game started (see the writer):
+    // keys this run has not touched take the stored value, so reads see what was kept.
+    private void ApplyLateValues()
     {
-        var builder = new SqliteConnectionStringBuilder
+        if (_writer.TakeLateValues() is not { } late) return;
+        foreach (var change in late)
         {
-            DataSource = fullPath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // A pooled connection keeps the file open after Dispose: it could then not be moved
-            // aside, and the last close would not checkpoint the log into the file.
-            Pooling = false,
-        };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            // Checked before anything writes, so a file that is not ours is moved aside unchanged.
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok")
-                throw new InvalidDataException($"integrity check: {check}");
-            CheckLayout(connection);
-
-            string mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL"), CultureInfo.InvariantCulture) ?? "";
-            if (!mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warning($"The store file {fullPath} runs in journal mode '{mode}' instead of WAL.");
-            Scalar(connection, "PRAGMA synchronous = FULL");
-            Scalar(connection, "CREATE TABLE IF NOT EXISTS entries (key TEXT NOT NULL PRIMARY KEY, kind TEXT NOT NULL, value) WITHOUT ROWID");
-            return new KeyValueStore(fullPath, connection, Load(connection, fullPath));
+            if (_dirty.Contains(change.Key) || _entries.ContainsKey(change.Key) || change.Entry is not { } entry) continue;
+            _entries[change.Key] = entry;
         }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
-
-    private static Dictionary<string, Entry> Load(SqliteConnection connection, string fullPath)
-    {
-        var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT key, kind, value FROM entries";
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            string kind = reader.GetString(1);
-            object value = reader.GetValue(2);
-            Entry? entry = (kind, value) switch
-            {
-                ("int", long n) when n is >= int.MinValue and <= int.MaxValue => new Entry(Kind.Int, n, null),
-                ("float", double d) => new Entry(Kind.Float, d, null),
-                ("float", long n) => new Entry(Kind.Float, n, null),
-                // SQLite stores NaN as NULL.
-                ("float", DBNull) => new Entry(Kind.Float, double.NaN, null),
-                ("string", string s) => new Entry(Kind.String, 0, s),
-                _ => null,
-            };
-            if (entry is { } valid)
-                entries[key] = valid;
-            else
-                Log.Warning($"The store file {fullPath} holds key '{key}' with kind '{kind}' and an unusable value; ignored.");
-        }
-        return entries;
-    }
-
-    private static void CheckLayout(SqliteConnection connection)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info('entries') ORDER BY cid";
-        using var reader = command.ExecuteReader();
-        var columns = new List<string>();
-        while (reader.Read())
-            columns.Add(reader.GetString(0));
-        // No columns: a new file, the table is made next.
-        if (columns.Count > 0 && !columns.SequenceEqual(["key", "kind", "value"]))
-            throw new InvalidDataException($"its table 'entries' has the columns {string.Join(", ", columns)}");
-    }
-
-    private static bool IsUnreadableStore(Exception e) =>
-        e is InvalidDataException
-        || e is SqliteException { SqliteErrorCode: 26 } // SQLITE_NOTADB
-        || e is SqliteException { SqliteErrorCode: 11 }; // SQLITE_CORRUPT
-
-    private static string MoveAside(string fullPath)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = $"{fullPath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
-            aside = $"{fullPath}.corrupt-{stamp}-{n}";
-        try
-        {
-            File.Move(fullPath, aside);
-            // A journal left beside the bad file belongs to it; a new file must not replay it.
-            foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
-            {
-                if (File.Exists(fullPath + suffix))
-                    File.Move(fullPath + suffix, aside + suffix);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new IOException($"The unreadable store file {fullPath} cannot be moved aside: {e.Message}", e);
-        }
-        return aside;
-    }
-
-    private static object? Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private void Upsert(SqliteTransaction transaction, string key, Entry entry)
-    {
-        if (_upsert == null)
-        {
-            _upsert = _connection.CreateCommand();
-            _upsert.CommandText = UpsertSql;
-            _upsert.Parameters.Add("$key", SqliteType.Text);
-            _upsert.Parameters.Add("$kind", SqliteType.Text);
-            _upsert.Parameters.Add("$value", SqliteType.Blob);
-        }
-        _upsert.Transaction = transaction;
-        _upsert.Parameters[0].Value = key;
-        _upsert.Parameters[1].Value = entry.Kind switch
-        {
-            Kind.Int => "int",
-            Kind.Float => "float",
-            _ => "string",
-        };
-        var value = _upsert.Parameters[2];
-        switch (entry.Kind)
-        {
-            case Kind.Int:
-                value.SqliteType = SqliteType.Integer;
-                value.Value = (long)entry.Number;
-                break;
-            case Kind.Float:
-                value.SqliteType = SqliteType.Real;
-                value.Value = double.IsNaN(entry.Number) ? DBNull.Value : entry.Number;
-                break;
-            default:
-                value.SqliteType = SqliteType.Text;
-                value.Value = entry.Text;
-                break;
-        }
-        _upsert.ExecuteNonQuery();
-    }
-
-    private void Delete(SqliteTransaction transaction, string key)
-    {
-        if (_delete == null)
-        {
-            _delete = _connection.CreateCommand();
-            _delete.CommandText = "DELETE FROM entries WHERE key = $key";
-            _delete.Parameters.Add("$key", SqliteType.Text);
-        }
-        _delete.Transaction = transaction;
-        _delete.Parameters[0].Value = key;
-        _delete.ExecuteNonQuery();
     }
 
     private void Put(string key, Entry entry)
     {
         CheckKey(key);
-        // Rewriting the same value every frame must not make the next flush write anything.
+        // Rewriting the same value every frame must not make the next hand-over write anything.
         if (_entries.TryGetValue(key, out var old) && old.SameAs(entry))
             return;
         _entries[key] = entry;
@@ -399,13 +280,69 @@ public sealed class KeyValueStore : IDisposable
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
 
-    // Ints are held as doubles too: every int is exact in a double.
-    private readonly record struct Entry(Kind Kind, double Number, string? Text)
+    private static string FreeKey(string prefix, Func<string, bool> taken)
+    {
+        for (int n = 1; ; n++)
+        {
+            string key = prefix + n.ToString(CultureInfo.InvariantCulture);
+            if (!taken(key)) return key;
+        }
+    }
+
+    private static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "int",
+        Kind.Float => "float",
+        Kind.String => "string",
+        _ => "other",
+    };
+
+    private static string RawTypeName(object? raw) => raw switch
+    {
+        null or DBNull => "NULL",
+        long => "INTEGER",
+        double => "REAL",
+        string => "TEXT",
+        byte[] => "BLOB",
+        _ => raw.GetType().Name,
+    };
+
+    private static string TextOf(object? raw) => raw switch
+    {
+        null or DBNull => "",
+        long n => n.ToString(CultureInfo.InvariantCulture),
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        string s => s,
+        byte[] bytes => Utf8OrHex(bytes),
+        _ => Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "",
+    };
+
+    private static string Utf8OrHex(byte[] bytes)
+    {
+        try
+        {
+            return new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Convert.ToHexString(bytes);
+        }
+    }
+
+    // Ints are held as doubles too: every int is exact in a double. A row of another kind keeps
+    // its stored kind in Text and its value in Raw.
+    private readonly record struct Entry(Kind Kind, double Number, string? Text, object? Raw)
     {
         // Bitwise, so that -0 replaces 0 and NaN matches NaN.
         public bool SameAs(Entry other) =>
             Kind == other.Kind
+            && Kind != Kind.Other
             && BitConverter.DoubleToInt64Bits(Number) == BitConverter.DoubleToInt64Bits(other.Number)
             && string.Equals(Text, other.Text, StringComparison.Ordinal);
     }
+
+    /// <summary>One key's change: its new value, or null for a delete.</summary>
+    private readonly record struct Change(string Key, Entry? Entry);
+
+    private static void LogWarning(string message) => Log.Warning(message);
 }

@@ -21,5 +21,6 @@ public sealed class KeyValueStoreAdapter(KeyValueStore store) : IKeyValue
 
     public void DeleteKey(string key) => store.DeleteKey(key);
 
-    public void Flush() => store.Flush();
+    // Handed to the store's writer at once; on disk before the next frame runs.
+    public void Flush() => store.Commit();
 }

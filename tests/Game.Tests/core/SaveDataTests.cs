@@ -59,14 +59,17 @@ public sealed class SaveDataTests : IDisposable
     [Fact]
     public void AStoredRecordReplacesTheDefaultsAndIsSavedBackAsIs()
     {
-        const string stored = "{\"Coin\":42,\"isMusic\":false}";
-        SettingMgr.Instance.SetString("Quenby", stored);
+        var stored = new SaveData { Coin = 42, OutLevel = 7, CurLevel = 3, DateVersions = 1, isMusic = false };
+        string text = SaveData.GetJson(stored);
+        SettingMgr.Instance.SetString("Quenby", text);
+        using var log = Log.Capture();
         GameLocalMgr.Instance.GetFromLocal();
         var save = GameLocalMgr.Instance;
         Assert.Equal(42, save.Coin);
         Assert.False(save.isMusic);
-        Assert.Equal(0, save.OutLevel);
-        Assert.Equal(SaveData.GetJson(save._SaveData), SettingMgr.Instance.GetString("Quenby"));
+        Assert.Equal(text, SettingMgr.Instance.GetString("Quenby"));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("save record"));
+        Assert.False(SettingMgr.Instance.HasSetting(GameLocalMgr.KeptPrefix + "1"));
     }
 
     [Theory]
@@ -86,9 +89,9 @@ public sealed class SaveDataTests : IDisposable
         using var log = Log.Capture();
         GameLocalMgr.Instance.GetFromLocal();
 
-        Assert.Equal(stored, SettingMgr.Instance.GetString(GameLocalMgr.UnreadableKey));
+        Assert.Equal(stored, SettingMgr.Instance.GetString(GameLocalMgr.KeptPrefix + "1"));
         Assert.Equal(DefaultJson, SettingMgr.Instance.GetString("Quenby"));
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(GameLocalMgr.UnreadableKey));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(GameLocalMgr.KeptPrefix + "1"));
     }
 
     [Fact]

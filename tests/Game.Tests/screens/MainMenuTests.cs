@@ -95,6 +95,28 @@ public sealed class MainMenuTests
     }
 
     [Theory]
+    [InlineData(0.2f)] // while the cover darkens
+    [InlineData(0.7f)] // while it clears
+    public void StoppingEveryTweenDuringTheFadeStillRebuildsTheLevelAndUncoversTheMenu(float at)
+    {
+        using var s = new GameScreens();
+        var menu = s.Show<UI_Main_Ctrl>("UI_Main");
+        s.Mgr.HideUIView("UI_Main");
+        s.Mgr.ShowUIView("UI_Main", "");
+        s.Events.Clear();
+        s.RunFor(at);
+
+        // As the start of play and the paying screens do.
+        Platform.Tweening.Tweens.KillAll();
+        s.RunFor(1f);
+
+        Assert.Equal([EventName.gameRestarte, EventName.updateBall], s.Events);
+        Assert.False(menu.Mask!.GameObject.ActiveSelf);
+        s.Press(OnTheLevel);
+        Assert.Equal(EventName.addLevelReset, s.Events[^1]);
+    }
+
+    [Theory]
     [InlineData(5, "KeyOn", "KeyOn", "KeyOn")]
     [InlineData(3, "KeyOn", "KeyOn", "KeyOn")]
     [InlineData(2, "KeyOn", "KeyOn", "KeyOff")]

@@ -218,6 +218,27 @@ public sealed class SkinTrialTests
         Assert.Contains(EventName.gameRestarte, s.Events);
     }
 
+    [Theory]
+    [InlineData(0.1f)] // while the first coins burst out
+    [InlineData(0.9f)] // while they fly to the bar
+    public void EveryCoinVideoWatchedPaysAlsoOneWatchedWhileEarlierCoinsFly(float secondAfter)
+    {
+        var (s, offer, _) = Open(300);
+        using var __ = s;
+        s.StartPublisher(videoSeconds: 0.5f); // ends before the first coins have landed
+        s.Show<UI_CoinTween_Ctrl>("UI_CoinTween").random = new Random(9);
+        Click(offer, "Btn_addCoin");
+        s.RunFor(0.55f + secondAfter);
+
+        Click(offer, "Btn_addCoin");
+        int watched = KoUtils.instance!.LiveRewardVideo is null ? 1 : 2;
+        s.RunFor(4f);
+
+        Assert.Equal(300 + watched * UI_SkinTrial_Ctrl.VideoCoins, s.Stored().Coin);
+        Assert.Equal(s.Stored().Coin + "/1200", Text(offer, "Slider_progress/TextBar"));
+        Assert.False(s.Mgr.IsAvtiveUIctrl("UI_CoinTween"));
+    }
+
     [Fact]
     public void TheIconSpinsADegreeAFrameAndBobsUpThenDown()
     {

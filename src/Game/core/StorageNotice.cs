@@ -1,0 +1,86 @@
+using System.Text;
+using Quenby.Platform;
+using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
+using Quenby.Platform.UI;
+
+namespace Quenby.Game;
+
+/// <summary>
+/// The line the player sees when progress cannot reach the disk, or could not be read: what is
+/// wrong and where, over the bottom of the screen for <see cref="ShownSeconds"/> of real time. Made once per run, at
+/// the first trouble (see <see cref="PlayerStore"/>); the log has the same words.
+/// </summary>
+public sealed class StorageNotice : Component
+{
+    /// <summary>How long the notice stays, in seconds of real time.</summary>
+    public const float ShownSeconds = 12f;
+
+    private static readonly Rgba Background = new(0.45f, 0.08f, 0.06f, 0.9f);
+    private string[] _lines = [];
+    private float _until;
+
+    /// <summary>The text the player sees.</summary>
+    public string Message { get; private set; } = "";
+
+    /// <summary>Whether the notice is still on screen.</summary>
+    public bool Showing => Time.UnscaledTime < _until;
+
+    /// <summary>Shows <paramref name="message"/>, which names the file or folder.</summary>
+    public static StorageNotice Show(string message)
+    {
+        var owner = new GameObject(nameof(StorageNotice));
+        owner.KeepAcrossSceneLoads();
+        var notice = owner.AddComponent<StorageNotice>();
+        notice.Message = message;
+        notice._until = Time.UnscaledTime + ShownSeconds;
+        return notice;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!Showing) GameObject.Destroy(GameObject);
+    }
+
+    protected override void OnGui()
+    {
+        if (!Showing) return;
+        float width = Application.ScreenWidth;
+        // Wrapped when first drawn and again only when the window's width changes.
+        int perLine = Math.Max(20, (int)((width - 2 * Gui.Padding) / (Gui.FontSize * 0.55f)));
+        if (_lines.Length == 0 || _wrappedFor != perLine)
+        {
+            _lines = Wrap(Message, perLine);
+            _wrappedFor = perLine;
+        }
+        float height = _lines.Length * Gui.LineHeight + 2 * Gui.Padding;
+        float top = Application.ScreenHeight - height;
+        Gui.Box(new UIRect(0, top, width, height), Background);
+        for (int i = 0; i < _lines.Length; i++)
+            Gui.Label(new UIRect(Gui.Padding, top + Gui.Padding + i * Gui.LineHeight, width - 2 * Gui.Padding, Gui.LineHeight), _lines[i]);
+    }
+
+    private int _wrappedFor;
+
+    /// <summary>The text cut into lines of at most <paramref name="perLine"/> characters, at spaces or slashes where it can.</summary>
+    internal static string[] Wrap(string text, int perLine)
+    {
+        var lines = new List<string>();
+        var line = new StringBuilder();
+        int start = 0;
+        while (start < text.Length)
+        {
+            int take = Math.Min(perLine, text.Length - start);
+            if (start + take < text.Length)
+            {
+                int cut = text.LastIndexOfAny([' ', '/'], start + take - 1, take);
+                if (cut > start) take = cut - start + 1;
+            }
+            line.Clear().Append(text, start, take);
+            lines.Add(line.ToString().TrimEnd());
+            start += take;
+            while (start < text.Length && text[start] == ' ') start++;
+        }
+        return lines.ToArray();
+    }
+}
