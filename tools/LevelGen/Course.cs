@@ -145,7 +145,7 @@ public sealed class Course
         // One smooth bent pipe is what is seen; the pieces carry the collision.
         var parts = new JsonArray(Node("Look", At(0f, 0f, radius), new Vector3(0f, Yaw, 0f), null,
             Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = 200, ["Bend"] = degrees, ["BendRadius"] = bend }),
-            Renderer(Colours.Pipe, "Pipe", 0.6f, 48f)));
+            Shadowless(Renderer(Colours.Pipe, "Pipe", 0.6f, 48f))));
         for (int i = 0; i < pieces; i++)
         {
             float heading = Yaw + step / 2f;
@@ -166,7 +166,7 @@ public sealed class Course
         var foot = At(length / 2f);
         var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
             Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
-            Renderer(Colours.Accent, "Kicker", 0.35f),
+            Shadowless(Renderer(Colours.Accent, "Kicker", 0.35f)),
             new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
             new JsonObject { ["type"] = "ShapeCollider" });
         _geometry.Add(node);
@@ -595,7 +595,7 @@ public sealed class Course
     private void Support(Vector3 top, float thickness)
     {
         const float height = 24f;
-        _geometry.Add(Dress(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false), "Column"));
+        _geometry.Add(Shadowless(Dress(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false), "Column")));
     }
 
     // ---- points ----
@@ -707,7 +707,7 @@ public sealed class Course
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
-        var children = new JsonArray(Seen(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour), seen));
+        var children = new JsonArray(Seen(Shadowless(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour)), seen));
         if (rails)
             for (int s = -1; s <= 1; s += 2)
                 children.Add(Seen(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail"), seen));
@@ -730,7 +730,7 @@ public sealed class Course
             ["name"] = name,
             ["position"] = V(axisCentre),
             ["rotation"] = V(new Vector3(0f, yaw, 0f)),
-            ["components"] = new JsonArray(look, Renderer(Colours.Pipe, "Pipe", 0.6f, 48f)),
+            ["components"] = new JsonArray(look, Shadowless(Renderer(Colours.Pipe, "Pipe", 0.6f, 48f))),
             ["children"] = new JsonArray(Node("Surface", Vector3.Zero, Vector3.Zero, Tags.Pipe, surface,
                 new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
                 new JsonObject { ["type"] = "ShapeCollider" })),
@@ -749,7 +749,7 @@ public sealed class Course
             Dress(Node(name, At(0f, side, up), new Vector3(0f, Yaw, 0f), null,
                 Shape("Bend", new JsonObject { ["Radius"] = radius - sign * side, ["Arc"] = degrees, ["Width"] = across, ["Height"] = height, ["Segments"] = segments }),
                 Renderer(colour, name, 0.2f)), surface);
-        var children = new JsonArray(Piece("Floor", 0f, -0.5f, width, 1f, Colours.Curve, "Curve"));
+        var children = new JsonArray(Shadowless(Piece("Floor", 0f, -0.5f, width, 1f, Colours.Curve, "Curve")));
         if (rails)
             for (int s = -1; s <= 1; s += 2)
                 children.Add(Piece(s < 0 ? "RailLeft" : "RailRight", s * (width / 2f + 0.1f), 0.3f, 0.2f, 0.6f, Colours.Rail, "Rail"));
@@ -775,6 +775,20 @@ public sealed class Course
             if (look.Specular is { } specular) material["Specular"] = specular;
             if (look.Colour is { } colour && !ownColour) material["Colour"] = colour;
         }
+        return node;
+    }
+
+    /// <summary>
+    /// The node's renderers (or the renderer itself) cast no shadow: the road's floors, pipes and
+    /// columns. They take the shadows of the ball, the obstacles and the rails, and drawing every
+    /// floor into the sun's map each frame would cost more than the shadow of one road on another is worth.
+    /// </summary>
+    private static JsonObject Shadowless(JsonObject node)
+    {
+        if ((string?)node["type"] == "MeshRenderer") node["CastShadows"] = false;
+        else
+            foreach (var c in (JsonArray)node["components"]!)
+                if ((string?)c!["type"] == "MeshRenderer") c["CastShadows"] = false;
         return node;
     }
 

@@ -97,16 +97,17 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 
     private void DrawThrough(Camera camera, RenderWorld world)
     {
-        var bg = camera.BackgroundColour;
-        if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
         var rayCamera = ToRaylib(camera);
-        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var light = world.MainLight;
         var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
         var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
         float intensity = light?.Intensity ?? 1f;
-        // Shadows are drawn for the window's view only; views into textures go without.
+        // Shadows are drawn for the window's view only, views into textures go without; before the
+        // view is cleared, so a software GPU does not finish the clear on its own first.
         var shadows = camera.TargetTexture is null ? PrepareShadows(world, rayCamera, lightDir) : ShadowMode.None;
+        var bg = camera.BackgroundColour;
+        if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rayCamera);
         if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);

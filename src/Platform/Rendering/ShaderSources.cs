@@ -137,7 +137,9 @@ internal static class ShaderSources
                 vec3 toLight = -normalize(lightDirection);
                 float diffuse = max(dot(n, toLight), 0.0);
                 float sun = 1.0;
-                if (shadowMode > 1.5) sun = mapShadow();
+                // A face turned from the sun gets none of it anyway: no look-up.
+                if (diffuse <= 0.0) sun = 1.0;
+                else if (shadowMode > 1.5) sun = mapShadow();
                 else if (shadowMode > 0.5) sun = blobShadow(toLight);
                 sun = mix(1.0, sun, shadowStrength);
                 vec3 toEye = normalize(viewPosition - fragPosition);
