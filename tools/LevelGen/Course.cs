@@ -195,10 +195,11 @@ public sealed class Course
                 ["name"] = "Coin",
                 ["rotation"] = V(new Vector3(0f, Yaw + turn, 0f)),
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
-                    Shape("Coin", new JsonObject { ["Radius"] = 0.42, ["Thickness"] = 0.12, ["Segments"] = 28 }),
+                    Shape("Coin", new JsonObject { ["Radius"] = 0.42, ["Thickness"] = 0.12, ["Segments"] = 20 }),
                     new JsonObject
                     {
                         ["type"] = "MeshRenderer",
+                        ["CastShadows"] = false,
                         ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFFFFF", ["TexturePath"] = "Worlds/coin_face", ["Specular"] = 0.9, ["Shininess"] = 40, ["Glow"] = 0.3 },
                     })),
             }),
@@ -710,7 +711,7 @@ public sealed class Course
         var children = new JsonArray(Seen(Shadowless(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour)), seen));
         if (rails)
             for (int s = -1; s <= 1; s += 2)
-                children.Add(Seen(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail"), seen));
+                children.Add(Seen(Shadowless(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail")), seen));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
 
@@ -752,7 +753,7 @@ public sealed class Course
         var children = new JsonArray(Shadowless(Piece("Floor", 0f, -0.5f, width, 1f, Colours.Curve, "Curve")));
         if (rails)
             for (int s = -1; s <= 1; s += 2)
-                children.Add(Piece(s < 0 ? "RailLeft" : "RailRight", s * (width / 2f + 0.1f), 0.3f, 0.2f, 0.6f, Colours.Rail, "Rail"));
+                children.Add(Shadowless(Piece(s < 0 ? "RailLeft" : "RailRight", s * (width / 2f + 0.1f), 0.3f, 0.2f, 0.6f, Colours.Rail, "Rail")));
         _geometry.Add(new JsonObject { ["name"] = Next("Bend"), ["children"] = children });
     }
 
@@ -779,9 +780,9 @@ public sealed class Course
     }
 
     /// <summary>
-    /// The node's renderers (or the renderer itself) cast no shadow: the road's floors, pipes and
-    /// columns. They take the shadows of the ball, the obstacles and the rails, and drawing every
-    /// floor into the sun's map each frame would cost more than the shadow of one road on another is worth.
+    /// The node's renderers (or the renderer itself) cast no shadow: the road's floors, rails, pipes
+    /// and columns (and the coins). They take the shadows of the ball and the obstacles, and drawing
+    /// the whole road into the sun's map each frame would cost more than its shadow on itself is worth.
     /// </summary>
     private static JsonObject Shadowless(JsonObject node)
     {

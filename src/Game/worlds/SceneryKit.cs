@@ -139,7 +139,7 @@ public static class SceneryKit
             float x = (i - (puffs - 1) / 2f) * 0.42f + p.Range(-0.1f, 0.1f);
             float r = 0.55f - MathF.Abs(x) * 0.3f + p.Range(-0.06f, 0.06f);
             p.Blob(new Vector3(x, p.Range(-0.05f, 0.12f), p.Range(-0.2f, 0.2f)), new Vector3(r, r * 0.62f, r * 0.8f), 0.12f,
-                n => Rgba.Lerp(under, white, Math.Clamp(n.Y * 0.7f + 0.55f, 0, 1)));
+                n => Rgba.Lerp(under, white, Math.Clamp(n.Y * 0.7f + 0.55f, 0, 1)), fine: true);
         }
     }
 
@@ -152,7 +152,7 @@ public static class SceneryKit
         {
             float around = MathF.Atan2(n.Z, n.X) / MathF.Tau + 0.5f;
             return Shade(scheme[(int)(around * 8) % 2], 0.85f + 0.2f * n.Y);
-        });
+        }, fine: true);
         p.Prism(new Vector3(0, -0.55f, 0), new Vector3(0, -0.78f, 0), 6, 0.22f, 0.08f, Shade(scheme[0], 0.8f), C("#5A4030"));
         p.Box(new Vector3(0, -1.05f, 0), new Vector3(0.24f, 0.2f, 0.24f), C("#9A6A40"));
     }

@@ -108,12 +108,12 @@ internal sealed class SceneryPainter
     }
 
     /// <summary>
-    /// A lumpy ball: a twice-split icosahedron of <paramref name="radii"/>, each corner moved in or out
+    /// A lumpy ball: an icosahedron of <paramref name="radii"/> (split once when <paramref name="fine"/>), each corner moved in or out
     /// by up to <paramref name="lumps"/> of the radius, coloured by the way each facet faces.
     /// </summary>
-    public void Blob(Vector3 centre, Vector3 radii, float lumps, Func<Vector3, Rgba> colour)
+    public void Blob(Vector3 centre, Vector3 radii, float lumps, Func<Vector3, Rgba> colour, bool fine = false)
     {
-        var (points, triangles) = Ico.Value;
+        var (points, triangles) = fine ? Ico.Value : Coarse.Value;
         Span<Vector3> moved = stackalloc Vector3[points.Length];
         for (int i = 0; i < points.Length; i++) moved[i] = centre + points[i] * radii * (1 + lumps * (Next() - 0.5f) * 2);
         for (int t = 0; t < triangles.Length; t += 3)
@@ -136,6 +136,7 @@ internal sealed class SceneryPainter
     public static readonly Material Glow = new() { Name = "SceneryGlow", Specular = 0.7f, Shininess = 48f, Glow = 0.45f };
 
     private static readonly Lazy<(Vector3[] Points, int[] Triangles)> Ico = new(() => Icosphere(1));
+    private static readonly Lazy<(Vector3[] Points, int[] Triangles)> Coarse = new(() => Icosphere(0));
 
     /// <summary>An icosahedron on the unit sphere split <paramref name="splits"/> times.</summary>
     private static (Vector3[], int[]) Icosphere(int splits)

@@ -20,7 +20,7 @@ public sealed unsafe class BareDrawLoop : IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly ShadowPass _shadows = new();
     private readonly Vector3 _lightDirection;
-    private readonly int _shadowMode, _shadowMatrix, _shadowOffset, _blobs, _blobCount;
+    private readonly int _shadowMode, _shadowMatrix, _shadowOffset, _shadowCells, _blobs, _blobCount;
     private Camera3D _camera;
     private Color _background;
 
@@ -68,6 +68,7 @@ public sealed unsafe class BareDrawLoop : IDisposable
         _shadowMode = Loc("shadowMode");
         _shadowMatrix = Loc("lightViewProjection");
         _shadowOffset = Loc("shadowNormalOffset");
+        _shadowCells = Loc("shadowCells");
         _blobs = Loc("blobs");
         _blobCount = Loc("blobCount");
         ShadowDistance = world.ShadowDistance;
@@ -118,6 +119,7 @@ public sealed unsafe class BareDrawLoop : IDisposable
             _material.Maps[1].Texture = _shadows.DepthTexture;
             Raylib.SetShaderValueMatrix(shader, _shadowMatrix, _shadows.LightViewProjection);
             Raylib.SetShaderValue(shader, _shadowOffset, _shadows.TexelSize * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueV(shader, _shadowCells, _shadows.Cells, ShaderUniformDataType.Int, _shadows.Cells.Length);
         }
         else
         {

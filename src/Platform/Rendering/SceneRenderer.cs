@@ -175,6 +175,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         {
             Raylib.SetShaderValueMatrix(shader, _litLoc.LightViewProjection, _shadows.LightViewProjection);
             Raylib.SetShaderValue(shader, _litLoc.ShadowNormalOffset, _shadows.TexelSize * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueV(shader, _litLoc.ShadowCells, _shadows.Cells, ShaderUniformDataType.Int, _shadows.Cells.Length);
         }
         else if (mode == ShadowMode.Blob)
         {
@@ -391,6 +392,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
         public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
         public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowCells = Raylib.GetShaderLocation(s, "shadowCells");
         public readonly int Blobs = Raylib.GetShaderLocation(s, "blobs");
         public readonly int BlobCount = Raylib.GetShaderLocation(s, "blobCount");
     }

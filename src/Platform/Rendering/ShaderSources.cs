@@ -22,15 +22,19 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        uniform float worldScale;
         out vec3 fragShadow;
-        out vec3 fragLocal;
-        out vec3 fragLocalNormal;
         void main()
         {
-            fragLocal = vertexPosition;
-            fragLocalNormal = vertexNormal;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * tiling;
+            if (worldScale < 0.0)
+            {
+                // Laid on in the mesh's own space from the side each face faces most (flat faces: exact per corner).
+                vec3 a = abs(vertexNormal);
+                vec3 p = vertexPosition / -worldScale;
+                fragTexCoord = a.y >= max(a.x, a.z) ? p.xz : (a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y));
+            }
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             // Looked up a little off the surface, along its normal, so a face never shadows itself.
@@ -53,8 +57,6 @@ internal static class ShaderSources
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragShadow;
-        in vec3 fragLocal;
-        in vec3 fragLocalNormal;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -73,6 +75,7 @@ internal static class ShaderSources
         uniform float glow;
         uniform float shadowMode;
         uniform float shadowStrength;
+        uniform int shadowCells[8];
         uniform vec4 blobs[8];
         uniform int blobCount;
         out vec4 finalColor;
@@ -80,8 +83,12 @@ internal static class ShaderSources
         float mapShadow()
         {
             vec3 s = fragShadow;
-            // Outside the mapped area (most of what is far away) costs no look-up.
+            // Outside the mapped area (most of what is far away), and in the cells no caster reaches
+            // (most of the rest), there is nothing to look up.
             if (s.z >= 1.0 || s.x <= 0.0 || s.y <= 0.0 || s.x >= 1.0 || s.y >= 1.0) return 1.0;
+            ivec2 cell = ivec2(s.xy * 16.0);
+            int bit = cell.y * 16 + cell.x;
+            if (((shadowCells[bit >> 5] >> (bit & 31)) & 1) == 0) return 1.0;
             vec2 size = vec2(textureSize(shadowMap, 0));
             vec2 texel = s.xy * size - 0.5;
             ivec2 i = ivec2(floor(texel));
@@ -120,13 +127,12 @@ internal static class ShaderSources
             vec2 uv = fragTexCoord;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            if (worldScale != 0.0)
+            if (worldScale > 0.0)
             {
-                // Laid on from the side the surface faces most, so pieces in a row share one pattern:
-                // in world space, or (a negative scale) in the mesh's own, for things that move.
-                bool world = worldScale > 0.0;
-                vec3 a = abs(world ? n : normalize(fragLocalNormal));
-                vec3 p = (world ? fragPosition : fragLocal) / abs(worldScale);
+                // Laid on in world space from the side the surface faces most, so pieces in a row
+                // share one pattern (a negative scale lays it on in the mesh's own space: see above).
+                vec3 a = abs(n);
+                vec3 p = fragPosition / worldScale;
                 uv = a.y >= max(a.x, a.z) ? p.xz : (a.x >= a.z ? vec2(p.z, -p.y) : vec2(p.x, -p.y));
             }
             vec4 base = texture(texture0, uv) * colDiffuse;

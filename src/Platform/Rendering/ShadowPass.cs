@@ -20,6 +20,12 @@ internal sealed unsafe class ShadowPass : IDisposable
     public const float BlobCasterRadius = 1.5f;
 
     private const float DepthReach = 60f;
+
+    /// <summary>The map is split into this many cells each way; the lit shader looks up only cells a caster reaches.</summary>
+    public const int CellsAcross = 16;
+
+    /// <summary>Bits of the cells a caster reaches, 32 to a word, row by row.</summary>
+    private readonly int[] _cells = new int[CellsAcross * CellsAcross / 32];
     private uint _framebuffer;
     private Texture2D _depth;
     private Raylib_cs.Material _depthMaterial;
@@ -40,6 +46,12 @@ internal sealed unsafe class ShadowPass : IDisposable
 
     /// <summary>Whether a map was drawn this frame.</summary>
     public bool HasMap { get; private set; }
+
+    /// <summary>
+    /// The cells of the last map that a caster reaches, as bits (cell x + y × <see cref="CellsAcross"/>,
+    /// 32 to an int): elsewhere the map holds nothing to look up, and the lit shader does not.
+    /// </summary>
+    public int[] Cells => _cells;
 
     /// <summary>Casters drawn into the last map.</summary>
     public int CasterCount { get; private set; }
@@ -101,6 +113,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         TexelSize = 2f * radius / _resolution;
         _lightView = Matrix4x4.Transpose(view);
         _radius = radius;
+        Array.Clear(_cells);
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
         _savedModelView = Rlgl.GetMatrixModelview();
@@ -115,11 +128,29 @@ internal sealed unsafe class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>Whether a sphere (raylib space) reaches into the area of the map begun last.</summary>
+    /// <summary>
+    /// Whether a sphere (raylib space) reaches into the area of the map begun last; when it does,
+    /// the cells it covers (as the sun sees it, so every cell its shadow falls in) are marked.
+    /// </summary>
     public bool Reaches(Vector3 centre, float size)
     {
         var c = RaylibSpace.ApplyRaylibMatrix(_lightView, centre);
-        return MathF.Abs(c.X) <= _radius + size && MathF.Abs(c.Y) <= _radius + size && c.Z <= size && c.Z >= -2f * DepthReach - size;
+        if (!(MathF.Abs(c.X) <= _radius + size && MathF.Abs(c.Y) <= _radius + size && c.Z <= size && c.Z >= -2f * DepthReach - size)) return false;
+        Mark(_cells, c.X / _radius, c.Y / _radius, (size + 3f * TexelSize) / _radius);
+        return true;
+    }
+
+    /// <summary>Marks the cells of a square of half-size <paramref name="half"/> about (x, y), all three in the map's −1 to 1 across.</summary>
+    internal static void Mark(int[] cells, float x, float y, float half)
+    {
+        int Cell(float v) => Math.Clamp((int)MathF.Floor((v * 0.5f + 0.5f) * CellsAcross), 0, CellsAcross - 1);
+        int x0 = Cell(x - half), x1 = Cell(x + half), y0 = Cell(y - half), y1 = Cell(y + half);
+        for (int cy = y0; cy <= y1; cy++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                int bit = cy * CellsAcross + cx;
+                cells[bit >> 5] |= 1 << (bit & 31);
+            }
     }
 
     /// <summary>Draws one mesh (raylib's, with a world matrix in raylib's layout) into the map begun last.</summary>

@@ -63,6 +63,25 @@ public sealed class ShadowPassTests
         for (int i = 0; i < count; i++) Assert.Equal(new Vector4(kept[i], 0f, 0f, 0.8f), spheres[i]);
     }
 
+    [Theory]
+    // a caster's square in the map's -1..1 (x, y, half size) -> the cells marked (x, y) on the 16 x 16 grid
+    [InlineData(0.01f, 0.01f, 0.01f, new[] { 8, 8 })]
+    [InlineData(-0.01f, 0.05f, 0.02f, new[] { 7, 8, 8, 8 })]
+    [InlineData(-1.2f, 0.99f, 0.05f, new[] { 0, 15 })]
+    public void ACasterMarksOnlyTheCellsItsShadowFallsIn(float x, float y, float half, int[] marked)
+    {
+        var cells = new int[ShadowPass.CellsAcross * ShadowPass.CellsAcross / 32];
+        ShadowPass.Mark(cells, x, y, half);
+        var found = new List<int>();
+        for (int cy = 0; cy < ShadowPass.CellsAcross; cy++)
+            for (int cx = 0; cx < ShadowPass.CellsAcross; cx++)
+            {
+                int bit = cy * ShadowPass.CellsAcross + cx;
+                if ((cells[bit >> 5] >> (bit & 31) & 1) != 0) found.AddRange([cx, cy]);
+            }
+        Assert.Equal(marked, found);
+    }
+
     [Fact]
     public void ACastersSphereFollowsItsPlacement()
     {
