@@ -48,6 +48,7 @@ public sealed class RenderBench : IBenchSection
         Application.TargetFrameRate = -1;
         var renderers = BuildScene();
         RenderSettings.Shadows = shadows;
+        RenderSettings.ShadowFallback = false;
         var bare = new BareDrawLoop(renderers, Camera.Main!) { Shadows = shadows };
 
         var ours = new double[Rounds];

@@ -87,6 +87,8 @@ public sealed class WorldFrameBench : IBenchSection
             host.BeforeFrame += _ =>
             {
                 Application.TargetFrameRate = -1;
+                // Each mode is measured as asked, never given up for another.
+                RenderSettings.ShadowFallback = false;
                 pilot.Feed();
                 long now = Stopwatch.GetTimestamp();
                 bool play = Common.Instance.isGame;

@@ -44,6 +44,17 @@ public static class RenderSettings
         set => RenderWorld.Current.Shadows = value;
     }
 
+    /// <summary>
+    /// Whether a window that cannot keep its frame rate with the shadow map gives it up for blob
+    /// shadows (see <see cref="SceneRenderer.ShadowsDrawn"/>); true by default. Benchmarks that
+    /// measure each mode turn it off.
+    /// </summary>
+    public static bool ShadowFallback
+    {
+        get => RenderWorld.Current.ShadowFallback;
+        set => RenderWorld.Current.ShadowFallback = value;
+    }
+
     /// <summary>How much of the sun a shadow takes away, 0 (none) to 1 (all of it).</summary>
     public static float ShadowStrength
     {

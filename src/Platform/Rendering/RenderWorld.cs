@@ -20,6 +20,7 @@ internal sealed class RenderWorld
     public float FogDensity;
     public Rgba GroundColour = new(0.36f, 0.34f, 0.32f);
     public ShadowMode Shadows = ShadowMode.Map;
+    public bool ShadowFallback = true;
     public float ShadowStrength = 0.6f;
     public float ShadowDistance = 30f;
     public int ShadowResolution = 1024;

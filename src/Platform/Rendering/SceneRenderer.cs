@@ -39,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private bool _hasSkyShader;
     private bool _hasLitShader;
     private readonly ShadowPass _shadows = new();
+    private readonly ShadowBudget _shadowBudget = new();
 
     private SceneRenderer(Engine engine) => _engine = engine;
 
@@ -148,11 +149,21 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>How the window's view was last shadowed: <see cref="RenderSettings.Shadows"/>, or blobs where the map was given up.</summary>
+    public ShadowMode ShadowsDrawn { get; private set; }
+
     /// <summary>Draws the shadow map or finds the blob casters for the view; the mode that could be had.</summary>
     private ShadowMode PrepareShadows(RenderWorld world, Camera3D view, Vector3 lightDirection)
     {
         var mode = world.Shadows;
-        if (mode == ShadowMode.None || !_hasLitShader) return ShadowMode.None;
+        if (mode == ShadowMode.Map && world.ShadowFallback)
+        {
+            if (_shadowBudget.Frame(Time.UnscaledDeltaTime, Application.TargetFrameRate))
+                Log.Info("The sun's shadow map costs more than this machine's frames allow; round shadows are drawn instead.");
+            if (_shadowBudget.GaveUp) mode = ShadowMode.Blob;
+        }
+        ShadowsDrawn = mode = _hasLitShader ? mode : ShadowMode.None;
+        if (mode == ShadowMode.None) return ShadowMode.None;
         var forward = Vector3.Normalize(view.Target - view.Position);
         var focus = ShadowPass.Focus(view.Position, forward, world.ShadowDistance);
         if (mode == ShadowMode.Blob)
@@ -162,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         }
         bool drawn = _shadows.DrawMap(world.Renderers, focus, RaylibSpace.Direction(lightDirection), world.ShadowDistance, world.ShadowResolution);
         if (drawn) DrawCalls += _shadows.CasterCount;
-        return drawn ? ShadowMode.Map : ShadowMode.None;
+        return ShadowsDrawn = drawn ? ShadowMode.Map : ShadowMode.None;
     }
 
     private void SetShadowUniforms(RenderWorld world, ShadowMode mode)

@@ -82,6 +82,24 @@ public sealed class ShadowPassTests
         Assert.Equal(marked, found);
     }
 
+    [Theory]
+    // frame times in ms at 60 fps, as runs of (count, ms) -> whether the map is given up
+    [InlineData(new[] { 2000, 16 }, false)]
+    [InlineData(new[] { 60, 40, 300, 25 }, true)]
+    // A stall as a level is built, or a screen opens, is not a machine too slow for the map.
+    [InlineData(new[] { 60, 16, 40, 90, 400, 16 }, false)]
+    [InlineData(new[] { 60, 16, 100, 17, 100, 30, 500, 16 }, false)]
+    public void TheMapIsGivenUpOnlyWhenMostFramesOfALongStretchAreLate(int[] runs, bool givenUp)
+    {
+        var budget = new ShadowBudget();
+        bool said = false;
+        for (int r = 0; r < runs.Length; r += 2)
+            for (int i = 0; i < runs[r]; i++)
+                said |= budget.Frame(runs[r + 1] / 1000f, 60);
+        Assert.Equal(givenUp, budget.GaveUp);
+        Assert.Equal(givenUp, said);
+    }
+
     [Fact]
     public void ACastersSphereFollowsItsPlacement()
     {
