@@ -107,10 +107,14 @@ public static class Program
         return 0;
     }
 
-    /// <summary>The autopilot's drag for every frame; it starts play from the main menu by a press on the level.</summary>
+    /// <summary>
+    /// The autopilot's drag for every frame, through the hand the options name; it starts play
+    /// from the main menu by a press on the level.
+    /// </summary>
     private static Action<int> AutopilotFor(Platform.Input.InputState input, GameOptions options)
     {
-        var pilot = new Autopilot(input, new System.Numerics.Vector2(options.Width, options.Height));
+        var screen = new System.Numerics.Vector2(options.Width, options.Height);
+        var pilot = new Autopilot(options.AutoplayPlayer.MakeHand(input, screen, options.AutoplaySeed));
         return _ => pilot.Feed();
     }
 

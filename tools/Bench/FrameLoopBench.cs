@@ -10,9 +10,9 @@ public sealed class FrameLoopBench : IBenchSection
 
     private sealed class Idle : Component
     {
-        protected override void OnFrame() { }
-        protected override void OnLateFrame() { }
-        protected override void OnPhysicsStep() { }
+        protected internal override void OnFrame() { }
+        protected internal override void OnLateFrame() { }
+        protected internal override void OnPhysicsStep() { }
     }
 
     public void Run(BenchTable table)

@@ -250,7 +250,7 @@ public sealed class PhysicsBench : IBenchSection
         private int _step;
         private Rigidbody? _body;
         public void Drive() => (_body ??= GetComponent<Rigidbody>()!).MovePosition(MoverTarget(Index, ++_step));
-        protected override void OnPhysicsStep() => Drive();
+        protected internal override void OnPhysicsStep() => Drive();
     }
 
     private sealed class Roller : Component
@@ -258,24 +258,24 @@ public sealed class PhysicsBench : IBenchSection
         private int _step;
         private Rigidbody? _body;
         public void Drive() => (_body ??= GetComponent<Rigidbody>()!).AddTorque(BallTorque(++_step % Episode));
-        protected override void OnPhysicsStep() => Drive();
+        protected internal override void OnPhysicsStep() => Drive();
     }
 
     private sealed class HookCounter : Component
     {
         public int Count;
-        protected override void OnContactEnter(Contact contact) => Count++;
-        protected override void OnContactStay(Contact contact) => Count++;
-        protected override void OnContactExit(Contact contact) => Count++;
+        protected internal override void OnContactEnter(Contact contact) => Count++;
+        protected internal override void OnContactStay(Contact contact) => Count++;
+        protected internal override void OnContactExit(Contact contact) => Count++;
     }
 
     private sealed class TriggerCounter : Component
     {
         public TriggerCounter? Shared;
         public int Count;
-        protected override void OnTriggerEnter(GameObject other) => Shared!.Count++;
-        protected override void OnTriggerStay(GameObject other) => Shared!.Count++;
-        protected override void OnTriggerExit(GameObject other) => Shared!.Count++;
+        protected internal override void OnTriggerEnter(GameObject other) => Shared!.Count++;
+        protected internal override void OnTriggerStay(GameObject other) => Shared!.Count++;
+        protected internal override void OnTriggerExit(GameObject other) => Shared!.Count++;
     }
 
     /// <summary>The same bodies made and moved with Jitter2 alone.</summary>

@@ -1,324 +1,323 @@
 using System.Diagnostics;
-using System.Numerics;
-using System.Reflection;
 using Quenby.Game;
-using Quenby.Platform.Assets;
-using Quenby.Platform.Hosts;
 using Quenby.Platform.Physics;
-using Quenby.Platform.Runtime;
-using Quenby.Platform.Storage;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Bench;
 
 /// <summary>
-/// Level 1 played headless by the autopilot from the game's start scene, one fixed step per frame.
-/// The runtime optimises code in the background a while after it first runs; a player's frames
-/// come 16 ms apart, so within seconds of play the game runs optimised code, but back-to-back
-/// frames would be measured before that. So level 1 is first played through to the win at a paced
-/// few milliseconds a frame, and the measurement is made in two fresh games after it.
-/// Each round of play frames is paired with the same physics bodies stepping alone: the world is
-/// put back where the round began and stepped again with every kinematic body moved through the
-/// poses it took in play and the ball given the velocity it had, no game code running (contacts
-/// are found and paired, no hook is called). The autopilot's own time, which stands for the
-/// player's hand, is taken out of the play frames. The ratio is the median over the pairs of both
-/// games. Managed bytes are counted apart for frames with a pickup, a death or the win. Then a
-/// level change (restart: destroy, load, reset) is timed.
+/// Every level played headless by the autopilot from the game's start scene, one fixed step per
+/// frame, each frame after a pause as a player's frames come apart (the rest of a player's frame
+/// is drawing and waiting), until the win.
 /// </summary>
+/// <remarks>
+/// <para>Baseline: the same bodies stepped by Jitter2 called directly. The game's world is copied
+/// into a world of the library's own (<see cref="RawMirror"/>), and each round of play frames is
+/// followed by that copy replaying the round's steps from the state every moving body began each
+/// step with. Every frame and step is timed alone after the same pause; each replay is paired
+/// with the round of play before it and with the one after it, so either side goes first as
+/// often. Our physics layer's own step is timed inside the play frames. The figures are medians
+/// over the pairs of the ratio within each pair, whose sides ran within a fraction of a second of
+/// each other on a machine whose load drifts.</para>
+/// <para>The runtime optimises code in the background a while after it first runs; so level 1 is
+/// first played through at a paced few milliseconds a frame, and each measured level is a fresh game.</para>
+/// <para>Managed bytes are counted from the first play frame on: on the main thread frame by
+/// frame, frames with a pickup, a death or the win apart; for the other threads over the whole
+/// level, with the garbage collections.</para>
+/// </remarks>
 public sealed class PlayBench : IBenchSection
 {
-    private const float StepSeconds = 0.02f;
-    private const int Rounds = 21, FramesPerRound = 40, WarmupFrames = 150, PacedFrameMs = 2, MeasuredGames = 2;
+    private const int FramesPerRound = 25;
+    private const int MaxPlayFrames = 120 * 50;
+    private const int PacedWarmupMs = 2;
 
     public string Name => "play";
 
-    public void Run(BenchTable table)
-    {
-        var dataBefore = DataPaths.DataDirectory;
-        var data = Directory.CreateTempSubdirectory("quenby-bench-play").FullName;
-        DataPaths.DataDirectory = data;
-        try
-        {
-            Measure(table);
-        }
-        finally
-        {
-            DataPaths.DataDirectory = dataBefore;
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public void Run(BenchTable table) => BenchGame.InTempData("quenby-bench-play", () => Measure(table));
 
     private void Measure(BenchTable table)
     {
-        Resources.Root = Resources.DefaultRoot();
-        Quenby.Platform.Logging.Log.ConsoleEnabled = false;
-        Application.SystemLanguage = "en-US";
-        Application.Platform = RuntimePlatform.Desktop;
-        using (var warmup = StartLevel1())
+        var options = BenchOptions.Current;
+        table.Add(Name, "machine as the section starts", BenchOptions.MachineLoad());
+        if (!WarmUp())
         {
-            if (warmup is null)
+            table.Add(Name, "level 1 did not start", "-", "", false);
+            return;
+        }
+        var results = new List<LevelResult>();
+        foreach (int level in options.Levels)
+        {
+            var result = MeasureLevel(level, options.SpacingMs);
+            if (result is null)
             {
-                table.Add(Name, "level play: level 1 did not start", "-", "", false);
-                return;
+                table.Add(Name, $"level {level}: play did not start", "-", "", false);
+                continue;
             }
-            var won = false;
-            EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => won = true);
-            for (int i = 0; i < 6000 && !won; i++)
-            {
-                warmup.Step();
-                Thread.Sleep(PacedFrameMs);
-            }
-            Thread.Sleep(500);
+            results.Add(result);
+            Report(table, result);
+            Console.Error.WriteLine($"play: level {level}: play/raw {result.PlayPerRaw:0.000}, ours/raw {result.OursPerRaw:0.000}, {result.Rounds.Count} rounds, {BenchOptions.MachineLoad()}");
         }
-        var results = new Results();
-        HeadlessHost? host = null;
-        try
+        MeasureLongCourse(table, options.SpacingMs);
+        if (results.Count > 0)
         {
-            for (int game = 0; game < MeasuredGames; game++)
-            {
-                host?.Dispose();
-                GameBoot.ForgetGame();
-                host = StartLevel1();
-                if (host is null)
-                {
-                    table.Add(Name, "level play: level 1 did not start again", "-", "", false);
-                    return;
-                }
-                MeasureGame(host, results);
-            }
-            Report(table, results);
-            MeasureLevelChange(table, host!);
+            var worstPlay = results.MaxBy(r => r.PlayPerRaw)!;
+            var worstOurs = results.MaxBy(r => r.OursPerRaw)!;
+            table.Add(Name, $"all {results.Count} levels: worst play / raw Jitter2", $"{worstPlay.PlayPerRaw:0.000} (level {worstPlay.Level})", "<= 1.25", worstPlay.PlayPerRaw <= 1.25);
+            table.Add(Name, $"all {results.Count} levels: worst our layer / raw Jitter2", $"{worstOurs.OursPerRaw:0.000} (level {worstOurs.Level})", "<= 1.10", worstOurs.OursPerRaw <= 1.10);
+            long steady = results.Sum(r => r.SteadyBytes);
+            table.Add(Name, $"all {results.Count} levels: main-thread bytes in steady frames", steady.ToString(), "0", steady == 0);
+            int gcs = results.Sum(r => r.Collections);
+            table.Add(Name, $"all {results.Count} levels: garbage collections during play", gcs.ToString(), "0", gcs == 0);
         }
-        finally
-        {
-            host?.Dispose();
-        }
+        table.Add(Name, "machine as the section ends", BenchOptions.MachineLoad());
     }
 
-    /// <summary>What the measured games gave: per round of frames, and the allocations.</summary>
-    private sealed class Results
+    /// <summary>Level 1 played to the win at a paced few milliseconds a frame, so the code measured is the optimised code a player runs.</summary>
+    private static bool WarmUp()
     {
-        public readonly List<double> PlayMs = new(), AloneMs = new(), Ratios = new();
-        public long SteadyBytes, EventBytes;
-        public int SteadyFrames, EventFrames, Bodies;
-        // Which steady frames allocated (the engine's frame number) and how much: where to look next.
-        public readonly List<(int Frame, long Bytes)> Allocating = new();
-    }
-
-    /// <summary>Level 1 played in rounds of frames, each paired with its bodies stepping alone, until the win.</summary>
-    private static void MeasureGame(HeadlessHost host, Results results)
-    {
-        var wins = 0;
-        EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
-        // A frame with a pickup, a death or the win saves, shows and makes things; steady play is
-        // every other frame. The progress report is raised every frame and is not such an event.
-        bool eventful = false;
-        foreach (var field in typeof(EventName).GetFields(BindingFlags.Public | BindingFlags.Static))
-            if (field.IsLiteral && field.GetRawConstantValue() is string name && name != EventName.updateGameProgress)
-                EventMgr.Instance.AddListener(name, (_, _) => eventful = true);
-        var save = GameLocalMgr.Instance;
-        for (int i = 0; i < WarmupFrames; i++) host.Step();
-        var bodies = new List<Rigidbody>();
-        host.Engine.Scene.FindComponents(bodies);
-        var ball = bodies.First(b => b.GameObject.Tag == CollisionName.player);
-        var world = PhysicsWorld.Current;
-        var replay = new Replay(bodies, FramesPerRound);
-        var sw = new Stopwatch();
-        for (int round = 0; round < Rounds && wins == 0; round++)
+        using var game = BenchGame.Start(1);
+        if (game is null) return false;
+        for (int i = 0; i < MaxPlayFrames && game.Wins == 0; i++)
         {
-            replay.Begin();
-            s_pilotTicks = 0;
-            sw.Restart();
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                eventful = false;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var held = (save.Coin, save.Key, save.BallNum);
-                host.Step();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-                eventful |= held != (save.Coin, save.Key, save.BallNum);
-                if (eventful) { results.EventBytes += allocated; results.EventFrames++; }
-                else
-                {
-                    results.SteadyBytes += allocated;
-                    results.SteadyFrames++;
-                    if (allocated > 0) results.Allocating.Add((Time.FrameCount, allocated));
-                }
-                replay.Note(i);
-            }
-            double playMs = (sw.Elapsed.TotalMilliseconds - Stopwatch.GetElapsedTime(0, s_pilotTicks).TotalMilliseconds) / FramesPerRound;
-
-            replay.Rewind();
-            // The contacts are still found and paired, but no component hears of them.
-            world.DeliversHooks = false;
-            sw.Restart();
-            for (int i = 0; i < FramesPerRound; i++)
-            {
-                replay.Drive(i, ball);
-                world.Step(StepSeconds);
-            }
-            double aloneMs = sw.Elapsed.TotalMilliseconds / FramesPerRound;
-            world.DeliversHooks = true;
-            replay.Restore();
-            results.PlayMs.Add(playMs);
-            results.AloneMs.Add(aloneMs);
-            results.Ratios.Add(playMs / aloneMs);
+            game.Host.Step();
+            Thread.Sleep(PacedWarmupMs);
         }
-        results.Bodies = world.BodyCount;
-    }
-
-    private void Report(BenchTable table, Results results)
-    {
-        int rounds = results.Ratios.Count;
-        double play = Median(results.PlayMs), alone = Median(results.AloneMs), ratio = Median(results.Ratios);
-        double bytes = results.SteadyBytes / (double)Math.Max(1, results.SteadyFrames);
-
-        table.Add(Name, $"level 1 play: ms per frame (game + physics), {rounds} rounds of {MeasuredGames} games", play.ToString("0.0000"));
-        table.Add(Name, "level 1 play: ms per step of the same bodies alone", alone.ToString("0.0000"));
-        table.Add(Name, "level 1 play: frame / bodies alone (median of pairs)", ratio.ToString("0.000"), "<= 1.15", ratio <= 1.15);
-        table.Add(Name, $"level 1 play: managed bytes per frame, steady ({results.SteadyFrames} frames)", bytes.ToString("0.0"), "0", bytes == 0);
-        table.Add(Name, "level 1 play: steady frames that allocated (frame: bytes)", Listed(results.Allocating));
-        table.Add(Name, $"level 1 play: managed KB per frame with a game event ({results.EventFrames} frames)", (results.EventBytes / 1024.0 / Math.Max(1, results.EventFrames)).ToString("0.0"));
-        table.Add(Name, "level 1 play: bodies", results.Bodies.ToString());
-    }
-
-    // Time spent by the autopilot, which stands for the player's hand: it is taken out of the frame.
-    private static long s_pilotTicks;
-
-    /// <summary>A game booted at level 1 and played by the autopilot until the ball rolls; null if it never does.</summary>
-    private static HeadlessHost? StartLevel1()
-    {
-        var host = new HeadlessHost(frameSeconds: StepSeconds);
-        GameBoot.Start(host.Engine, GameOptions.Parse(["--level", "1"]));
-        var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
-        host.BeforeFrame += _ =>
-        {
-            long start = Stopwatch.GetTimestamp();
-            pilot.Feed();
-            s_pilotTicks += Stopwatch.GetTimestamp() - start;
-        };
-        if (RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main")) && RunUntil(host, () => Common.Instance.isGame)) return host;
-        host.Dispose();
-        return null;
-    }
-
-    /// <summary>A restart of the level: the event, then the frame in which the old level is destroyed.</summary>
-    private void MeasureLevelChange(BenchTable table, HeadlessHost host)
-    {
-        const int changes = 9;
-        var ms = new double[changes];
-        var sw = new Stopwatch();
-        for (int i = 0; i < changes; i++)
-        {
-            host.RunFrames(5);
-            sw.Restart();
-            EventMgr.Instance.Emit(EventName.gameRestarte, null);
-            host.Step();
-            ms[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        double median = Median(ms);
-        double worst = ms.Max();
-        table.Add(Name, "level change (restart level 1): ms median", median.ToString("0.00"), "< 50", median < 50);
-        table.Add(Name, "level change (restart level 1): ms worst", worst.ToString("0.00"));
-    }
-
-    private static bool RunUntil(HeadlessHost host, Func<bool> condition, double seconds = 20)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
+        Thread.Sleep(500);
         return true;
     }
 
-    /// <summary>The count, then the first few frames with their bytes.</summary>
+    private sealed class LevelResult(int level)
+    {
+        public readonly int Level = level;
+        public string Name = $"level {level}";
+        public double PlayMs => Median(Rounds.Select(x => x.Play));
+        public double RawMs => Median(Rounds.Select(x => x.Raw));
+        public readonly List<(double Play, double Ours, double Raw, int Frames)> Rounds = new();
+        public readonly List<(int Frame, long Bytes)> Allocating = new();
+        public long FirstFrameBytes, SteadyBytes, EventBytes, MaxEventBytes, OtherThreadBytes;
+        public long KinematicFrames, RestingFrames;
+        public int SteadyFrames, EventFrames, Collections, Frames, Bodies, MeshColliders;
+        public double WallSeconds;
+        // Milliseconds the library spent in each stage of its steps in play, summed.
+        public readonly double[] LibraryStages = new double[(int)Jitter2.World.Timings.Last];
+        public int LibrarySteps;
+
+        public void AddLibraryTimes(ReadOnlySpan<double> stages)
+        {
+            for (int i = 0; i < stages.Length && i < LibraryStages.Length; i++) LibraryStages[i] += stages[i];
+            LibrarySteps++;
+        }
+
+        /// <summary>The library's costliest stages in play, microseconds per step.</summary>
+        public string TopStages()
+        {
+            var named = Enumerable.Range(0, LibraryStages.Length)
+                .Select(i => (Name: ((Jitter2.World.Timings)i).ToString(), Us: LibraryStages[i] * 1000 / Math.Max(1, LibrarySteps)))
+                .OrderByDescending(x => x.Us).Take(4);
+            return string.Join(", ", named.Select(x => $"{x.Name} {x.Us:0.0}"));
+        }
+        public readonly List<double> Drifts = new();
+        public long RawContacts, OurContacts;
+        public bool Won;
+
+        public double PlayPerRaw => Median(Rounds.Select(r => r.Play / r.Raw));
+        public double OursPerRaw => Median(Rounds.Select(r => r.Ours / r.Raw));
+        public double PlayPerOurs => Median(Rounds.Select(r => r.Play / r.Ours));
+    }
+
+    /// <summary>
+    /// The long course (level 20 laid five times end to end) against level 20 itself, measured
+    /// just before it: the frame, the physics step and the game's share should not grow with the course.
+    /// </summary>
+    private void MeasureLongCourse(BenchTable table, int spacingMs)
+    {
+        const int level = LongCourse.DefaultLevel;
+        var single = MeasureLevel(level, spacingMs);
+        LongCourse.UseInPlaceOf(level);
+        LevelResult? longer;
+        try
+        {
+            longer = MeasureLevel(level, spacingMs, MaxPlayFrames * LongCourse.DefaultTimes);
+        }
+        finally
+        {
+            LongCourse.Stop();
+        }
+        if (single is null || longer is null)
+        {
+            table.Add(Name, "long course: play did not start", "-", "", false);
+            return;
+        }
+        longer.Name = $"level {level} x{LongCourse.DefaultTimes}";
+        single.Name = $"level {level} (just before)";
+        Report(table, single);
+        Report(table, longer);
+        double play = longer.PlayMs / single.PlayMs, raw = longer.RawMs / single.RawMs;
+        table.Add(Name, $"long course / level {level}: play frame (raw Jitter2 step {raw:0.00}; play/raw {longer.PlayPerRaw / single.PlayPerRaw:0.00})",
+            play.ToString("0.00"), "<= 1.3", play <= 1.3);
+        Console.Error.WriteLine($"play: long course: {longer.PlayMs:0.0000} ms against {single.PlayMs:0.0000} ms, {(longer.Won ? "won" : "not won")} in {longer.Frames} frames");
+    }
+
+    private static LevelResult? MeasureLevel(int level, int spacingMs, int maxFrames = MaxPlayFrames)
+    {
+        using var game = BenchGame.Start(level);
+        if (game is null) return null;
+        var host = game.Host;
+        var scene = host.Engine.Scene;
+        var world = PhysicsWorld.Current;
+        world.Flush();
+        var result = new LevelResult(level);
+        using var mirror = new RawMirror(world);
+        // Our layer's own step is timed inside the play frames, as it runs there.
+        var timed = new TimedPhysics(world);
+        host.Engine.RemoveFixedSystem(world);
+        host.Engine.AddFixedSystem(timed);
+        var playMs = new double[FramesPerRound];
+        var rawMs = new double[FramesPerRound * 8];
+        var bodies = new List<Rigidbody>();
+
+        var pairs = new PairTally();
+        var meshes = new List<MeshCollider>();
+        scene.FindComponents(meshes);
+        result.MeshColliders = meshes.Count;
+        result.Bodies = mirror.BodyCount;
+
+        long main0 = GC.GetAllocatedBytesForCurrentThread();
+        long all0 = GC.GetTotalAllocatedBytes(precise: true);
+        int gc0 = GC.CollectionCount(0);
+        var wall = Stopwatch.StartNew();
+        double rawBefore = double.NaN;
+        while (game.Wins == 0 && result.Frames < maxFrames)
+        {
+            mirror.Sync();
+            mirror.BeginNoting();
+            bodies.Clear();
+            scene.FindComponents(bodies);
+            long ourTicks = 0;
+            int n = 0;
+            for (; n < FramesPerRound && game.Wins == 0; n++)
+            {
+                if (spacingMs > 0) Thread.Sleep(spacingMs);
+                game.Eventful = false;
+                var held = BenchGame.Held();
+                game.PilotTicks = 0;
+                mirror.NoteTicks = 0;
+                timed.Ticks = 0;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long start = Stopwatch.GetTimestamp();
+                host.Step();
+                long ticks = Stopwatch.GetTimestamp() - start - game.PilotTicks - mirror.NoteTicks;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                playMs[n] = ticks * 1000.0 / Stopwatch.Frequency;
+                ourTicks += timed.Ticks - mirror.NoteTicks;
+                if (world.Library.DebugTimings.Length > 0 && timed.Ticks > 0) result.AddLibraryTimes(world.Library.DebugTimings);
+                if (BenchOptions.Current.ListPairs) pairs.Tally(world);
+                CountKinematic(bodies, result);
+                bool eventful = game.Eventful || held != BenchGame.Held() || game.Wins > 0;
+                if (result.Frames == 0) result.FirstFrameBytes = bytes;
+                else if (eventful)
+                {
+                    result.EventFrames++;
+                    result.EventBytes += bytes;
+                    result.MaxEventBytes = Math.Max(result.MaxEventBytes, bytes);
+                }
+                else
+                {
+                    result.SteadyFrames++;
+                    result.SteadyBytes += bytes;
+                    if (bytes > 0) result.Allocating.Add((result.Frames, bytes));
+                }
+                result.Frames++;
+            }
+            mirror.EndNoting();
+            if (n == 0) break;
+            int steps = Math.Min(mirror.NotedSteps, rawMs.Length);
+            if (steps == 0) continue;
+            mirror.Replay(0, steps, spacingMs, BenchGame.StepSeconds, rawMs);
+            double rawSum = 0, playSum = 0;
+            for (int i = 0; i < steps; i++) rawSum += rawMs[i];
+            for (int i = 0; i < n; i++) playSum += playMs[i];
+            double raw = rawSum / n, play = playSum / n, ours = ourTicks * 1000.0 / Stopwatch.Frequency / n;
+            // Each replay is paired with the play round before it and the one after it, so that
+            // either side goes first as often.
+            result.Rounds.Add((play, ours, raw, n));
+            if (!double.IsNaN(rawBefore)) result.Rounds.Add((play, ours, rawBefore, n));
+            rawBefore = raw;
+            // How faithful the copy is: where its ball ended the round, and how many touches it holds.
+            var ball = bodies.Find(b => b.GameObject.Tag == CollisionName.player);
+            if (ball?.Physics is { } ballBody)
+            {
+                float drift = mirror.Drift(ballBody.Body);
+                if (float.IsFinite(drift)) result.Drifts.Add(drift);
+            }
+            var (rawContacts, ourContacts) = mirror.Contacts;
+            result.RawContacts += rawContacts;
+            result.OurContacts += ourContacts;
+        }
+        result.WallSeconds = wall.Elapsed.TotalSeconds;
+        if (BenchOptions.Current.ListPairs) pairs.Print(Console.Error, result.Name);
+        result.Collections = GC.CollectionCount(0) - gc0;
+        long mainBytes = GC.GetAllocatedBytesForCurrentThread() - main0;
+        result.OtherThreadBytes = GC.GetTotalAllocatedBytes(precise: true) - all0 - mainBytes;
+        result.Won = game.Wins > 0;
+        return result;
+    }
+
+    /// <summary>Steps our physics world for the engine, timing each step.</summary>
+    private sealed class TimedPhysics(PhysicsWorld world) : Quenby.Platform.Runtime.IFixedStepSystem
+    {
+        public long Ticks;
+
+        public void Step(float fixedDeltaSeconds)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Step(fixedDeltaSeconds);
+            Ticks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    private static void CountKinematic(List<Rigidbody> bodies, LevelResult result)
+    {
+        foreach (var body in bodies)
+        {
+            if (body.IsDestroyed || body.MotionType != MotionType.Kinematic) continue;
+            result.KinematicFrames++;
+            if (body.IsResting) result.RestingFrames++;
+        }
+    }
+
+    private void Report(BenchTable table, LevelResult r)
+    {
+        string at = r.Name;
+        double play = Median(r.Rounds.Select(x => x.Play)), ours = Median(r.Rounds.Select(x => x.Ours)), raw = Median(r.Rounds.Select(x => x.Raw));
+        table.Add(Name, $"{at}: ms per frame, play / our layer / raw Jitter2 (medians; {r.Bodies} bodies, {r.MeshColliders} mesh colliders)",
+            $"{play:0.0000} / {ours:0.0000} / {raw:0.0000}");
+        table.Add(Name, $"{at}: play / raw Jitter2, median of {r.Rounds.Count} paired rounds ({r.Frames} frames, {(r.Won ? "won" : "NOT WON")})",
+            r.PlayPerRaw.ToString("0.000"), "<= 1.25", r.PlayPerRaw <= 1.25);
+        table.Add(Name, $"{at}: our layer / raw Jitter2 (play / our layer {r.PlayPerOurs:0.000})", r.OursPerRaw.ToString("0.000"), "<= 1.10", r.OursPerRaw <= 1.10);
+        double perFrame = r.SteadyBytes / (double)Math.Max(1, r.SteadyFrames);
+        table.Add(Name, $"{at}: main-thread bytes per steady frame ({r.SteadyFrames} frames; allocating: {Listed(r.Allocating)})", perFrame.ToString("0.0"), "0", r.SteadyBytes == 0);
+        table.Add(Name, $"{at}: first play frame B / {r.EventFrames} event frames KB (mean, most) / other threads KB/s / GCs",
+            $"{r.FirstFrameBytes} / {r.EventBytes / 1024.0 / Math.Max(1, r.EventFrames):0.0}, {r.MaxEventBytes / 1024.0:0.0} / {r.OtherThreadBytes / 1024.0 / Math.Max(1e-9, r.WallSeconds):0.0} / {r.Collections}");
+        table.Add(Name, $"{at}: the library's costliest stages in play, µs per step (its own clock)", r.TopStages());
+        table.Add(Name, $"{at}: kinematic bodies resting far from the ball, share of body-frames",
+            $"{r.RestingFrames / (double)Math.Max(1, r.KinematicFrames):0.00} of {r.KinematicFrames / (double)Math.Max(1, r.Frames):0.0} kinematic bodies");
+        table.Add(Name, $"{at}: the copy's ball from the game's at round ends, m (median, most) / touches held, copy per game",
+            $"{Median(r.Drifts):0.000}, {(r.Drifts.Count > 0 ? r.Drifts.Max() : double.NaN):0.000} / {r.RawContacts / (double)Math.Max(1, r.OurContacts):0.00}");
+    }
+
+    /// <summary>The count, then the first few frames (counted from the first play frame) with their bytes.</summary>
     private static string Listed(List<(int Frame, long Bytes)> frames)
     {
-        const int shown = 5;
-        if (frames.Count == 0) return "0";
-        var first = string.Join(", ", frames.Take(shown).Select(f => $"{f.Frame}: {f.Bytes} B"));
-        return $"{frames.Count} ({first}{(frames.Count > shown ? ", ..." : "")})";
+        const int shown = 4;
+        if (frames.Count == 0) return "none";
+        var first = string.Join(", ", frames.Take(shown).Select(f => $"#{f.Frame} {f.Bytes} B"));
+        return $"{frames.Count}: {first}{(frames.Count > shown ? ", ..." : "")}";
     }
 
-    private static double Median(IReadOnlyList<double> values)
+    private static double Median(IEnumerable<double> values)
     {
-        if (values.Count == 0) return double.NaN;
         var sorted = values.Order().ToArray();
-        return sorted[sorted.Length / 2];
-    }
-
-    /// <summary>Poses and velocities of every body: as a round begins, after each of its frames.</summary>
-    private sealed class Replay
-    {
-        private readonly List<Rigidbody> _bodies;
-        private readonly State[] _start;
-        private readonly State[,] _frames;
-
-        public Replay(List<Rigidbody> bodies, int frames)
-        {
-            _bodies = bodies;
-            _start = new State[bodies.Count];
-            _frames = new State[frames, bodies.Count];
-        }
-
-        private record struct State(Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity);
-
-        private static State Of(Rigidbody b) => new(b.Position, b.Rotation, b.Velocity, b.AngularVelocity);
-
-        public void Begin()
-        {
-            for (int b = 0; b < _bodies.Count; b++) _start[b] = Of(_bodies[b]);
-        }
-
-        public void Note(int frame)
-        {
-            for (int b = 0; b < _bodies.Count; b++) _frames[frame, b] = Of(_bodies[b]);
-        }
-
-        public void Rewind() => Put(b => _start[b]);
-
-        public void Restore() => Put(b => _frames[_frames.GetLength(0) - 1, b]);
-
-        private void Put(Func<int, State> state)
-        {
-            for (int b = 0; b < _bodies.Count; b++)
-            {
-                var body = _bodies[b];
-                if (body.IsDestroyed || !body.IsActiveAndEnabled) continue;
-                var s = state(b);
-                body.Teleport(s.Position, s.Rotation);
-                if (body.MotionType == MotionType.Dynamic)
-                {
-                    body.Velocity = s.Velocity;
-                    body.AngularVelocity = s.AngularVelocity;
-                }
-            }
-        }
-
-        /// <summary>Moves the kinematic bodies to their poses after this frame; the ball gets the speed it began the frame with.</summary>
-        public void Drive(int frame, Rigidbody ball)
-        {
-            for (int b = 0; b < _bodies.Count; b++)
-            {
-                var body = _bodies[b];
-                if (body.MotionType != MotionType.Kinematic || body.IsDestroyed || !body.IsActiveAndEnabled) continue;
-                var s = _frames[frame, b];
-                body.MovePosition(s.Position);
-                body.MoveRotation(s.Rotation);
-            }
-            int i = _bodies.IndexOf(ball);
-            var began = frame == 0 ? _start[i] : _frames[frame - 1, i];
-            ball.Velocity = began.Velocity;
-            ball.AngularVelocity = began.AngularVelocity;
-        }
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 }
-

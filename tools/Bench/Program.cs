@@ -2,10 +2,17 @@ namespace Quenby.Bench;
 
 /// <summary>
 /// Whole-frame benchmarks of the engine and the game, printed as a table.
-/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ...]</c>; with no section named, all run.
+/// Run: <c>dotnet run -c Release --project tools/Bench [-- section ... [--levels 1,17|1-5|all] [--spacing-ms 2] [--pairs]]</c>;
+/// with no section named, all run but "human" (the human-model players' win rates,
+/// <c>-- human [--runs N] [--levels 1-5|all] [--keys]</c>) and "courses" (the autopilot's times on every level,
+/// <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>); each takes its options when it is named.
 /// </summary>
 public static class Program
 {
+    // Before the list below, which holds it: static fields are set in the order written.
+    private static readonly HumanPlayBench Human = new();
+    private static readonly CourseBench Courses = new();
+
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
     [
@@ -18,24 +25,40 @@ public static class Program
         new SaveBench(),
         // Last: these boot the whole game in this process or beside it.
         new PlayBench(),
+        new LevelChangeBench(),
         new StartupBench(),
         new WorldFrameBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
+        // Only when named: many games played through, no target.
+        Human,
+        // Only when named: every level played through, no target.
+        Courses,
     ];
 
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
-        var wanted = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
-        // A number names the one level the worlds section plays.
-        foreach (var arg in args)
-            if (int.TryParse(arg, out int level) && Sections.OfType<WorldFrameBench>().FirstOrDefault() is { } worlds) worlds.Level = level;
+        if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+        if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
+        var rest = new List<string>(args);
+        var options = BenchOptions.Parse(rest);
+        var named = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
+        bool human = named.Contains(Human.Name), courses = named.Contains(Courses.Name);
+        // The human and course sections read the same levels when they are a range.
+        if ((human || courses) && options.LevelsText is { } levels && !levels.Contains(',')) rest.AddRange(["--levels", levels]);
+        string? error = null;
+        if ((courses && !Courses.TakeOptions(rest, out error)) || (human && !Human.TakeOptions(rest, out error)))
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var wanted = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 && !wanted.Contains(section.Name)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);

@@ -26,7 +26,7 @@ public sealed class RenderBench : IBenchSection
     {
         public Vector3 Home;
         public float Phase;
-        protected override void OnFrame() => Transform.Position = Home + new Vector3(0, 0, 2f * MathF.Sin(Time.TimeSinceStart * 2f + Phase));
+        protected internal override void OnFrame() => Transform.Position = Home + new Vector3(0, 0, 2f * MathF.Sin(Time.TimeSinceStart * 2f + Phase));
     }
 
     public void Run(BenchTable table)
@@ -40,6 +40,68 @@ public sealed class RenderBench : IBenchSection
         // costs little and the layer's own work shows.
         foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
         Measure(table, 180, 320, ShadowMode.Map);
+        MeasureLevels(table);
+    }
+
+    /// <summary>
+    /// Every level played in a window of its own process, its whole frame against a bare loop
+    /// drawing every mesh of the scene (see <see cref="LevelDrawChild"/>), then the long course
+    /// against level 20.
+    /// </summary>
+    private void MeasureLevels(BenchTable table)
+    {
+        table.Add(Name, "machine as the levels start", BenchOptions.MachineLoad());
+        double worst = 0;
+        int worstLevel = 0;
+        foreach (int level in BenchOptions.Current.Levels)
+        {
+            var line = RunChild(level, null);
+            if (line is null)
+            {
+                table.Add(Name, $"level {level} in a window: the child reported nothing", "-", "", false);
+                continue;
+            }
+            AddLevelRows(table, $"level {level}", line);
+            if (line.Ratio > worst) (worst, worstLevel) = (line.Ratio, level);
+        }
+        if (worstLevel > 0)
+            table.Add(Name, "all levels: worst game frame / bare loop", $"{worst:0.000} (level {worstLevel})", "<= 1.0", worst <= 1.0);
+        var single = RunChild(LongCourse.DefaultLevel, null);
+        var longer = RunChild(LongCourse.DefaultLevel, LongCourse.Marker);
+        if (single is null || longer is null)
+        {
+            table.Add(Name, "long course in a window: a child reported nothing", "-", "", false);
+            return;
+        }
+        AddLevelRows(table, $"level {LongCourse.DefaultLevel} (just before)", single);
+        AddLevelRows(table, $"level {LongCourse.DefaultLevel} x{LongCourse.DefaultTimes}", longer);
+        double grows = longer.Game / single.Game;
+        table.Add(Name, $"long course / level {LongCourse.DefaultLevel}: game frame in the window", grows.ToString("0.00"), "<= 1.3", grows <= 1.3);
+        double fps = 1000.0 / longer.WorstRound;
+        table.Add(Name, "long course: frames per second in the slowest round, 540x960", fps.ToString("0"), ">= 60", fps >= 60);
+        table.Add(Name, "machine as the levels end", BenchOptions.MachineLoad());
+    }
+
+    private void AddLevelRows(BenchTable table, string what, DrawLine line)
+    {
+        table.Add(Name, $"{what}, 540x960 uncapped: ms per frame, game / bare loop of every mesh (medians of {line.Rounds} rounds)", $"{line.Game:0.000} / {line.Bare:0.000}");
+        table.Add(Name, $"{what}: game frame / bare loop (median of paired rounds)", line.Ratio.ToString("0.000"), "<= 1.0", line.Ratio <= 1.0);
+        table.Add(Name, $"{what}: draw calls, game / bare loop", $"{line.Calls:0} / {line.BareCalls}");
+    }
+
+    private sealed record DrawLine(int Rounds, double Game, double Bare, double Ratio, double Calls, int BareCalls, double WorstRound);
+
+    /// <summary>Runs one level's window child and reads its line; null when it failed.</summary>
+    private static DrawLine? RunChild(int level, string? course)
+    {
+        string? result = course is null
+            ? BenchChild.LastLine("draw ", LevelDrawChild.Argument, level.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : BenchChild.LastLine("draw ", LevelDrawChild.Argument, level.ToString(System.Globalization.CultureInfo.InvariantCulture), course);
+        var p = result?.Split(' ');
+        if (p is not { Length: 16 }) return null;
+        static double D(string s) => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
+        Console.Error.WriteLine($"render: level {level}{(course is null ? "" : " (long course)")}: {result}");
+        return new DrawLine(int.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), D(p[4]), D(p[6]), D(p[8]), D(p[10]), int.Parse(p[12], System.Globalization.CultureInfo.InvariantCulture), D(p[14]));
     }
 
     private void Measure(BenchTable table, int width, int height, ShadowMode shadows)

@@ -32,28 +32,43 @@ public sealed class StartupBench : IBenchSection
         MeasureWindowPlay(table);
     }
 
+    /// <summary>Lines of the game's log the start is measured by, in the order they come.</summary>
+    private const string EngineFrameLine = "first engine frame shown", FirstFrameLine = "first frame shown", PreloadLine = "启动预加载", PackageLine = "当前加载AB数量：";
+
+    /// <summary>The loading bar fills at half the frame's time each frame: two seconds from the loading screen's first frame.</summary>
+    private const double DesignedFillMs = 2000;
+
+    /// <summary>Milliseconds from process start to each stage of one start; NaN for a stage that never came.</summary>
+    private sealed record StartTimes(double EngineFrame, double FirstFrame, double Preload, double LastPackage, int Packages, double Menu);
+
     private void MeasureColdStart(BenchTable table)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Quenby.dll");
         var data = Directory.CreateTempSubdirectory("quenby-bench-start").FullName;
         try
         {
-            var ms = new List<double>();
-            for (int i = 0; i < Starts; i++)
+            table.Add(Name, "machine as the starts begin", BenchOptions.MachineLoad());
+            foreach (bool window in new[] { false, true })
             {
-                double? t = TimeToMenu(game, Path.Combine(data, i == 0 ? "first" : "again"));
-                if (t is null)
+                if (window && !WindowHost.HasDisplay())
                 {
-                    table.Add(Name, "cold start: the main menu did not turn interactive", "-", "", false);
-                    return;
+                    table.Add(Name, "start in a window: skipped, no display (run under xvfb-run)", "-");
+                    continue;
                 }
-                ms.Add(t.Value);
+                string how = window ? "window" : "headless";
+                var starts = new List<StartTimes>();
+                for (int i = 0; i < Starts; i++)
+                {
+                    var t = TimeStart(game, Path.Combine(data, $"{how}-{(i == 0 ? "first" : "again")}"), window);
+                    if (t is null || double.IsNaN(t.Menu))
+                    {
+                        table.Add(Name, $"start ({how}): the main menu did not turn interactive", "-", "", false);
+                        return;
+                    }
+                    starts.Add(t);
+                }
+                Report(table, how, window, starts);
             }
-            // The first start makes the save store; the others open it, as a player's later starts do.
-            var again = ms.Skip(1).Order().ToArray();
-            double median = again[again.Length / 2];
-            table.Add(Name, "cold start to an interactive main menu: ms, first start (new store)", ms[0].ToString("0"), "< 1500", ms[0] < 1500);
-            table.Add(Name, $"cold start to an interactive main menu: ms, median of {again.Length} later starts", median.ToString("0"), "< 1500", median < 1500);
         }
         finally
         {
@@ -67,8 +82,35 @@ public sealed class StartupBench : IBenchSection
         }
     }
 
-    /// <summary>Milliseconds from process start to the interactive line, or null when it never comes.</summary>
-    private static double? TimeToMenu(string game, string dataFolder)
+    private void Report(BenchTable table, string how, bool window, List<StartTimes> starts)
+    {
+        // The first start makes the save store; the others open it, as a player's later starts do.
+        var later = starts.Skip(1).ToList();
+        static double Median(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+        static double Worst(IEnumerable<double> v) => v.Max();
+        var first = starts[0];
+        table.Add(Name, $"start ({how}): ms to an interactive main menu, first start (new store) / median of {later.Count} later",
+            $"{first.Menu:0} / {Median(later.Select(s => s.Menu)):0}");
+        // The menu may come only after the last package, and at most 0.3 s after the bar's designed fill.
+        double early = Worst(starts.Select(s => s.LastPackage - s.Menu));
+        table.Add(Name, $"start ({how}): menu interactive after the last of {first.Packages} packages opened, ms (least of {starts.Count})",
+            $"{-early:0}", ">= 0", early <= 0);
+        // In a window the bar starts with the loading screen's first frame; headless, with the preload.
+        double late = Worst(starts.Select(s => s.Menu - ((window ? s.EngineFrame : s.Preload) + DesignedFillMs)));
+        table.Add(Name, $"start ({how}): menu interactive after the loading bar's designed fill ends, ms (most of {starts.Count})",
+            $"{late:0}", window ? "<= 300" : "", window ? late <= 300 : null);
+        table.Add(Name, $"start ({how}): stages, ms from process start (median): {(window ? "first frame / first engine frame / " : "")}preload starts / last package / menu",
+            (window ? $"{Median(starts.Select(s => s.FirstFrame)):0} / {Median(starts.Select(s => s.EngineFrame)):0} / " : "")
+            + $"{Median(starts.Select(s => s.Preload)):0} / {Median(starts.Select(s => s.LastPackage)):0} / {Median(starts.Select(s => s.Menu)):0}");
+        if (window)
+        {
+            double firstFrame = Worst(starts.Select(s => s.FirstFrame));
+            table.Add(Name, $"start (window): first frame shown, ms from process start (most of {starts.Count})", firstFrame.ToString("0"), "<= 500", firstFrame <= 500);
+        }
+    }
+
+    /// <summary>The stages of one start of the game, headless or in a window; null when it never reached the menu.</summary>
+    private static StartTimes? TimeStart(string game, string dataFolder, bool window)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -76,26 +118,54 @@ public sealed class StartupBench : IBenchSection
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { game, "--headless", "--frames", "100000", "--data", dataFolder }) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add(game);
+        if (!window) start.ArgumentList.Add("--headless");
+        foreach (var arg in new[] { "--frames", "100000", "--data", dataFolder }) start.ArgumentList.Add(arg);
         var sw = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        double? at = null;
-        var deadline = DateTime.UtcNow.AddSeconds(20);
+        double engine = double.NaN, frame = double.NaN, preload = double.NaN, package = double.NaN, menu = double.NaN;
+        int packages = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (DateTime.UtcNow < deadline)
         {
             var line = process.StandardOutput.ReadLine();
             if (line is null) break;
-            if (line.Contains(InteractiveLine, StringComparison.Ordinal))
+            double at = sw.Elapsed.TotalMilliseconds;
+            if (line.EndsWith(EngineFrameLine, StringComparison.Ordinal)) engine = at;
+            else if (line.EndsWith(FirstFrameLine, StringComparison.Ordinal)) frame = at;
+            else if (line.Contains(PreloadLine, StringComparison.Ordinal)) preload = at;
+            else if (line.Contains(PackageLine, StringComparison.Ordinal))
             {
-                at = sw.Elapsed.TotalMilliseconds;
+                package = at;
+                packages++;
+            }
+            else if (line.Contains(InteractiveLine, StringComparison.Ordinal))
+            {
+                menu = at;
+                // A package may still open after the menu: read on a moment to see.
+                var more = DateTime.UtcNow.AddMilliseconds(500);
+                Task<string?>? read = null;
+                while (DateTime.UtcNow < more && !process.HasExited)
+                {
+                    read ??= process.StandardOutput.ReadLineAsync();
+                    if (!read.Wait(TimeSpan.FromMilliseconds(50))) continue;
+                    var late = read.Result;
+                    read = null;
+                    if (late is null) break;
+                    if (late.Contains(PackageLine, StringComparison.Ordinal))
+                    {
+                        package = sw.Elapsed.TotalMilliseconds;
+                        packages++;
+                    }
+                }
                 break;
             }
         }
         if (!process.HasExited) process.Kill();
         process.WaitForExit();
-        return at;
+        return new StartTimes(engine, frame, preload, package, packages, menu);
     }
 
     private void MeasureWindowPlay(BenchTable table)

@@ -15,7 +15,7 @@ namespace Quenby.Bench;
 /// Every level as it is played, in a 540 × 960 window with no frame cap, the autopilot at the
 /// ball: frame times with the sun's shadows drawn by the depth map, by blobs and not at all, the
 /// three taking turns every 60 frames so each meets the same stretches of the course. Each level
-/// runs in a process of its own. Needs a display (Xvfb). `-- worlds N` plays level N alone.
+/// runs in a process of its own. Needs a display (Xvfb). `-- worlds --levels 18` plays level 18 alone.
 /// </summary>
 public sealed class WorldFrameBench : IBenchSection
 {
@@ -28,9 +28,6 @@ public sealed class WorldFrameBench : IBenchSection
 
     public string Name => "worlds";
 
-    /// <summary>Only this level (0: all of them).</summary>
-    public int Level { get; set; }
-
     public void Run(BenchTable table)
     {
         if (!WindowHost.HasDisplay())
@@ -38,9 +35,9 @@ public sealed class WorldFrameBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        int levels = new Common().maxLevelNum;
+        table.Add(Name, "machine as the levels start", BenchOptions.MachineLoad());
         (int Level, double MapMs)? heaviest = null;
-        for (int level = Level > 0 ? Level : 1; level <= (Level > 0 ? Level : levels); level++)
+        foreach (int level in BenchOptions.Current.Levels)
         {
             var result = RunChild(level);
             if (result is null)
@@ -55,6 +52,7 @@ public sealed class WorldFrameBench : IBenchSection
             table.Add(Name, $"level {level,2}: with the shadow map, 95th percentile frame ms and fps from the median", $"{ms[0].Slow:0.00}, {1000 / map:0}", "<= 16.7", ms[0].Slow <= 16.7);
             if (heaviest is null || map > heaviest.Value.MapMs) heaviest = (level, map);
         }
+        table.Add(Name, "machine as the levels end", BenchOptions.MachineLoad());
         if (heaviest is { } h) table.Add(Name, $"heaviest level: {h.Level}, fps with the shadow map (from the median)", (1000 / h.MapMs).ToString("0.0"), ">= 60", 1000 / h.MapMs >= 60);
     }
 

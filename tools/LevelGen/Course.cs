@@ -12,7 +12,7 @@ namespace Quenby.Tools.LevelGen;
 /// speed to hold there) that the autopilot follows. Coordinates are the game's: +Y up, +Z ahead
 /// at heading 0, Euler degrees applied Z, X, then Y.
 /// </summary>
-public sealed class Course
+public sealed partial class Course
 {
     private readonly JsonArray _geometry = new();
     private readonly JsonArray _objects = new();
@@ -21,28 +21,36 @@ public sealed class Course
     private readonly JsonArray _route = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
     private readonly List<Vector3> _path = new();
+    private readonly FloorRun _run = new();
+
+    /// <summary>How far a slab's box stops below the road's surface.</summary>
+    private const float SlabSink = 0.1f;
     private float _lowest;
 
-    public Course(string name, Palette palette, WorldStyle world)
+    public Course(string name, Palette palette, WorldStyle style)
     {
         Name = name;
         Colours = palette;
-        World = world;
+        Style = style;
         _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
     }
 
     /// <summary>The pad the ball waits on, reaching back under the camera so the road has no visible front edge.</summary>
     public Course StartPad(float width, float behind)
     {
-        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, rails: false);
+        AddSlab("StartPad", new Vector3(0f, 0f, -behind / 2f), new Vector3(width, 1f, behind + 0.02f), Vector3.Zero, Colours.Floor, Rails.None);
+        RunAlong(new Vector3(0f, 0f, -behind), 0f, Vector3.Zero, 0f, width);
         return this;
     }
 
     public string Name { get; }
     public Palette Colours { get; }
 
+    /// <summary>The name of the world the course belongs to (its look): as its first line names it, or the one of its level number.</summary>
+    public string World => Style.Name;
+
     /// <summary>The world the course is in: its surfaces, the goal's colour and the scenery.</summary>
-    public WorldStyle World { get; }
+    public WorldStyle Style { get; }
 
     /// <summary>Centre of the road's top surface at its current end.</summary>
     public Vector3 Pos { get; set; }
@@ -77,10 +85,12 @@ public sealed class Course
     public Course Straight(float length, float width, bool rails, float speed, string? colour)
     {
         var centre = At(length / 2f);
-        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails, ownColour: colour is not null);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
-        Pos = At(length);
+        Begin();
+        RunTo(At(length), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
@@ -91,28 +101,52 @@ public sealed class Course
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
         var centre = At(length / 2f, 0f, rise / 2f);
-        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails, surface: "Slope");
-        Pos = At(length, 0f, rise);
+        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None, surface: "Slope");
+        Begin();
+        RunTo(At(length, 0f, rise), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
 
-    /// <summary>A flat curve turning by <paramref name="degrees"/> (right when positive) on a centre line of <paramref name="radius"/>.</summary>
-    public Course Turn(float degrees, float radius, float width, bool rails, float speed)
+    /// <summary>
+    /// A curve turning by <paramref name="degrees"/> (right when positive) on a centre line of
+    /// <paramref name="radius"/>, in straight pieces: rising by <paramref name="rise"/>
+    /// over its length (a spiral when it turns far enough), and leaning into the bend by
+    /// <paramref name="bank"/> degrees, eased in over its first pieces and out over its last.
+    /// </summary>
+    public Course Turn(float degrees, float radius, float width, bool rails, float speed, float rise = 0f, float bank = 0f)
     {
-        // What is seen is one smooth bend (floor and rails); the pieces below carry the collision.
-        AddBend(degrees, radius, width, rails);
-        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(degrees) / 10f));
+        // Pieces of at most 15 degrees and about 3 long: fewer on a wide bend than a tight one.
+        float arc = MathF.Abs(degrees) * MathF.PI / 180f * radius;
+        int pieces = Math.Max(2, (int)MathF.Ceiling(MathF.Max(MathF.Abs(degrees) / 15f, arc / 3.2f)));
         float step = degrees / pieces;
         float chord = 2f * radius * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
+        float up = rise / pieces;
+        float pitch = -MathF.Atan2(up, chord) * 180f / MathF.PI;
+        float along = MathF.Sqrt(chord * chord + up * up);
+        float ease = MathF.Min(2f, pieces / 2f);
+        // The inner side goes down: a right turn leans right (a roll to the left is positive).
+        float Roll(int i) => i < 0 || i >= pieces ? 0f
+            : (degrees > 0f ? -1f : 1f) * bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
+        // What is seen is one smooth bend (floor and rails, rising and leaning as the pieces do);
+        // the pieces below carry the collision.
+        AddBend(degrees, radius, width, rails, rise, (degrees > 0f ? -1f : 1f) * bank, ease / pieces);
         for (int i = 0; i < pieces; i++)
         {
             // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
             float heading = Yaw + step / 2f;
-            var centre = Pos + Heading(heading) * (chord / 2f);
-            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, chord + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f), new Vector3(0f, heading, 0f), Colours.Curve, rails, seen: false, surface: "Curve");
-            Pos += Heading(heading) * chord;
-            Yaw += step;
+            float roll = Roll(i);
+            // The surface leans between its pieces' leans where they meet; each piece's box stops
+            // below it by as much more as its own lean differs at its edge.
+            float startLean = (Roll(i - 1) + roll) / 2f, endLean = (roll + Roll(i + 1)) / 2f;
+            float twist = MathF.Max(MathF.Abs(roll - startLean), MathF.Abs(roll - endLean)) * MathF.PI / 180f;
+            var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, up / 2f, 0f);
+            AddSlab(Next("Curve"), centre, new Vector3(width, 1f, along + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f),
+                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None, SlabSink + width / 2f * MathF.Sin(twist), seen: false, surface: "Curve");
+            Begin(lean: roll, heading: heading);
+            RunTo(Pos + Heading(heading) * chord + new Vector3(0f, up, 0f), Yaw + step, width, startLean, endLean);
+            Mark(lean: roll, heading: heading);
             Waypoint(speed);
         }
         return this;
@@ -121,7 +155,9 @@ public sealed class Course
     /// <summary>No road for <paramref name="length"/>: the ball has to fly.</summary>
     public Course Gap(float length, float drop)
     {
+        Begin();
         Pos = At(length, 0f, -drop);
+        Mark();
         return this;
     }
 
@@ -129,7 +165,9 @@ public sealed class Course
     public Course Pipe(float length, float radius, float speed)
     {
         AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius);
+        Begin(pipe: radius);
         Pos = At(length);
+        Mark(pipe: radius);
         Waypoint(speed);
         return this;
     }
@@ -151,8 +189,10 @@ public sealed class Course
             float heading = Yaw + step / 2f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, radius, 0f);
             parts.Add(Seen(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius), false));
+            Begin(pipe: radius, heading: heading);
             Pos += Heading(heading) * chord;
             Yaw += step;
+            Mark(pipe: radius, heading: heading);
             if (i % 2 == 1 || i == pieces - 1) Waypoint(speed);
         }
         bendNode["children"] = parts;
@@ -166,20 +206,35 @@ public sealed class Course
         var foot = At(length / 2f);
         var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
             Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
-            Shadowless(Renderer(Colours.Accent, "Kicker", 0.35f)),
-            new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
-            new JsonObject { ["type"] = "ShapeCollider" });
+            Shadowless(Renderer(Colours.Accent, "Kicker", 0.35f)));
         _geometry.Add(node);
-        Pos = At(length, 0f, height);
+        Begin();
+        // The ball rolls up the wedge on the road's own surface, so the foot has no edge to catch on.
+        RunTo(At(length, 0f, height), Yaw, width);
+        Mark();
         Waypoint(speed);
         return this;
     }
 
     // ---- objects beside the cursor ----
 
-    public Course Coin(float ahead, float side)
+    /// <summary>One coin <paramref name="ahead"/> along the road from its end, wherever the road laid next goes.</summary>
+    public Course Coin(float ahead, float side) => Coins(ahead, 1, 1f, side, side, 0f);
+
+    /// <summary>
+    /// A row of coins along the road laid from here on (through its bends, slopes and pipes),
+    /// <paramref name="spacing"/> apart, the first <paramref name="from"/> ahead; the row runs from
+    /// <paramref name="side"/> to <paramref name="toSide"/> right of the centre line, so it can mark a
+    /// line across the road, and floats <paramref name="up"/> higher than a coin on the road.
+    /// </summary>
+    public Course Coins(float from, int count, float spacing, float side, float toSide, float up)
     {
-        var p = At(ahead, side, 0.9f);
+        _rows.Add(new CoinRow(_strand, _strand.Points.Count - 1, from, count, spacing, side, toSide, up, Where));
+        return this;
+    }
+
+    private void PlaceCoin(Vector3 p)
+    {
         // Each coin starts turned a little further than the last, so a row shows as coins one
         // behind another (some face on, some edge on) rather than one yellow strip.
         float turn = _counts.GetValueOrDefault("Coin") * 47f % 180f;
@@ -193,7 +248,7 @@ public sealed class Course
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Coin",
-                ["rotation"] = V(new Vector3(0f, Yaw + turn, 0f)),
+                ["rotation"] = V(new Vector3(0f, turn, 0f)),
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
                     Shape("Coin", new JsonObject { ["Radius"] = 0.42, ["Thickness"] = 0.12, ["Segments"] = 20 }),
                     new JsonObject
@@ -204,14 +259,6 @@ public sealed class Course
                     })),
             }),
         });
-        return this;
-    }
-
-    /// <summary>A row of coins along the road, <paramref name="spacing"/> apart.</summary>
-    public Course Coins(float from, int count, float spacing, float side)
-    {
-        for (int i = 0; i < count; i++) Coin(from + i * spacing, side);
-        return this;
     }
 
     public Course Key(float ahead, float side)
@@ -311,16 +358,29 @@ public sealed class Course
                 Node("Stand", new Vector3(0f, -1.6f, 0f), Vector3.Zero, null,
                     Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.6f, 2.4f, 0.6f)) }), Renderer("#4A4E5A", "Stand", 0.3f))),
         });
+        Begin();
         Pos = At(length);
+        Mark();
         Waypoint(5f);
         return this;
     }
 
     /// <summary>A pad that throws the ball by <paramref name="push"/> (up, ahead) as a velocity change.</summary>
-    public Course Spring(float ahead, Vector2 push)
+    public Course Spring(float ahead, Vector2 push, float width = 2.6f)
     {
         var p = At(ahead);
         var force = Forward * push.Y + new Vector3(0f, push.X, 0f);
+        // A pad wider than the standard one is the standard pad drawn out across the road.
+        var across = new Vector3(width / 2.6f, 1f, 1f);
+        var pad = Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
+            Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f));
+        var coil = Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
+            Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f));
+        if (across.X != 1f)
+        {
+            pad["scale"] = V(across);
+            coil["scale"] = V(across);
+        }
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Spring"),
@@ -328,12 +388,8 @@ public sealed class Course
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["components"] = new JsonArray(
                 new JsonObject { ["type"] = "Obj_Spring", ["addForce"] = V(force) },
-                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(2.6f, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
-            ["children"] = new JsonArray(
-                Node("Pad", new Vector3(0f, 0.06f, 0f), Vector3.Zero, null,
-                    Shape("Cylinder", new JsonObject { ["Radius"] = 1.1, ["Height"] = 0.12, ["Segments"] = 32 }), Renderer("#FF5FA2", "SpringPad", 0.6f)),
-                Node("Coil", new Vector3(0f, 0.2f, 0f), new Vector3(90f, 0f, 0f), null,
-                    Shape("Tube", new JsonObject { ["Radius"] = 0.8, ["Length"] = 0.16, ["Thickness"] = 0.12, ["Segments"] = 32 }), Renderer("#F2F2F2", "SpringCoil", 0.8f))),
+                new JsonObject { ["type"] = "BoxCollider", ["IsTrigger"] = true, ["Size"] = V(new Vector3(width, 0.8f, 2.2f)), ["Center"] = V(new Vector3(0f, 0.4f, 0f)) }),
+            ["children"] = new JsonArray(pad, coil),
         });
         return this;
     }
@@ -365,22 +421,29 @@ public sealed class Course
                     new JsonObject { ["type"] = "ShapeCollider" }),
                 Solid("Stripe", new Vector3(0f, radius + 0.2f, 0f), new Vector3(0.5f, 0.12f, length), "#FFFFFF", null, collide: false)),
         });
+        Begin(pipe: radius);
         Pos = At(length);
+        Mark(pipe: radius);
         Waypoint(speed);
         return this;
     }
 
     /// <summary>
-    /// A sliding bridge over a gap of <paramref name="gap"/>: a kinematic floor that moves
-    /// <paramref name="slide"/> along the road and back, pausing at each end, always long enough
-    /// to rest on both banks.
+    /// A moving bridge over a gap of <paramref name="gap"/>: a kinematic floor that travels and
+    /// comes back, pausing at each end. It slides <paramref name="slide"/> along the road and
+    /// <paramref name="across"/> it (centred on the road), always long enough to rest on both banks.
+    /// With <paramref name="up"/> it is a ferry instead: it fits between the banks, starts level
+    /// with the near one and rises (or sinks) to the far one, where the road goes on that much
+    /// higher; the ball has to board it in time.
     /// </summary>
     /// <remarks>Moving platforms sit right under the level root (at the origin, unturned): they move in world space.</remarks>
-    public Course MovingFloor(float gap, float slide, float width, float speed, float pause)
+    public Course MovingFloor(float gap, float slide, float width, float speed, float pause, float across = 0f, float up = 0f, bool rails = false)
     {
+        bool ferry = up != 0f;
         // A few centimetres proud of the banks, so the two surfaces never fight on screen.
-        var start = At(gap / 2f - slide / 2f, 0f, -0.46f);
-        var size = new Vector3(width, 1f, gap + slide + 1f);
+        var start = ferry ? At(gap / 2f, 0f, -0.46f) : At(gap / 2f - slide / 2f, -across / 2f, -0.46f);
+        var size = new Vector3(width, 1f, ferry ? gap - 0.3f : gap + slide + 1f);
+        var end = ferry ? start + new Vector3(0f, up, 0f) : start + Forward * slide + Right * across;
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Platform"),
@@ -388,14 +451,21 @@ public sealed class Course
             ["position"] = V(start),
             ["rotation"] = V(new Vector3(0f, Yaw, 0f)),
             ["components"] = new JsonArray(
-                new JsonObject { ["type"] = "MovingPlatform", ["speed"] = speed, ["stopTime"] = pause, ["EndPosition"] = V(start + Forward * slide) },
+                new JsonObject { ["type"] = "MovingPlatform", ["speed"] = speed, ["stopTime"] = pause, ["EndPosition"] = V(end) },
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                 new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
                 Renderer(Colours.Accent, "Platform", 0.4f)),
         });
         Dress((JsonObject)_objects[^1]!, "Mover");
-        Pos = At(gap);
+        // Rails ride on the bridge itself, so they slide with it.
+        if (rails)
+            ((JsonObject)_objects[^1]!)["children"] = new JsonArray(
+                Solid("RailLeft", new Vector3(-(width / 2f + 0.1f), 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle),
+                Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
+        Begin();
+        Pos = At(gap, 0f, up);
+        Mark();
         Waypoint(5f);
         return this;
     }
@@ -428,7 +498,9 @@ public sealed class Course
         });
         Track(centre.Y);
         Waypoint(pace);
+        Begin();
         Pos = At(radius * 2f - overlap * 2f);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -454,17 +526,18 @@ public sealed class Course
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                 new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
-                Renderer(Colours.Accent, "Lift", 0.4f)),
+                Dress(Renderer(Colours.Accent, "Lift", 0.4f), "Mover")),
             ["children"] = new JsonArray(
                 Solid("RailLeft", new Vector3(-width / 2f - 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle),
                 Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle)),
         });
-        Dress((JsonObject)_objects[^1]!, "Mover");
         Waypoint(pace);
         // The wall stands from under the low road to the top of the high one.
         float tall = rise + 1f;
         _geometry.Add(Turned(Solid(Next("LiftWall"), At(length - wall / 2f, 0f, rise - tall / 2f), new Vector3(width, tall, wall), Colours.Rail, Tags.Path), Yaw));
+        Begin();
         Pos = At(length, 0f, rise);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -495,7 +568,9 @@ public sealed class Course
             });
         }
         Track(Pos.Y);
+        Begin();
         Pos = At(length);
+        Mark();
         Waypoint(pace);
         return this;
     }
@@ -602,7 +677,7 @@ public sealed class Course
     // ---- points ----
 
     /// <summary>The goal: a pad tagged for the win on the road ahead, a saucer hovering over it, and the win camera.</summary>
-    public Course Goal(float ahead)
+    public Course Goal(float ahead, GoalFloor floor = GoalFloor.Road, float width = 6f, bool rails = false)
     {
         var pad = At(ahead);
         _points.Add(new JsonObject
@@ -617,19 +692,19 @@ public sealed class Course
                     new JsonObject
                     {
                         ["type"] = "MeshRenderer",
-                        ["Material"] = new JsonObject { ["Name"] = "WinPad", ["Colour"] = World.Highlight, ["TexturePath"] = "Worlds/goal_pad", ["Specular"] = 0.6, ["Glow"] = 0.25 },
+                        ["Material"] = new JsonObject { ["Name"] = "WinPad", ["Colour"] = Style.Highlight, ["TexturePath"] = "Worlds/goal_pad", ["Specular"] = 0.6, ["Glow"] = 0.25 },
                     },
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
                 Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = World.Highlight + "70", ["Transparent"] = true, ["Lit"] = false } }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = Style.Highlight + "70", ["Transparent"] = true, ["Lit"] = false } }),
                 Node("Saucer", new Vector3(0f, 5.6f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 1.0, ["Segments"] = 32, ["Rings"] = 12 }),
                     Renderer("#B8C4D6", "Saucer", 0.9f, 96f)),
                 // A ring of light round the saucer's rim, in the colour that marks the goal in this world.
                 Node("Lights", new Vector3(0f, 5.6f, 0f), new Vector3(90f, 0f, 0f), null,
                     Shape("Tube", new JsonObject { ["Radius"] = 3.0, ["Length"] = 0.14, ["Thickness"] = 0.14, ["Segments"] = 40 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "SaucerLights", ["Colour"] = World.Highlight, ["Lit"] = false } }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "SaucerLights", ["Colour"] = Style.Highlight, ["Lit"] = false } }),
                 Node("Dome", new Vector3(0f, 6.1f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 0.8, ["Segments"] = 24, ["Rings"] = 10 }),
                     new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Dome", ["Colour"] = "#7FE7FFB0", ["Transparent"] = true, ["Specular"] = 1.0, ["Shininess"] = 128 } })),
@@ -638,43 +713,94 @@ public sealed class Course
         var saucer = (JsonObject)((JsonArray)((JsonObject)_points[^1]!)["children"]!)[2]!;
         saucer["scale"] = V(new Vector3(3.2f, 0.45f, 3.2f));
         _points.Add(Node("CameraPoint", pad - Forward * 4f + new Vector3(0f, 4f, 0f), Vector3.Zero));
-        _route.Add(RoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f));
-        // A little road beyond the pad, so a fast ball still meets it.
-        AddSlab("GoalFloor", At(ahead), new Vector3(6f, 1f, ahead * 2f + 2f), new Vector3(0f, Yaw, 0f), Colours.Floor, rails: false);
+        AddRoutePoint(pad + new Vector3(0f, 0.5f, 0f), 5f);
+        switch (floor)
+        {
+            case GoalFloor.Road:
+                // A little road beyond the pad, so a fast ball still meets it.
+                var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
+                AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails ? Rails.Both : Rails.None);
+                // With rails, one across the far end too: a ball that misses the pad stays on the floor.
+                if (rails)
+                    ((JsonArray)((JsonObject)_geometry[^1]!)["children"]!).Add(Solid("RailEnd", new Vector3(0f, 0.3f, floorSize.Z / 2f - 0.1f),
+                        new Vector3(width + 0.4f, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle));
+                RunAlong(Pos, Yaw, At(ahead * 2f + 1f), Yaw, width);
+                break;
+            case GoalFloor.Island:
+                // A round island about the pad, wide enough to land on from a jump.
+                Track(pad.Y);
+                _geometry.Add(Node("GoalIsland", pad + new Vector3(0f, -0.5f, 0f), Vector3.Zero, Tags.Path,
+                    Shape("Cylinder", new JsonObject { ["Radius"] = 4.5, ["Height"] = 1.0, ["Segments"] = 40 }),
+                    Shadowless(Dress(Renderer(Colours.Floor, "GoalIsland", 0.3f), "Floor")),
+                    new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = 4.5, ["Height"] = 1.0, ["Friction"] = 0.9 }));
+                break;
+        }
         return this;
+    }
+
+    /// <summary>Extends the road's surface from its end to <paramref name="end"/>, where it heads <paramref name="endYaw"/>, and moves the end there.</summary>
+    private void RunTo(Vector3 end, float endYaw, float width, float fromLean = 0f, float toLean = 0f)
+    {
+        RunAlong(Pos, Yaw, end, endYaw, width, fromLean, toLean);
+        Pos = end;
+        Yaw = endYaw;
+    }
+
+    /// <summary>A piece of the road's surface; one that does not start where the last one ended begins a new run.</summary>
+    private void RunAlong(Vector3 from, float fromYaw, Vector3 to, float toYaw, float width, float fromLean = 0f, float toLean = 0f)
+    {
+        if (!_run.Continues(from, fromYaw)) EndRun();
+        _run.Add(from, fromYaw, to, toYaw, width, fromLean, toLean);
+    }
+
+    private void EndRun()
+    {
+        if (_run.Build(Next("Run"), Tags.Path) is { } node) _geometry.Add(node);
+        _run.Clear();
     }
 
     /// <summary>A waypoint at the road end with the speed the autopilot holds toward it.</summary>
     public Course Waypoint(float speed, float side = 0f)
     {
-        _route.Add(RoutePoint(At(0f, side, 0.5f), speed));
+        AddRoutePoint(At(0f, side, 0.5f), speed);
         return this;
+    }
+
+    /// <summary>A point of the autopilot's route, or of the lane being laid when inside a fork.</summary>
+    private void AddRoutePoint(Vector3 p, float speed)
+    {
+        Track(p.Y);
+        // Every lane's points, taken or not: the scenery keeps off all of them.
+        _path.Add(p);
+        if (_lane is { } lane) lane.Route.Add((p, speed));
+        else _route.Add(RoutePoint(p, speed));
     }
 
     // ---- output ----
 
+    /// <summary>The level template: what the game loads. Finishes the course first (see <see cref="Finish"/>).</summary>
     public string ToJson()
     {
-        _points.Add(Node("Point_Die", new Vector3(0f, _lowest - 12f, 0f), Vector3.Zero));
-        var root = new JsonObject
-        {
-            ["name"] = Name,
-            ["children"] = new JsonArray(
-                new JsonObject { ["name"] = "PointRoot", ["children"] = _points },
-                new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets },
-                new JsonObject { ["name"] = "Route", ["children"] = _route },
-                new JsonObject { ["name"] = "Road", ["children"] = _geometry },
-                new JsonObject { ["name"] = "Objects", ["children"] = _objects },
-                WorldNode()),
-        };
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+        Finish();
+        var points = _points.DeepClone().AsArray();
+        points.Add(Node("Point_Die", new Vector3(0f, _lowest - 12f, 0f), Vector3.Zero));
+        var groups = new JsonArray(
+            new JsonObject { ["name"] = "PointRoot", ["children"] = points },
+            new JsonObject { ["name"] = "ResetRoot", ["children"] = _resets.DeepClone() },
+            new JsonObject { ["name"] = "Route", ["children"] = _route.DeepClone() },
+            new JsonObject { ["name"] = "Road", ["children"] = _geometry.DeepClone() },
+            new JsonObject { ["name"] = "Objects", ["children"] = _objects.DeepClone() });
+        // The lanes of forks the route does not take, as bare points for a designer's tools.
+        if (_otherLanes.Count > 0) groups.Add(new JsonObject { ["name"] = "Lanes", ["children"] = _otherLanes.DeepClone() });
+        groups.Add(WorldNode());
+        return new JsonObject { ["name"] = Name, ["children"] = groups }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
     /// <summary>The world the level is in, for the game to light it, and the scenery placed round the route.</summary>
     private JsonObject WorldNode()
     {
         var items = new JsonArray();
-        foreach (var item in SceneryPlacer.Place(_path, World.Scenery, Name))
+        foreach (var item in SceneryPlacer.Place(_path, Style.Scenery, Name))
         {
             var o = new JsonObject { ["Kind"] = item.Kind, ["At"] = V(item.At), ["Turn"] = Round(item.Turn), ["Size"] = Round(item.Size), ["Variant"] = item.Variant };
             if (item.Spin != 0f) o["Spin"] = Round(item.Spin);
@@ -683,7 +809,7 @@ public sealed class Course
         return new JsonObject
         {
             ["name"] = "World",
-            ["components"] = new JsonArray(new JsonObject { ["type"] = "WorldLook", ["World"] = World.Name }),
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "WorldLook", ["World"] = Style.Name }),
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Scenery",
@@ -694,8 +820,6 @@ public sealed class Course
 
     private JsonObject RoutePoint(Vector3 p, float speed)
     {
-        Track(p.Y);
-        _path.Add(p);
         return new JsonObject
         {
             ["name"] = $"P{_route.Count + 1:00}",
@@ -704,13 +828,20 @@ public sealed class Course
         };
     }
 
-    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, bool rails, bool seen = true, string surface = "Floor", bool ownColour = false)
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink,
+        bool seen = true, string surface = "Floor", bool ownColour = false)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
-        var children = new JsonArray(Seen(Shadowless(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour)), seen));
-        if (rails)
-            for (int s = -1; s <= 1; s += 2)
+        var slab = Seen(Shadowless(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour)), seen);
+        // The ball rolls on the run's surface (FloorRun); the slab's own box stops a little below
+        // it, so its edges at the joints are never met from above, and still catches a ball from the side.
+        var box = (JsonObject)((JsonArray)slab["components"]!)[2]!;
+        box["Size"] = V(size - new Vector3(0f, sink, 0f));
+        box["Center"] = V(new Vector3(0f, -sink / 2f, 0f));
+        var children = new JsonArray(slab);
+        for (int s = -1; s <= 1; s += 2)
+            if (rails == Rails.Both || rails == (s < 0 ? Rails.Left : Rails.Right))
                 children.Add(Seen(Shadowless(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail")), seen));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
@@ -739,37 +870,48 @@ public sealed class Course
     }
 
     /// <summary>
-    /// The floor and rails of a bend as the eye sees them, each one smooth curved piece from the
-    /// road's end, turning about the same centre as the road.
+    /// The floor and rails of a bend as the eye sees them: one smooth piece from the road's end,
+    /// turning about the same centre as the road, rising by <paramref name="rise"/> and leaning by
+    /// <paramref name="roll"/> (eased in and out over <paramref name="ease"/> of its length) as its pieces do.
     /// </summary>
-    private void AddBend(float degrees, float radius, float width, bool rails)
+    private void AddBend(float degrees, float radius, float width, bool rails, float rise, float roll, float ease)
     {
-        float sign = MathF.Sign(degrees);
         int segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
-        JsonObject Piece(string name, float side, float up, float across, float height, string colour, string surface) =>
-            Dress(Node(name, At(0f, side, up), new Vector3(0f, Yaw, 0f), null,
-                Shape("Bend", new JsonObject { ["Radius"] = radius - sign * side, ["Arc"] = degrees, ["Width"] = across, ["Height"] = height, ["Segments"] = segments }),
-                Renderer(colour, name, 0.2f)), surface);
-        var children = new JsonArray(Shadowless(Piece("Floor", 0f, -0.5f, width, 1f, Colours.Curve, "Curve")));
+        var parameters = new JsonObject { ["Radius"] = radius, ["Arc"] = degrees, ["Width"] = width, ["Height"] = 1, ["Segments"] = segments };
+        if (rise != 0f) parameters["Rise"] = rise;
+        if (roll != 0f)
+        {
+            parameters["Roll"] = roll;
+            parameters["Ease"] = Round(ease);
+        }
+        if (rails) parameters["Rails"] = 3;
+        var look = Node(Next("Bend"), At(0f), new Vector3(0f, Yaw, 0f), null, Shape("Bend", parameters));
+        var renderer = Dress(Renderer(Colours.Curve, "Floor", 0.2f), "Curve");
+        var components = (JsonArray)look["components"]!;
+        components.Add(Shadowless(renderer));
         if (rails)
-            for (int s = -1; s <= 1; s += 2)
-                children.Add(Shadowless(Piece(s < 0 ? "RailLeft" : "RailRight", s * (width / 2f + 0.1f), 0.3f, 0.2f, 0.6f, Colours.Rail, "Rail")));
-        _geometry.Add(new JsonObject { ["name"] = Next("Bend"), ["children"] = children });
+        {
+            // The rails are the bend's second part, in the rails' material.
+            var rail = Dress(Renderer(Colours.Rail, "Rail", 0.2f), "Rail");
+            renderer["Materials"] = new JsonArray(renderer["Material"]!.DeepClone(), rail["Material"]!.DeepClone());
+            renderer.Remove("Material");
+        }
+        _geometry.Add(look);
     }
 
     /// <summary>
-    /// The node's material dressed as the world's <paramref name="surface"/> ("Floor", "Slope", "Curve",
-    /// "Rail", "Column", "Mover" for floors that move), when the world has one: its picture, and its colour where the world fixes
-    /// one (unless <paramref name="ownColour"/>: a line that chose its colour keeps it).
+    /// The node's material (or the renderer's, when given one) dressed as the world's <paramref name="surface"/>
+    /// ("Floor", "Slope", "Curve", "Rail", "Column", "Mover" for floors that move), when the world has
+    /// one: its picture, and its colour where the world fixes one (unless <paramref name="ownColour"/>:
+    /// a line that chose its colour keeps it).
     /// </summary>
     private JsonObject Dress(JsonObject node, string surface, bool ownColour = false)
     {
-        if (!World.Surfaces.TryGetValue(surface, out var look)) return node;
+        if (!Style.Surfaces.TryGetValue(surface, out var look)) return node;
         // A thing that moves wears its picture in its own space, so the picture moves with it.
         bool moves = surface == "Mover";
-        foreach (var c in (JsonArray)node["components"]!)
+        foreach (var c in RenderersOf(node))
         {
-            if ((string?)c!["type"] != "MeshRenderer") continue;
             var material = (JsonObject)c["Material"]!;
             material["TexturePath"] = look.Texture;
             material["WorldScale"] = moves ? -look.Scale : look.Scale;
@@ -786,20 +928,23 @@ public sealed class Course
     /// </summary>
     private static JsonObject Shadowless(JsonObject node)
     {
-        if ((string?)node["type"] == "MeshRenderer") node["CastShadows"] = false;
-        else
-            foreach (var c in (JsonArray)node["components"]!)
-                if ((string?)c!["type"] == "MeshRenderer") c["CastShadows"] = false;
+        foreach (var c in RenderersOf(node)) c["CastShadows"] = false;
         return node;
     }
 
     /// <summary>The node drawn or not (a piece kept for its collision and the plan, drawn by another).</summary>
     private static JsonObject Seen(JsonObject node, bool seen)
     {
-        if (seen) return node;
-        foreach (var c in (JsonArray)node["components"]!)
-            if ((string?)c!["type"] == "MeshRenderer") c["Visible"] = false;
+        if (!seen)
+            foreach (var c in RenderersOf(node)) c["Visible"] = false;
         return node;
+    }
+
+    /// <summary>The renderer components of a node, or the node itself when it is one.</summary>
+    private static IEnumerable<JsonObject> RenderersOf(JsonObject node)
+    {
+        if ((string?)node["type"] == "MeshRenderer") return [node];
+        return (node["components"] as JsonArray ?? []).OfType<JsonObject>().Where(c => (string?)c["type"] == "MeshRenderer");
     }
 
     /// <summary>The node turned by <paramref name="yaw"/> degrees about the vertical.</summary>
@@ -837,7 +982,7 @@ public sealed class Course
     };
 
     /// <summary>A vector as the template's number array, rounded to millimetres so the output is stable.</summary>
-    private static JsonArray V(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
+    internal static JsonArray V(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
 
     private static JsonNode Round(float f)
     {
@@ -855,6 +1000,12 @@ public static class Tags
     public const string Obstacle = "Collision_obstacle";
     public const string Win = "Collision_Win";
 }
+
+/// <summary>Which sides of a piece of road have a rail.</summary>
+public enum Rails { None, Left, Right, Both }
+
+/// <summary>What the goal pad stands on: a short road beyond it, a round island, or only the road before it.</summary>
+public enum GoalFloor { Road, Island, None }
 
 /// <summary>The colours of one course.</summary>
 public sealed record Palette(string Floor, string Slope, string Curve, string Rail, string Pipe, string Accent, string Danger);

@@ -18,23 +18,25 @@ public static class CourseFile
     public static string Folder(string root) => Path.Combine(root, "tools", "LevelGen", "courses");
 
     /// <summary>Every course of <paramref name="folder"/>, in the order of its file names.</summary>
-    public static IReadOnlyList<Course> ReadAll(string folder)
+    /// <param name="folder">The folder of the descriptions.</param>
+    /// <param name="otherLanes">Lay each fork's route through the lane it would not take (to try those lanes).</param>
+    public static IReadOnlyList<Course> ReadAll(string folder, bool otherLanes = false)
     {
         var files = Directory.GetFiles(folder, "*" + Extension).Order(StringComparer.Ordinal).ToList();
         if (files.Count == 0) throw new CourseFormatException($"{folder}: no {Extension} files");
-        var courses = files.Select(Read).ToList();
+        var courses = files.Select(f => Read(f, otherLanes)).ToList();
         foreach (var twice in courses.GroupBy(c => c.Name, StringComparer.Ordinal).Where(g => g.Count() > 1))
             throw new CourseFormatException($"{folder}: two files describe the course {twice.Key}");
         return courses;
     }
 
-    public static Course Read(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static Course Read(string path, bool otherLanes = false) => Parse(File.ReadAllText(path), Path.GetFileName(path), otherLanes);
 
     /// <summary>
     /// Lays out the course described by <paramref name="text"/>. Every line in error is reported,
     /// each as "file:line: what is wrong", in one <see cref="CourseFormatException"/>.
     /// </summary>
-    public static Course Parse(string text, string file)
+    public static Course Parse(string text, string file, bool otherLanes = false)
     {
         var errors = new List<string>();
         Course? course = null;
@@ -52,11 +54,17 @@ public static class CourseFile
                 string kind = words[0];
                 if (name is null)
                 {
-                    if (kind != "course" || words.Count < 2 || !IsName(words[1]) || words.Skip(2).Any(w => !w.Contains('=')))
-                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits, then world=WORLD if it is in another world than its number's)");
+                    if (kind != "course" || words.Count is not (2 or 3) || !IsName(words[1]) || (words.Count == 3 && !words[2].StartsWith("world=", StringComparison.Ordinal)))
+                        throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits), then world=WORLD if it names its world");
                     name = words[1];
-                    var head = LineKinds.Course.Values(Settings(words.GetRange(1, words.Count - 1), where), where);
-                    world = WorldStyle.Find(head.OptionalText("world") ?? WorldStyle.ForLevel(name), where);
+                    string? named = null;
+                    if (words.Count == 3)
+                    {
+                        if (words[2].Length == 6 || !IsName(words[2][6..]))
+                            throw new CourseFormatException($"{where}: \"{words[2]}\" is not a world (write world=NAME, a name of letters and digits)");
+                        named = words[2][6..];
+                    }
+                    world = WorldStyle.Find(named ?? WorldStyle.ForLevel(name), where);
                     continue;
                 }
                 var given = Settings(words, where);
@@ -70,11 +78,12 @@ public static class CourseFile
                         colours = new Palette(v.OptionalText("floor") ?? colours.Floor, v.OptionalText("slope") ?? colours.Slope, v.OptionalText("curve") ?? colours.Curve,
                             v.OptionalText("rail") ?? colours.Rail, v.OptionalText("pipe") ?? colours.Pipe, v.OptionalText("accent") ?? colours.Accent, v.OptionalText("danger") ?? colours.Danger);
                     }
-                    course = new Course(name, colours, world);
+                    course = new Course(name, colours, world) { TakeOtherLanes = otherLanes };
                     if (kind == "palette") continue;
                 }
                 if (!LineKinds.All.TryGetValue(kind, out var line))
                     throw new CourseFormatException($"{where}: unknown kind \"{kind}\" (known: {string.Join(", ", LineKinds.All.Keys)})");
+                course.Where = where;
                 line.Lay(course, line.Values(given, where));
             }
             catch (CourseFormatException e)
@@ -84,6 +93,17 @@ public static class CourseFile
         }
         if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and its pieces)");
         else if (course is null && errors.Count == 0) errors.Add($"{file}: the course lays nothing");
+        else if (course is not null && errors.Count == 0)
+        {
+            try
+            {
+                course.Finish();
+            }
+            catch (CourseFormatException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
         if (errors.Count > 0) throw new CourseFormatException(string.Join("\n", errors));
         return course!;
     }
@@ -120,7 +140,7 @@ public static class CourseFile
 public sealed class CourseFormatException(string message) : Exception(message);
 
 /// <summary>What a setting holds, how it is written and read.</summary>
-public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack, Name }
+public enum SettingType { Number, Count, Whole, YesNo, Colour, Side, Stack, GoalFloor }
 
 /// <summary>One named setting of a line kind; a <c>null</c> default means it must be given.</summary>
 public sealed record Setting(string Name, SettingType Type, string? Default, string Help)
@@ -136,7 +156,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
         SettingType.Colour => "#RRGGBB",
         SettingType.Side => "left|right",
         SettingType.Stack => "crates|balls",
-        SettingType.Name => "name",
+        SettingType.GoalFloor => "road|island|none",
         _ => throw new ArgumentOutOfRangeException(nameof(Type)),
     };
 
@@ -152,7 +172,7 @@ public sealed record Setting(string Name, SettingType Type, string? Default, str
             SettingType.Colour => IsColour(text) ? text : null,
             SettingType.Side => text switch { "left" => true, "right" => false, _ => null },
             SettingType.Stack => text switch { "balls" => true, "crates" => false, _ => null },
-            SettingType.Name => text.All(c => char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-') ? text : null,
+            SettingType.GoalFloor => text switch { "road" => GoalFloor.Road, "island" => GoalFloor.Island, "none" => GoalFloor.None, _ => null },
             _ => null,
         };
         return value ?? throw new CourseFormatException($"{where}: {Name}={text} is not a {Usage}");
@@ -170,6 +190,8 @@ public sealed class SettingValues(Dictionary<string, object?> values)
     public bool Flag(string name) => (bool)values[name]!;
     public string Text(string name) => (string)values[name]!;
     public string? OptionalText(string name) => (string?)values[name];
+    public float? OptionalNumber(string name) => (float?)values[name];
+    public GoalFloor Floor(string name) => (GoalFloor)values[name]!;
 }
 
 /// <summary>A kind of line: its settings and what it lays on the course.</summary>

@@ -3,7 +3,8 @@ namespace Quenby.Tools.LevelGen;
 /// <summary>
 /// Writes the level templates of package "level" from the course descriptions in
 /// tools/LevelGen/courses: <c>dotnet run --project tools/LevelGen [content-dir]</c>;
-/// <c>-- kinds</c> lists the kinds of line a description may hold;
+/// <c>-- kinds</c> lists the kinds of line a description may hold; <c>-- stats</c> prints a table of the courses;
+/// <c>[content-dir] --from DIR</c> reads other descriptions, <c>--other-lanes</c> routes the autopilot through each fork's other lane;
 /// <c>-- preview [out.png] [--level N] [--from PATH]</c> draws the levels (see <see cref="Preview(string, string[])"/>).
 /// </summary>
 public static class Program
@@ -13,16 +14,30 @@ public static class Program
         string root = RepositoryRoot();
         if (args is ["kinds"])
         {
-            foreach (var kind in LineKinds.All.Values.Prepend(LineKinds.Palette).Prepend(LineKinds.Course))
+            foreach (var kind in LineKinds.All.Values.Prepend(LineKinds.Palette))
                 Console.WriteLine($"{kind.Name} {kind.Usage}\n    {kind.Help}");
             return 0;
         }
         try
         {
             if (args.Length > 0 && args[0] == "preview") return Preview(root, args[1..]);
-            var courses = CourseFile.ReadAll(CourseFile.Folder(root));
-            string content = args.Length > 0 ? args[0] : Path.Combine(root, "content");
-            string folder = Path.Combine(content, "level");
+            if (args.Length > 0 && args[0] == "stats") return Stats(root, args[1..]);
+            string? content = null, from = null;
+            bool otherLanes = false;
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--from" when i + 1 < args.Length: from = args[++i]; break;
+                    case "--other-lanes": otherLanes = true; break;
+                    case var a when !a.StartsWith("--") && content is null: content = a; break;
+                    default:
+                        Console.Error.WriteLine($"unexpected \"{args[i]}\" ([content-dir] [--from DIR] [--other-lanes], or kinds, stats, preview)");
+                        return 2;
+                }
+            }
+            var courses = CourseFile.ReadAll(from ?? CourseFile.Folder(root), otherLanes);
+            string folder = Path.Combine(content ?? Path.Combine(root, "content"), "level");
             Directory.CreateDirectory(folder);
             foreach (var course in courses)
             {
@@ -37,6 +52,19 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+    }
+
+    /// <summary>The table of the courses (<see cref="LevelGen.Stats"/>), from the shipped descriptions or <c>--from DIR</c>.</summary>
+    private static int Stats(string root, string[] args)
+    {
+        string folder = args is ["--from", var dir] ? dir : CourseFile.Folder(root);
+        if (args.Length > 0 && args is not ["--from", _])
+        {
+            Console.Error.WriteLine("stats: unexpected arguments (stats [--from DIR])");
+            return 2;
+        }
+        LevelGen.Stats.Print(CourseFile.ReadAll(folder), Console.Out);
+        return 0;
     }
 
     /// <summary>

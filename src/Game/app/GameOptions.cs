@@ -26,7 +26,10 @@ public sealed class GameOptions
               --shot-frame N        take the screenshot after frame N instead
               --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
               --dev                 developer mode: Space puts the ball on the goal; allows --autoplay
-              --autoplay            let the autopilot play (needs --dev)
+              --autoplay [PLAYER]   let the autopilot play (needs --dev): exact (default),
+                                    human:casual, human:skilled, or either on the keys
+                                    (human:casual:keys), a model of a person's hand
+              --autoplay-seed N     seed of the human player's random draws (default 1)
               --help, -h            show this text
 
             Scenes (--scene NAME):
@@ -57,6 +60,8 @@ public sealed class GameOptions
     public string Host { get; private set; } = "editor";
     public string? PublisherApi { get; private set; }
     public bool Autoplay { get; private set; }
+    public AutoplayPlayer AutoplayPlayer { get; private set; } = AutoplayPlayer.Exact;
+    public int AutoplaySeed { get; private set; } = 1;
 
     /// <summary>Developer mode (--dev): the shortcuts that win a level without playing it.</summary>
     public bool Developer { get; private set; }
@@ -75,7 +80,16 @@ public sealed class GameOptions
             {
                 case "--help" or "-h": options.Help = true; break;
                 case "--headless": options.Headless = true; break;
-                case "--autoplay": options.Autoplay = true; break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string player = args[++i];
+                        options.AutoplayPlayer = AutoplayPlayer.Named(player)
+                            ?? throw new ArgumentException($"--autoplay takes {AutoplayPlayer.Choices}, not \"{player}\"");
+                    }
+                    break;
+                case "--autoplay-seed": options.AutoplaySeed = NonNegative(arg, Value(args, ref i)); break;
                 case "--dev": options.Developer = true; break;
                 case "--frames": options.Frames = NonNegative(arg, Value(args, ref i)); break;
                 case "--shot-frame": options.ScreenshotFrame = NonNegative(arg, Value(args, ref i)); break;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quenby.Platform.Input;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Physics;
+using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Game;
@@ -14,6 +15,9 @@ namespace Quenby.Game;
 /// velocity and the ball's into a drag in the camera rig's frame.
 /// </summary>
 /// <remarks>
+/// What it wants each frame (a press on the menu, a drag, or nothing) goes to a hand that writes
+/// the input: by default <see cref="ExactHand"/>, which does exactly that every frame; a
+/// <see cref="HumanHand"/> or <see cref="KeyHand"/> gives it a person's limits instead.
 /// Main thread only. Call <see cref="Feed"/> once before every frame, after the host has fed its
 /// own input (the window's mouse): the drag it writes is what the frame reads.
 /// </remarks>
@@ -22,34 +26,48 @@ public sealed class Autopilot
     /// <summary>Distance ahead on the route that the ball chases.</summary>
     public const float LookAhead = 3f;
 
-    // Pointer pixels per frame per unit of velocity error; the drag is the player's only lever.
-    private const float GroundGain = 4f;
+    // Pointer pixels per frame of 1/60 s per unit of velocity error; the drag is the player's only
+    // lever. A frame twice as long drags twice as far, as a hand moving at the same pace does.
+    private const float GroundGain = 10f;
+
+    // Frames a second that the ground gain is written for.
+    private const float GainFrames = 60f;
     private const float MaxPixels = 90f;
     private const float AirPixels = 25f;
     private const float AirDeadband = 1.2f;
     private const string MainMenu = "UI_Main";
 
-    private readonly InputState _input;
-    private readonly Vector2 _centre;
-    private readonly float _gripRadius;
+    /// <summary>
+    /// Forward speed the ball gains per second for each pixel per second of drag up the screen on
+    /// the ground, before any is measured (as measured from rest on level 1's start straight; the
+    /// measurement soon takes over).
+    /// </summary>
+    public const float AssumedResponse = 0.009f;
+
+    private readonly IHand _hand;
     private readonly List<(Transform Point, float Speed)> _route = new();
     private GameRootCtrl? _root;
     private GameObject? _level;
     private GameObject? _startedLevel;
-    private Vector2 _pointer;
-    private Grip _grip;
     private int _index;
     private Vector3 _lastBall;
+    private readonly DragResponse _response = new(AssumedResponse);
+    private Vector3 _lastVelocity;
+    private bool _lastOnGround;
 
+    /// <summary>The autopilot with a hand that writes its every wish exactly, every frame.</summary>
     /// <param name="input">The input the frames read.</param>
     /// <param name="screen">Size of the view in pixels; the drag stays near its middle.</param>
     public Autopilot(InputState input, Vector2 screen)
+        : this(new ExactHand(input, screen))
     {
-        _input = input ?? throw new ArgumentNullException(nameof(input));
-        _centre = screen / 2f;
-        _gripRadius = MathF.Max(80f, MathF.Min(screen.X, screen.Y) * 0.45f);
-        _pointer = _centre;
     }
+
+    /// <summary>The autopilot playing through <paramref name="hand"/>.</summary>
+    public Autopilot(IHand hand) => _hand = hand ?? throw new ArgumentNullException(nameof(hand));
+
+    /// <summary>The hand that writes the input.</summary>
+    public IHand Hand => _hand;
 
     /// <summary>
     /// Where no main menu is shown to press on, starts play on a freshly loaded level the way the
@@ -62,6 +80,18 @@ public sealed class Autopilot
 
     /// <summary>Number of waypoints of the level's route.</summary>
     public int WaypointCount => _route.Count;
+
+    /// <summary>
+    /// Forward speed the ball gains per second for each pixel per second of drag up the screen on
+    /// the ground, as learnt from the drags that reached the ball and what they did.
+    /// </summary>
+    public float BallResponse => _response.Gain;
+
+    /// <summary>What the ball loses of its forward speed per second on its own, per unit of speed, as learnt.</summary>
+    public float BallDamping => _response.Damping;
+
+    /// <summary>How fast the autopilot's drag, made as asked every frame, closes a speed error: per second.</summary>
+    public float LoopRate => GroundGain * GainFrames * BallResponse;
 
     /// <summary>Writes this frame's pointer: held and moved while playing, released otherwise.</summary>
     public void Feed()
@@ -103,31 +133,13 @@ public sealed class Autopilot
             Release();
             return;
         }
-        Steer(ball.Position, body.Velocity, rig, controller.isGround && controller.GroundTime < 0.5f);
+        bool onGround = controller.isGround && controller.GroundTime < 0.5f;
+        Learn(body.Velocity, rig, onGround);
+        Steer(ball.Position, body.Velocity, rig, onGround);
     }
 
     private static bool MenuShown() =>
         Platform.Runtime.Engine.Current.Scene.FindComponent<UIMgr>() is { } screens && screens.IsAvtiveUIctrl(MainMenu);
-
-    /// <summary>Presses the pointer on the middle of the view and lifts it again, once every few frames.</summary>
-    private void Tap()
-    {
-        switch (_grip)
-        {
-            case Grip.Up:
-                _pointer = _centre;
-                _input.FeedPointer(_pointer);
-                _grip = Grip.Placed;
-                break;
-            case Grip.Placed:
-                _input.FeedButton(0, true);
-                _grip = Grip.Held;
-                break;
-            default:
-                Release();
-                break;
-        }
-    }
 
     private GameRootCtrl? FindRoot()
     {
@@ -188,12 +200,13 @@ public sealed class Autopilot
         float ex = Vector3.Dot(error, right), ez = Vector3.Dot(error, forward);
 
         Vector2 drag;
+        float pace = Math.Clamp(Platform.Runtime.Time.DeltaTime * 60f, 0.25f, 4f);
         if (onGround)
         {
             // Sideways drags count 0.6 of forward ones, and forward ones count half unless the
             // push is forward and more forward than sideways; ask for what the ball will feel.
-            float x = ex * GroundGain / 0.6f;
-            float y = ez * GroundGain;
+            float x = ex * GroundGain * pace / 0.6f;
+            float y = ez * GroundGain * pace;
             if (!(y > 0f && x * 0.6f < y)) y *= 2f;
             drag = new Vector2(x, y);
         }
@@ -203,9 +216,35 @@ public sealed class Autopilot
             var miss = new Vector2(ex, ez);
             drag = miss.Length() > AirDeadband ? Vector2.Normalize(miss) * AirPixels : Vector2.Zero;
         }
-        if (drag.Length() > MaxPixels) drag = Vector2.Normalize(drag) * MaxPixels;
+        if (drag.Length() > MaxPixels * pace) drag = Vector2.Normalize(drag) * (MaxPixels * pace);
         // Screen y grows downwards: a drag up the screen rolls the ball away from the camera.
         Move(new Vector2(drag.X, -drag.Y));
+    }
+
+    /// <summary>
+    /// Learns how strongly the ball answers a drag: the last frame's drag as the game read it (so
+    /// a slow or late hand is measured as it is), against the forward speed the ball gained in it.
+    /// Frames on the ground with a mostly-forward drag or none count; a jump in speed (a respawn,
+    /// a knock) does not.
+    /// </summary>
+    private void Learn(Vector3 v, Transform rig, bool onGround)
+    {
+        var input = Platform.Runtime.Engine.Current.Input;
+        float seconds = Time.UnscaledDeltaTime;
+        // A held key's drag counts as the mouse pixels that give the same axis value.
+        var drag = input.GetButton(0) ? input.PointerDelta + input.DriveDelta * KeyHand.MousePixelsPerKeyPixel(input) : Vector2.Zero;
+        float up = -drag.Y;
+        var forward = Flat(rig.Forward);
+        if (onGround && _lastOnGround && up >= 0f && MathF.Abs(drag.X) <= 0.5f * up && forward.LengthSquared() > 1e-6f && seconds > 0f)
+        {
+            forward = Vector3.Normalize(forward);
+            float speed = Vector3.Dot(_lastVelocity, forward);
+            float gained = Vector3.Dot(v - _lastVelocity, forward);
+            if (MathF.Abs(gained) < 1f) _response.Add(up / seconds, speed, gained, seconds);
+        }
+        _response.Fade(seconds);
+        _lastVelocity = v;
+        _lastOnGround = onGround;
     }
 
     /// <summary>Moves on past waypoints the ball has reached or gone beyond.</summary>
@@ -272,45 +311,9 @@ public sealed class Autopilot
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
-    private void Move(Vector2 delta)
-    {
-        switch (_grip)
-        {
-            case Grip.Up:
-                // Put the finger down where the coming drag has the most room.
-                _pointer = delta.LengthSquared() > 1e-6f ? _centre - Vector2.Normalize(delta) * (_gripRadius * 0.8f) : _centre;
-                _input.FeedPointer(_pointer);
-                _input.FeedButton(0, false);
-                _grip = Grip.Placed;
-                return;
-            case Grip.Placed:
-                _input.FeedPointer(_pointer);
-                _input.FeedButton(0, true);
-                _grip = Grip.Held;
-                return;
-        }
-        if (Vector2.Distance(_pointer + delta, _centre) > _gripRadius)
-        {
-            // At the edge of the screen a player lifts the finger and puts it down again.
-            Release();
-            return;
-        }
-        _pointer += delta;
-        _input.FeedPointer(_pointer);
-        _input.FeedButton(0, true);
-    }
+    private void Tap() => _hand.Act(HandWish.Tap, Time.UnscaledDeltaTime);
 
-    private void Release()
-    {
-        if (_grip == Grip.Up) return;
-        _input.FeedButton(0, false);
-        _grip = Grip.Up;
-    }
+    private void Release() => _hand.Act(HandWish.Lift, Time.UnscaledDeltaTime);
 
-    private enum Grip
-    {
-        Up,
-        Placed,
-        Held,
-    }
+    private void Move(Vector2 delta) => _hand.Act(HandWish.DragBy(delta, LoopRate), Time.UnscaledDeltaTime);
 }

@@ -6,9 +6,11 @@ using Quenby.Platform.Scene;
 namespace Quenby.Game;
 
 /// <summary>
-/// Shows the loading screen while the asset packages open. The bar fills by half the frame time
-/// each frame, but never past the share of packages loaded; when full, the screens go, the main
-/// menu procedure starts and the game root is made behind it.
+/// Shows the loading screen while the asset packages open. The bar fills by half the frame's
+/// time each frame, two seconds in all, but never past the share of packages loaded, nor past half while their number is not
+/// known yet; when full, the screens go and the main menu procedure starts. The game root (and with
+/// it the level) is made as soon as every package is open, behind the loading screen, so the menu
+/// takes input right after the bar is full; with no packages it is made behind the menu.
 /// </summary>
 public sealed class Procedure_PreLoad : ProcedureBase
 {
@@ -27,6 +29,18 @@ public sealed class Procedure_PreLoad : ProcedureBase
 
     /// <summary>The progress shown, 0 to 1.</summary>
     public float loadSchedule;
+
+    /// <summary>Share the bar may reach while the number of packages is not known yet.</summary>
+    public const float ShareBeforeCount = 0.5f;
+
+    // Set when the packages' number came, zero included.
+    private bool _countKnown;
+
+    /// <summary>Whether the number of packages has come (it may be zero).</summary>
+    public bool CountKnown => _countKnown;
+
+    // The frame the game root was made in: its first frame, where the level is built, comes in the next.
+    private int _rootFrame = -1;
 
     /// <summary>The procedure machine, stored on every update.</summary>
     public IFsm<IProcedureManager>? curProcedureOwner;
@@ -49,6 +63,7 @@ public sealed class Procedure_PreLoad : ProcedureBase
         packages.judgePlatform(count =>
         {
             MaxProload = count;
+            _countKnown = true;
             if (count > 0) packages.init(OnePackageLoaded);
         });
     }
@@ -63,17 +78,29 @@ public sealed class Procedure_PreLoad : ProcedureBase
     {
         base.OnUpdate(procedureOwner, elapseSeconds, realElapseSeconds);
         curProcedureOwner = procedureOwner;
-        loadSchedule += Time.DeltaTime * 0.5f;
-        // Before the count arrives (or with no packages) the share is 0/0, which caps nothing.
-        float loaded = CurrLoadNum / MaxProload;
+        // The frame's own time, not the engine's scaled time, which stops at a tenth of a second a
+        // frame: the level is built behind this screen, and its long frame must not stretch the two seconds.
+        loadSchedule += Time.UnscaledDeltaTime * 0.5f;
+        // Before the count arrives the bar may go halfway; with no packages the share is 0/0, which caps nothing.
+        float loaded = _countKnown ? CurrLoadNum / MaxProload : ShareBeforeCount;
         if (loadSchedule > loaded) loadSchedule = loaded;
         _loadingUi?.updateSlider(loadSchedule);
-        if (loadSchedule >= 1f)
+        bool allOpen = _countKnown && MaxProload > 0 && CurrLoadNum >= MaxProload;
+        if (allOpen && _rootFrame < 0 && loadSchedule < 1f)
         {
+            // Everything is there: the sounds are read and the level is built while the bar goes on filling.
             SoundMgr.Instance.PreloadEffects();
+            CreateGameRoot();
+            _rootFrame = Time.FrameCount;
+        }
+        // The bar waits for the level's first frame, so the menu never shows before the level does.
+        if (loadSchedule >= 1f && Time.FrameCount > _rootFrame)
+        {
+            bool made = _rootFrame >= 0;
+            if (!made) SoundMgr.Instance.PreloadEffects();
             UIMgr.Instance.DestroyAllView();
             ChangeState<Procedure_Meun>(procedureOwner);
-            CreateGameRoot();
+            if (!made) CreateGameRoot();
         }
     }
 

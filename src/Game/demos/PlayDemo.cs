@@ -22,15 +22,19 @@ public static partial class PlayDemo
 {
     public const string SceneName = "play-demo";
 
-    // The physics ball. At 100 kg the air force of 3000 N is three times gravity, and the ground
-    // torque of 1000 per drag unit rolls the ball to about 8.5 m/s under a steady drag of 7 pixels
-    // a frame, 3.4 m/s at 3 and 18 m/s at 15 (the spin limit of 50 rad/s is not reached); released,
-    // it loses about half of its speed each second.
+    // The physics ball, as in the template "GameRoot". At 250 kg the air force of 3000 N is a
+    // little more than gravity, so a hop over a bump under a held drag is no rocket, and a
+    // stroke of the finger (350 pixels in 0.3 s) takes the ball from rest to about 3 m/s, three
+    // strokes to 6.5 and six to 8.6; released, it rolls on for about 11 metres, and a sideways
+    // flick of 150 pixels moves it about 1.3 metres across before it runs straight again.
     public const float BallRadius = 0.5f;
-    public const float BallMass = 100f;
-    public const float BallDrag = 0.3f;
+    public const float BallMass = 250f;
+    public const float BallDrag = 0.4f;
     public const float BallAngularDrag = 1.5f;
     public const float BallFriction = 1f;
+
+    // A tall window sees at least this much to either side of the ball: the road's edges.
+    public const float MinHorizontalFieldOfView = 46f;
 
     /// <summary>Where the course's goal stands: on the high floor after the newer objects.</summary>
     public static readonly Vector3 Goal = new(0f, 3f, 128f);
@@ -45,7 +49,9 @@ public static partial class PlayDemo
         var rig = Child(root, "CameraRoot");
         var camera = Child(rig, "Camera3D");
         camera.Tag = Camera.MainCameraTag;
-        camera.AddComponent<Camera>().FieldOfView = 60f;
+        var lens = camera.AddComponent<Camera>();
+        lens.FieldOfView = 60f;
+        lens.MinHorizontalFieldOfView = MinHorizontalFieldOfView;
         Child(root, "LevelRoot");
         var ball = Child(Child(root, "PlayerRoot"), "Ball_Rg");
         ball.Tag = CollisionName.player;
@@ -57,6 +63,7 @@ public static partial class PlayDemo
         body.Mass = BallMass;
         body.Drag = BallDrag;
         body.AngularDrag = BallAngularDrag;
+        camera.AddComponent<ObstacleFade>().Target = ball.Transform;
         var dead = Child(root, "DeadCollider");
         dead.Tag = CollisionName.dead_Panel;
         dead.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);

@@ -22,6 +22,25 @@ public sealed class BallController : Component
     public const string CoinEffectPath = "Effects/GameGetCion";
     private const int NoChannel = -999;
 
+    /// <summary>
+    /// Horizontal speed, m/s, below which the rig holds its heading: the direction of a ball that
+    /// barely moves sideways (dropped on a checkpoint, stopped by a bump) is noise, not travel.
+    /// </summary>
+    public const float MinYawSpeed = 1f;
+
+    /// <summary>
+    /// Lag, degrees, beyond which the rig holds its heading: travel with no forward part (rolled
+    /// back down a climb, bounced back) would swing the view round and turn "drag up" into "roll
+    /// back"; the course's own bends never lag this far.
+    /// </summary>
+    public const float MaxYawLag = 90f;
+
+    /// <summary>
+    /// Seconds the rig holds its heading after something that moves (a hammer, a sweeper, a
+    /// crate) has struck the ball: the knock is not where the player is going.
+    /// </summary>
+    public const float KnockHold = 0.8f;
+
     public float forceScale = 3000f;
     public float cameraRotaSpeed = 0.2f;
     public float maxAngular = 50f;
@@ -52,6 +71,7 @@ public sealed class BallController : Component
     private bool isPlayGround;
 
     private event_handler? _onGetCoin;
+    private float _knockHold;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -218,12 +238,14 @@ public sealed class BallController : Component
         var v = _rigidbody!.Velocity;
         float s = v.Length();
         lastMagnitude = s;
+        if (_knockHold > 0f) _knockHold -= t;
         if (!(s > 0f)) return;
         var forward = rig.Forward;
         dirA = new Vector3(v.X, 0f, v.Z);
         dirB = new Vector3(forward.X, 0f, forward.Z);
         angle = UnsignedAngle(dirA, dirB);
         if (Vector3.Dot(Vector3.UnitY, Vector3.Cross(dirA, dirB)) < 0f) angle = -angle;
+        if (dirA.LengthSquared() < MinYawSpeed * MinYawSpeed || MathF.Abs(angle) > MaxYawLag || _knockHold > 0f) return;
         float r = s * t * MathF.Abs(angle) * cameraRotaSpeed;
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
     }
@@ -277,6 +299,8 @@ public sealed class BallController : Component
         }
         float speed = _rigidbody?.Velocity.Length() ?? 0f;
         if (speed >= 10f && tag == CollisionName.obstacle) services.PlaySound(SoundName.obstacle, false);
+        if (tag != CollisionName.path && tag != CollisionName.pipe && contact.Other.GetComponentInParent<Rigidbody>() is { } striker && !ReferenceEquals(striker, _rigidbody))
+            _knockHold = KnockHold;
         if (lastMagnitude - speed >= hitVelocity && (tag == CollisionName.path || tag == CollisionName.pipe))
         {
             services.PlaySound(SoundName.ballcollision, false);

@@ -25,6 +25,8 @@ public sealed class GameRootCtrl : Component
     public const string ResetObjPath = "Prop/Obj_ResetObj";
 
     public Transform? CameraRoot;
+    // The index of the skin on show, or -1.
+    private int _shownBall = -1;
     private Transform? _camera;
     private Transform? _levelRoot;
     private Transform? _playerRoot;
@@ -149,6 +151,7 @@ public sealed class GameRootCtrl : Component
         if (!ValidBall(ballIndex)) return;
         if (_followBall is not null) GameObject.Destroy(_followBall);
         _followBall = NewSkin(Shared.ballConfig[ballIndex].name);
+        _shownBall = _followBall is null ? -1 : ballIndex;
 
         var controller = _playerBall!.GameObject.GetComponent<BallController>() ?? _playerBall.GameObject.AddComponent<BallController>();
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
@@ -172,14 +175,16 @@ public sealed class GameRootCtrl : Component
         _deadCollider!.Position = new Vector3(start.X, die.Position.Y, start.Z);
     }
 
-    /// <summary>Stops the ball's travel (not its spin) and puts it and the skin on the checkpoint.</summary>
+    /// <summary>Puts the ball, still, and the skin on the checkpoint.</summary>
     public void resetBallPos()
     {
         var ball = _playerBall!;
         var body = ball.GameObject.GetComponent<Rigidbody>();
         if (body is not null)
         {
+            // The spin goes too: a ball that kept it would set off by itself from the checkpoint.
             body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
             body.IsKinematic = true;
         }
         ball.Position = _ballStartPos;
@@ -214,6 +219,7 @@ public sealed class GameRootCtrl : Component
         int ballIndex = Save.ballIndex;
         if (!ValidBall(ballIndex)) return;
         _followBall = NewSkin(Shared.ballConfig[ballIndex].name);
+        _shownBall = _followBall is null ? -1 : ballIndex;
         var controller = _playerBall!.GameObject.GetComponent<BallController>() ?? _playerBall.GameObject.AddComponent<BallController>();
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
@@ -267,9 +273,12 @@ public sealed class GameRootCtrl : Component
             Log.Warning($"\"{EventName.updateBall}\" with a {udata?.GetType().Name ?? "missing"} argument is ignored.");
             return;
         }
+        // The skin shown already (the menu names the chosen one as it opens): nothing to change.
+        if (index == _shownBall && _followBall is { IsGone: false }) return;
         if (!ValidBall(index)) return;
         if (_followBall is not null) GameObject.Destroy(_followBall);
         _followBall = NewSkin(Shared.ballConfig[index].name);
+        _shownBall = _followBall is null ? -1 : index;
         if (_followBall is not null) _followBall.Transform.Position = _playerBall!.Position;
         if (_playerBall!.GameObject.GetComponent<BallController>() is { } controller) controller._followBall = _followBall?.Transform;
     }
@@ -488,13 +497,20 @@ public sealed class GameRootCtrl : Component
         return skin;
     }
 
-    private static bool ValidBall(int index)
+    private bool ValidBall(int index)
     {
         int count = Shared.ballConfig.Count;
         if ((uint)index < (uint)count) return true;
-        Log.Error($"The ball index {index} is outside the {count} ball records; the ball is not changed.");
+        // Said once for each index the table lacks: the level, the menu and play all ask again.
+        if ((index, count) != _reportedBall)
+        {
+            _reportedBall = (index, count);
+            Log.Error($"The ball index {index} is outside the {count} ball records; the ball is not changed.");
+        }
         return false;
     }
+
+    private (int Index, int Count) _reportedBall = (-1, -1);
 
     private static Transform RequireNode(GameObject level, string path) =>
         level.Transform.Find(path) ?? throw new InvalidOperationException($"The level \"{level.Name}\" has no node \"{path}\".");

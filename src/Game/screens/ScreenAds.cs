@@ -32,6 +32,9 @@ public static class ScreenAds
 
     public static void ShowInterstitial(int location) => Ads?.showIntersititialAd(location);
 
+    /// <summary>Drops an interstitial asked for at <paramref name="location"/> that is still waiting to show.</summary>
+    public static void CancelInterstitial(int location) => Ads?.cancelIntersititialAd(location);
+
     public static void ShowNativeIcon(KoAdParame parame) => Ads?.showNativeIconAd(parame);
 
     public static void HideNativeIcon() => Ads?.hideNativeIcon();

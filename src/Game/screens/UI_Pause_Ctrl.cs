@@ -45,6 +45,9 @@ public sealed class UI_Pause_Ctrl : UI_ctrl
         }
     }
 
+    /// <summary>Play (or the menu) follows: an interstitial still waiting to show over the pause never shows.</summary>
+    public override void OnHide() => ScreenAds.CancelInterstitial(KoAdLocation.Pause);
+
     /// <summary>Back to the menu: counted towards the skin-trial offer; time runs again; nothing is saved.</summary>
     public void On_Btn_returnMain()
     {

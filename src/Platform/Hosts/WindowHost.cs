@@ -40,6 +40,7 @@ public sealed partial class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private bool _open;
     private int _appliedFps = int.MinValue;
+    private static bool s_firstEngineFrameReported;
 
     public WindowHost(WindowOptions options)
     {
@@ -53,6 +54,12 @@ public sealed partial class WindowHost : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        // The window shows its colour at once, not whatever the desktop left there, while the
+        // engine and the game start; start-up is measured up to this line.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToColor(ClearColour));
+        Raylib.EndDrawing();
+        Log.Info("first frame shown");
         Raylib.SetExitKey(KeyboardKey.Null);
         _open = true;
         WatchDisplay();
@@ -102,11 +109,16 @@ public sealed partial class WindowHost : IDisposable
             Application.NotifyPause(Raylib.IsWindowMinimized());
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(ClearColour.R8, ClearColour.G8, ClearColour.B8, (byte)255));
+            Raylib.ClearBackground(ToColor(ClearColour));
             Engine.RunFrame(Raylib.GetFrameTime(), draw: true);
             Engine.Scene.CallGui();
             DrawOverlay();
             Raylib.EndDrawing();
+            if (frame == 0 && !s_firstEngineFrameReported)
+            {
+                s_firstEngineFrameReported = true;
+                Log.Info("first engine frame shown");
+            }
             frame++;
 
             if (!shot && _options.ScreenshotPath is not null && shotAt > 0 && frame >= shotAt)
@@ -121,6 +133,8 @@ public sealed partial class WindowHost : IDisposable
     }
 
     /// <summary>Writes what the window shows now to a PNG file.</summary>
+    private static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, (byte)255);
+
     public static void SaveScreenshot(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -31,8 +31,12 @@ public sealed class InputState
     /// <summary>Name of the vertical pointer axis: movement up the screen is positive.</summary>
     public const string MouseYAxis = "Mouse Y";
 
-    /// <summary>Default axis units per pixel of pointer movement.</summary>
-    public const float DefaultPointerAxisScale = 0.1f;
+    /// <summary>
+    /// Default axis units per pixel of pointer movement. A stroke of a third of a tall window
+    /// (about 350 pixels in 0.3 s) then reads about 2 a frame: well inside the ball's clamps of
+    /// 10 and 15, so a faster or longer stroke still pushes harder.
+    /// </summary>
+    public const float DefaultPointerAxisScale = 0.12f;
 
     /// <summary>
     /// Pixels per second of the drag a held direction stands for: a steady, unhurried drag of a

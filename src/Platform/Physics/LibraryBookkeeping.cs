@@ -19,18 +19,20 @@ namespace Quenby.Platform.Physics;
 /// The library also keeps pools of spare contact pairs, islands and tree nodes, and pushes into
 /// them whenever a pair parts or a body goes: a pool that has never held so many grows then, which
 /// is steady play (an object destroyed a while after it was picked up, a floor piece the ball
-/// left). Their room is made as bodies and colliders join the world.
+/// left). So do its per-step lists of pairs made and broken and of shapes that moved. Their room
+/// is made as bodies and colliders join the world.
 /// The books are the library's own fields, reached by name: should a library version lay them out
 /// otherwise, nothing is reserved and the library grows them on first use as before.
 /// </remarks>
 internal static class LibraryBookkeeping
 {
-    // The room a first touch would make (a set's first size is 3, a list's 4).
-    private const int FirstTouchRoom = 3;
+    // Pairs a static body has room for: a floor piece under a pile of boxes and the ball touches several at once.
+    private const int FirstTouchRoom = 8;
     private const int FirstConnectionRoom = 4;
     /// <summary>Pairs a moving body has room for: a ball on small tiles or at the seam of several pieces touches many at once.</summary>
     private const int MovingTouchRoom = 16;
-    private const int IslandBodyRoom = 3;
+    private const int IslandBodyRoom = 8;
+    private const int MostIslandBodyRoom = 32;
     /// <summary>Contact pairs each shard of the pair table holds before it grows.</summary>
     private const int PairsPerShard = 8;
     /// <summary>Islands a world keeps in its pool, for moving bodies that part within one step.</summary>
@@ -75,18 +77,22 @@ internal static class LibraryBookkeeping
     /// <summary>
     /// Tops the world's island pool up and makes room in the pools that parting bodies and removed
     /// tree leaves return to and in the list of islands going to sleep; allocates only after
-    /// bodies were added (each takes one island and tree nodes).
+    /// bodies were added (each takes one island and tree nodes), as islands in use and in the pool
+    /// are kept to one for every moving body and some to spare.
     /// </summary>
-    public static void ReserveIslands(World world)
+    public static void ReserveIslands(World world, int movingBodies)
     {
         if (s_unreachable) return;
         try
         {
             var pool = IslandPool(world);
-            for (int i = pool.Count; i < IslandsInReserve; i++)
+            // Every moving body may come to stand in an island of its own (a pile of boxes knocked
+            // apart): the islands in use and in the pool together are kept at least that many.
+            int wanted = Math.Max(IslandsInReserve, movingBodies + IslandsInReserve - world.Islands.Count);
+            for (int i = pool.Count; i < wanted; i++)
             {
                 var island = new Island();
-                IslandBodies(island).EnsureCapacity(IslandBodyRoom);
+                IslandBodies(island).EnsureCapacity(MostIslandBodyRoom);
                 pool.Push(island);
             }
             // Every island is in the world or in the pool: the pool can take all of them back.
@@ -108,7 +114,13 @@ internal static class LibraryBookkeeping
     /// touches more pieces at once than it ever has now and then, and each new pair takes one.
     /// The pool also gets room to take every pair back when they part.
     /// </summary>
-    public static void ReserveArbiters(World world)
+    /// <summary>Sizes the step's lists were last given room for, so that room is made only when they may have outgrown it.</summary>
+    public struct Reserved
+    {
+        public int Pairs, Proxies;
+    }
+
+    public static void ReserveArbiters(World world, ref Reserved reserved)
     {
         if (s_unreachable) return;
         try
@@ -116,12 +128,67 @@ internal static class LibraryBookkeeping
             var pool = ArbiterPool(world);
             for (int i = pool.Count; i < ArbitersInReserve; i++) pool.Push(new Arbiter());
             // Each pair in use holds one contact record.
-            pool.EnsureCapacity(world.RawData.Contacts.Length + pool.Count);
+            int pairs = world.RawData.Contacts.Length + pool.Count;
+            pool.EnsureCapacity(pairs);
+            var tree = world.DynamicTree;
+            int proxies = tree.Proxies.Count;
+            if (pairs <= reserved.Pairs && proxies <= reserved.Proxies) return;
+            reserved.Pairs = Math.Max(pairs, reserved.Pairs);
+            reserved.Proxies = Math.Max(proxies, reserved.Proxies);
+            // The step's own lists of pairs made, handed on and broken in one step, and the
+            // tree's list of shapes that moved (a resting drum waking moves all its pieces at once).
+            ReserveBag(World(world, "deferredArbiters"), reserved.Pairs);
+            ReserveBag(World(world, "brokenArbiters"), reserved.Pairs);
+            (World(world, "dispatchArbiters") as List<Arbiter>)?.EnsureCapacity(reserved.Pairs);
+            (World(world, "retiredArbiters") as List<Arbiter>)?.EnsureCapacity(reserved.Pairs);
+            ReserveBag(typeof(DynamicTree).GetField("movedProxies", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree), reserved.Proxies);
         }
         catch (MissingFieldException)
         {
             s_unreachable = true;
         }
+    }
+
+    /// <summary>
+    /// Gives every island, in the world and in the pool, room for the moving bodies that could
+    /// come to share it (bodies piled together, or knocked into one another); the library made
+    /// some of them with room for a few.
+    /// </summary>
+    public static void ReserveIslandRoom(World world, int movingBodies, ref int reservedRoom)
+    {
+        if (s_unreachable) return;
+        int room = Math.Clamp(movingBodies, IslandBodyRoom, MostIslandBodyRoom);
+        // Islands made since (for new bodies) come from the pool, which the step keeps topped up with roomy ones.
+        if (room <= reservedRoom && IslandPool(world).Count >= IslandsInReserve) return;
+        reservedRoom = room;
+        try
+        {
+            foreach (var island in world.Islands)
+                if (HoldsMovingBody(island)) IslandBodies(island).EnsureCapacity(room);
+            foreach (var island in IslandPool(world)) IslandBodies(island).EnsureCapacity(room);
+        }
+        catch (MissingFieldException)
+        {
+            s_unreachable = true;
+        }
+    }
+
+    // Every body stands in an island of its own at first; a static body's never takes in another.
+    private static bool HoldsMovingBody(Island island)
+    {
+        foreach (var body in island.Bodies)
+            if (body.MotionType != Jitter2.Dynamics.MotionType.Static) return true;
+        return false;
+    }
+
+    private static object? World(World world, string field) =>
+        typeof(World).GetField(field, BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(world);
+
+    /// <summary>Gives one of the library's bags room for <paramref name="count"/> items, when its layout is the known one.</summary>
+    private static void ReserveBag(object? bag, int count)
+    {
+        var ensure = bag?.GetType().GetMethod("EnsureCapacity", BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.Instance, [typeof(int)]);
+        ensure?.Invoke(bag, [count]);
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.StaticMethod, Name = "get_QueryStack")]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Quenby.Platform.Physics;
 
@@ -9,11 +10,17 @@ namespace Quenby.Platform.Physics;
 /// (normal = (b − a) × (c − a)), the usual front face of our left-handed content. A ball meets
 /// the front side only, and rolls over the inner edges without bumping.
 /// </summary>
-/// <remarks>Not for dynamic bodies: a triangle mesh has no volume, hence no mass.</remarks>
+/// <remarks>
+/// Where the mesh is a solid that is known as a union of convex pieces (a thick pipe's wall is one
+/// piece per segment), <see cref="ConvexPieces"/> makes the collider of those instead: the same
+/// surfaces, tested as a few convex shapes rather than hundreds of triangles, each of which the
+/// physics world tracks on its own. Not for dynamic bodies: a triangle mesh has no volume, hence no mass.
+/// </remarks>
 public sealed class MeshCollider : Collider
 {
     private Vector3[] _vertices = [];
     private int[] _indices = [];
+    private Vector3[][]? _pieces;
 
     /// <summary>Vertex positions in object space; the array is taken as given.</summary>
     public Vector3[] Vertices
@@ -45,8 +52,34 @@ public sealed class MeshCollider : Collider
         Invalidate();
     }
 
+    /// <summary>
+    /// Convex solids, each given by its corner points in object space, that together make the
+    /// solid the triangles bound; when set, the collider is made of them and the triangles are not
+    /// used. The arrays are taken as given. Null (the default): the triangles.
+    /// </summary>
+    public Vector3[][]? ConvexPieces
+    {
+        get => _pieces;
+        set
+        {
+            _pieces = value;
+            Invalidate();
+        }
+    }
+
     internal override void BuildShapes(List<RigidBodyShape> shapes, in ShapeFrame frame)
     {
+        if (_pieces is { } pieces)
+        {
+            foreach (var piece in pieces)
+            {
+                if (piece.Length < 4) continue;
+                var corners = new JVector[piece.Length];
+                for (int i = 0; i < corners.Length; i++) corners[i] = frame.ToBody(piece[i] + Center);
+                shapes.Add(new ConvexPieceShape(corners));
+            }
+            return;
+        }
         if (_indices.Length < 3 || _vertices.Length < 3) return;
         if (_indices.Length % 3 != 0)
             throw new InvalidOperationException($"{this}: the mesh has {_indices.Length} indices, which is not a multiple of 3.");

@@ -10,7 +10,11 @@ public sealed partial class PhysicsWorld
     // The library's ray filters are bound once; the filter of the running query sits in a field.
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _preFilter;
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPost _postFilter;
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly Jitter2.Collision.DynamicTree.RayCastFilterPost _collectFilter;
+    // The hits of the running RaycastAll, nearest first.
+    private RaycastHit[] _collected = new RaycastHit[16];
+    private int _collectedCount;
+    private Vector3 _collectOrigin, _collectDirection;
     private RaycastFilter _rayFilter = RaycastFilter.Everything;
 
     /// <summary>
@@ -24,6 +28,8 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!Ray(ref direction, maxDistance)) return false;
+        // Statics first: one whose scale changed is rebuilt by the flush.
+        FollowAllStatics();
         Flush();
         _rayFilter = filter ?? RaycastFilter.Everything;
         JVector o = origin, d = direction;
@@ -43,22 +49,31 @@ public sealed partial class PhysicsWorld
     public int RaycastAll(Vector3 origin, Vector3 direction, Span<RaycastHit> results, float maxDistance = float.PositiveInfinity, RaycastFilter? filter = null)
     {
         if (results.IsEmpty || !Ray(ref direction, maxDistance)) return 0;
+        // Statics first: one whose scale changed is rebuilt by the flush.
+        FollowAllStatics();
         Flush();
-        var accept = filter ?? RaycastFilter.Everything;
+        _rayFilter = filter ?? RaycastFilter.Everything;
+        if (_collected.Length < results.Length) _collected = new RaycastHit[results.Length];
+        _collectedCount = 0;
+        _collectOrigin = origin;
+        _collectDirection = direction;
         JVector o = origin, d = direction;
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, o, d);
-        int count = 0;
-        for (int i = 0; i < _candidates.Count; i++)
-        {
-            if (_candidates[i] is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape.ShapeId, out var collider)) continue;
-            if (!accept.Accepts(collider)) continue;
-            if (!shape.RayCast(o, d, out var normal, out float lambda) || lambda > maxDistance || StartsInside(normal, lambda)) continue;
-            var hit = new RaycastHit(collider, origin + direction * lambda, normal, lambda);
-            count = InsertByDistance(results, count, hit);
-        }
-        _candidates.Clear();
+        // The library's walk along the ray meets every shape it crosses; the filter notes each one
+        // and turns it down, so the walk goes on to the next.
+        if (float.IsPositiveInfinity(maxDistance)) _world.DynamicTree.RayCast(o, d, _preFilter, _collectFilter, out _, out _, out _);
+        else _world.DynamicTree.RayCast(o, d, maxDistance, _preFilter, _collectFilter, out _, out _, out _);
+        int count = Math.Min(_collectedCount, results.Length);
+        _collected.AsSpan(0, count).CopyTo(results);
         return count;
+    }
+
+    private bool RayCollect(Jitter2.Collision.DynamicTree.RayCastResult result)
+    {
+        if (StartsInside(result.Normal, result.Lambda)) return false;
+        if (result.Entity is RigidBodyShape shape && _shapeOwners.TryGetValue(shape.ShapeId, out var collider))
+            _collectedCount = InsertByDistance(_collected, _collectedCount,
+                new RaycastHit(collider, _collectOrigin + _collectDirection * result.Lambda, result.Normal, result.Lambda));
+        return false;
     }
 
     /// <inheritdoc cref="RaycastAll(Vector3, Vector3, Span{RaycastHit}, float, RaycastFilter?)"/>

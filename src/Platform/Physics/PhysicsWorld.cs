@@ -33,6 +33,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
+    private LibraryBookkeeping.Reserved _reserved;
+    private int _reservedIslandRoom;
     private bool _disposed;
 
     internal PhysicsWorld(Engine? engine)
@@ -43,9 +45,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        _world.DynamicTree.Filter = PairFilter.Filter;
         LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
         _postFilter = RayPostFilter;
+        _collectFilter = RayCollect;
     }
 
     /// <summary>The world of an engine, created and registered as its fixed-step system on first use.</summary>
@@ -97,7 +101,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (_disposed) return;
         Flush();
         // Every new body takes an island from the pool; the pool is topped up after load, not in play.
-        LibraryBookkeeping.ReserveIslands(_world);
+        LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
+        // Bodies far from every dynamic body rest before this step's moves are taken.
+        UpdateActivity();
         int n = _bodies.Count;
         for (int i = 0; i < n; i++)
         {
@@ -106,12 +112,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var p = rb.Physics!;
             p.VelocityBefore = p.Body.Velocity;
         }
-        var statics = CollectionsMarshal.AsSpan(_statics);
-        for (int i = 0; i < statics.Length; i++)
-        {
-            ref var entry = ref statics[i];
-            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
-        }
+        FollowNearStatics();
 
         _world.Step(fixedDeltaSeconds, multiThread: false);
 
@@ -134,7 +135,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 Attach(c);
             }
             _dirty.Clear();
-            LibraryBookkeeping.ReserveArbiters(_world);
+            LibraryBookkeeping.ReserveArbiters(_world, ref _reserved);
+            LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
+            LibraryBookkeeping.ReserveIslandRoom(_world, _bodies.Count, ref _reservedIslandRoom);
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].MassDirty) _bodies[i].ApplyMass();
@@ -256,6 +259,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.OwnsBody = true;
             c.StaticIndex = _statics.Count;
             _statics.Add(new StaticEntry(c, t));
+            // Room for all of them near the ball, made as they join rather than in play.
+            _nearStatics.EnsureCapacity(_statics.Count);
+            _stepsSinceSort = FollowSortSteps;
             frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
         }
         c.Shapes.Clear();
@@ -272,7 +278,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         c.Body = p;
         c.World = this;
         c.AttachedScale = scale;
-        if (c.OwnsBody) CollectionsMarshal.AsSpan(_statics)[c.StaticIndex].Watch.Accept(t);
+        if (c.OwnsBody)
+        {
+            ref var entry = ref CollectionsMarshal.AsSpan(_statics)[c.StaticIndex];
+            entry.Watch.Accept(t);
+            entry.Centre = p.Body.Position;
+            entry.Radius = BoundRadius(p.Body);
+        }
         RefreshMaterial(p);
         if (rb is not null) rb.MassDirty = true;
     }
@@ -289,6 +301,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void RemoveStatic(Collider c)
     {
+        _stepsSinceSort = FollowSortSteps;
         int index = c.StaticIndex;
         int last = _statics.Count - 1;
         if (index >= 0 && index <= last && ReferenceEquals(_statics[index].Collider, c))
@@ -317,6 +330,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if ((Vector3)body.Position != position) body.Position = position;
         if ((Quaternion)body.Orientation != rotation) body.Orientation = rotation;
         entry.Watch.Accept(t);
+        entry.Centre = position;
     }
 
     private struct StaticEntry(Collider collider, Transform transform)
@@ -324,6 +338,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         public readonly Collider Collider = collider;
         public readonly Transform Transform = transform;
         public TransformWatch Watch;
+        // Where the body is and how far its shapes reach from there, for telling near from far.
+        public Vector3 Centre;
+        public float Radius;
     }
 
     /// <summary>A body's friction and bounciness are the largest of its solid colliders'.</summary>

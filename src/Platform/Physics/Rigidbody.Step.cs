@@ -5,6 +5,46 @@ namespace Quenby.Platform.Physics;
 
 public sealed partial class Rigidbody
 {
+    // A resting kinematic body keeps the pose game code gave it here; the library body waits asleep where it was.
+    internal bool Resting;
+    private Vector3 _heldPosition;
+    private Quaternion _heldRotation = Quaternion.Identity;
+    private float _boundRadius = -1f;
+
+    /// <summary>Only a kinematic body moved by targets (not by a velocity of its own) can rest.</summary>
+    internal bool CanRest => _motion == MotionType.Kinematic && _velocity == Vector3.Zero && _angularVelocity == Vector3.Zero && _placed;
+
+    internal Vector3 HeldOrLibraryPosition => Resting ? _heldPosition : Physics!.Body.Position;
+
+    /// <summary>Radius about the body's position that holds all its shapes in any turn; worked out again when colliders change.</summary>
+    internal float BoundRadius()
+    {
+        if (_boundRadius < 0f) _boundRadius = PhysicsWorld.BoundRadius(Physics!.Body);
+        return _boundRadius;
+    }
+
+    /// <summary>Stops telling the library about moves: it sleeps where it is, and the pose is kept here.</summary>
+    internal void Rest()
+    {
+        var body = Physics!.Body;
+        _heldPosition = body.Position;
+        _heldRotation = body.Orientation;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.SetActivationState(false);
+        Resting = true;
+    }
+
+    /// <summary>Puts the library body where game code has moved it meanwhile, and lets it move again.</summary>
+    internal void Wake()
+    {
+        Resting = false;
+        var body = Physics!.Body;
+        if ((Vector3)body.Position != _heldPosition) body.Position = _heldPosition;
+        if ((Quaternion)body.Orientation != _heldRotation) body.Orientation = _heldRotation;
+        body.SetActivationState(true);
+    }
+
     /// <summary>Before the world steps: pick up transform moves, turn kinematic moves into velocities, apply forces.</summary>
     internal void BeforeStep(float dt)
     {
@@ -65,8 +105,11 @@ public sealed partial class Rigidbody
                     // may differ in the last bits, and the next move corrects that.
                     if (_writePosition) t.Position = _movePosition;
                     if (_writeRotation) t.Rotation = _moveRotation;
-                    body.Velocity = _velocity;
-                    body.AngularVelocity = _angularVelocity;
+                    if (!Resting)
+                    {
+                        body.Velocity = _velocity;
+                        body.AngularVelocity = _angularVelocity;
+                    }
                     _stepMoved = _writePosition = _writeRotation = false;
                 }
                 else if (_velocity != Vector3.Zero || _angularVelocity != Vector3.Zero)
@@ -80,6 +123,11 @@ public sealed partial class Rigidbody
 
     private void StepKinematic(PhysicsBody p, float dt, bool moved)
     {
+        if (Resting)
+        {
+            HoldKinematic(moved);
+            return;
+        }
         var body = p.Body;
         var t = Transform;
         Vector3 position = body.Position;
@@ -110,6 +158,22 @@ public sealed partial class Rigidbody
         body.Velocity = (position - from) / dt;
         body.AngularVelocity = moved || _writeRotation ? AngularStep(body.Orientation, rotation, dt) : _angularVelocity;
         _stepMoved = true;
+        Watch.Accept(t);
+    }
+
+    /// <summary>A resting body takes the step's target as its pose at once; its object gets it after the step, as when awake.</summary>
+    private void HoldKinematic(bool moved)
+    {
+        var t = Transform;
+        if (moved)
+        {
+            _heldPosition = t.Position;
+            _heldRotation = t.Rotation;
+        }
+        if (_hasMovePosition) { _heldPosition = _movePosition; _writePosition = true; }
+        if (_hasMoveRotation) { _heldRotation = _moveRotation; _writeRotation = true; }
+        _hasMovePosition = _hasMoveRotation = false;
+        _stepMoved = _writePosition || _writeRotation;
         Watch.Accept(t);
     }
 

@@ -198,19 +198,25 @@ public sealed partial class Rigidbody : Component
     /// <summary>World position of the body; setting it teleports the body and its object.</summary>
     public Vector3 Position
     {
-        get => Physics is { } p ? p.Body.Position : Transform.Position;
+        get => Physics is { } p ? (Resting ? _heldPosition : p.Body.Position) : Transform.Position;
         set => Teleport(value, Rotation);
     }
 
     /// <summary>World rotation of the body; setting it teleports the body and its object.</summary>
     public Quaternion Rotation
     {
-        get => Physics is { } p ? p.Body.Orientation : Transform.Rotation;
+        get => Physics is { } p ? (Resting ? _heldRotation : p.Body.Orientation) : Transform.Rotation;
         set => Teleport(Position, value);
     }
 
     /// <summary>True while the body rests and is not simulated; contacts or a move wake it.</summary>
     public bool IsSleeping => Physics is { } p && _motion != MotionType.Static && !p.Body.IsActive;
+
+    /// <summary>
+    /// True while a kinematic body far from every dynamic body rests (see <see cref="PhysicsWorld.RestDistance"/>):
+    /// its moves reach its object and <see cref="Position"/>, not yet the physics library.
+    /// </summary>
+    public bool IsResting => Resting;
 
     /// <summary>The colliders currently attached to this body.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Physics?.Colliders ?? (IReadOnlyList<Collider>)Array.Empty<Collider>();
@@ -274,8 +280,14 @@ public sealed partial class Rigidbody : Component
         _hasMovePosition = _hasMoveRotation = false;
         if (Physics is { } p)
         {
-            p.Body.Position = position;
-            p.Body.Orientation = rotation;
+            // A resting body is put in the library when it wakes.
+            if (!Resting)
+            {
+                p.Body.Position = position;
+                p.Body.Orientation = rotation;
+            }
+            _heldPosition = position;
+            _heldRotation = rotation;
             Watch.Accept(Transform);
         }
     }
@@ -325,6 +337,11 @@ public sealed partial class Rigidbody : Component
     internal void KeepState()
     {
         if (Physics is not { } p) return;
+        if (Resting)
+        {
+            // Leaving the world or changing kind: the library body takes the pose game code gave.
+            Wake();
+        }
         _velocity = p.Body.Velocity;
         _angularVelocity = p.Body.AngularVelocity;
     }
@@ -339,6 +356,7 @@ public sealed partial class Rigidbody : Component
     internal void ApplyMass()
     {
         MassDirty = false;
+        _boundRadius = -1f;
         if (Physics is not { } p) return;
         if (p.Body.Shapes.Count == 0 || _motion != MotionType.Dynamic)
         {

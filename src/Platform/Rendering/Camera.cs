@@ -21,6 +21,30 @@ public sealed class Camera : Component
         set => _fieldOfView = Math.Clamp(value, 1f, 179f);
     }
 
+    /// <summary>
+    /// The least horizontal field of view in degrees (0: no least). In a tall, narrow view a
+    /// vertical field of view alone leaves little to either side; the camera then opens its
+    /// vertical field until the width reaches this. <see cref="FieldOfView"/> keeps its value.
+    /// </summary>
+    public float MinHorizontalFieldOfView
+    {
+        get => _minHorizontal;
+        set => _minHorizontal = Math.Clamp(value, 0f, 170f);
+    }
+
+    private float _minHorizontal;
+
+    /// <summary>The vertical field of view the camera draws with, in degrees: <see cref="FieldOfView"/>, opened up to <see cref="MinHorizontalFieldOfView"/>.</summary>
+    public float DrawnFieldOfView
+    {
+        get
+        {
+            if (_minHorizontal <= 0f) return _fieldOfView;
+            float needed = 2f * MathF.Atan(MathF.Tan(_minHorizontal * MathF.PI / 360f) / Aspect) * 180f / MathF.PI;
+            return Math.Clamp(MathF.Max(_fieldOfView, needed), 1f, 179f);
+        }
+    }
+
     public float NearClip { get; set; } = 0.1f;
     public float FarClip { get; set; } = 1000f;
 
@@ -75,7 +99,7 @@ public sealed class Camera : Component
     {
         var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
         var (w, h) = PixelSize;
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tan = MathF.Tan(DrawnFieldOfView * MathF.PI / 360f);
         float z = local.Z;
         float div = MathF.Abs(z) < 1e-6f ? 1e-6f : z;
         float nx = local.X / (div * tan * Aspect);
@@ -87,7 +111,7 @@ public sealed class Camera : Component
     public void ScreenPointToRay(Vector2 screen, out Vector3 origin, out Vector3 direction)
     {
         var (w, h) = PixelSize;
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        float tan = MathF.Tan(DrawnFieldOfView * MathF.PI / 360f);
         float nx = screen.X / Math.Max(1, w) * 2f - 1f;
         float ny = 1f - screen.Y / Math.Max(1, h) * 2f;
         var local = new Vector3(nx * tan * Aspect, ny * tan, 1f);

@@ -4,38 +4,68 @@ namespace Quenby.Platform.Rendering;
 
 public static partial class MeshBuilder
 {
+    /// <summary>Width and height of the rails along a bend of road, and how far out of the road's edge they stand.</summary>
+    public static readonly Vector3 BendRail = new(0.2f, 0.6f, 0.1f);
+
     /// <summary>
-    /// A box bent along a circle, as the floor or a rail of a bend in the road: its centre line
-    /// starts at the origin heading +Z and turns by <paramref name="arcDegrees"/> (right, toward
-    /// +X, when positive) about a centre <paramref name="radius"/> to that side; its cross-section
-    /// is <paramref name="width"/> across by <paramref name="height"/>, centred on the line.
-    /// <paramref name="segments"/> straight parts make the curve.
+    /// A bend of road: a slab <paramref name="width"/> across whose top surface's centre line starts
+    /// at the origin heading +Z and turns by <paramref name="arcDegrees"/> (right, toward +X, when
+    /// positive; more than a full turn goes round again) about a centre <paramref name="radius"/> to
+    /// that side, the slab <paramref name="height"/> deep below it. It rises by <paramref name="rise"/>
+    /// along its length and leans by <paramref name="roll"/> degrees about its centre line (positive
+    /// lifts its right side), the lean growing from nothing over <paramref name="ease"/> of its length
+    /// at each end. <paramref name="rails"/> (1 left, 2 right, 3 both) stand along its edges as a second
+    /// sub-mesh. <paramref name="segments"/> straight parts make the curve.
     /// </summary>
-    public static Mesh Bend(float radius, float arcDegrees, float width, float height, int segments = 24)
+    public static Mesh Bend(float radius, float arcDegrees, float width, float height, int segments = 24, float rise = 0f, float roll = 0f, float ease = 0f, int rails = 0)
     {
         if (radius <= 0) throw new ArgumentOutOfRangeException(nameof(radius), "The radius must be positive.");
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The cross-section must have a width and a height.");
-        if (arcDegrees == 0 || MathF.Abs(arcDegrees) > 360) throw new ArgumentOutOfRangeException(nameof(arcDegrees), "The bend must turn by a non-zero angle of at most 360 degrees.");
-        if (width / 2 >= radius) throw new ArgumentOutOfRangeException(nameof(width), "A bend must be narrower than twice its radius.");
+        if (arcDegrees == 0 || !float.IsFinite(arcDegrees)) throw new ArgumentOutOfRangeException(nameof(arcDegrees), "A bend must turn by some angle.");
+        float outermost = width / 2 + (rails != 0 ? BendRail.Z + BendRail.X : 0);
+        if (outermost >= radius) throw new ArgumentOutOfRangeException(nameof(width), "A bend must be narrower than twice its radius.");
         if (segments < 1) throw new ArgumentOutOfRangeException(nameof(segments), "A bend needs at least one segment.");
         float sign = MathF.Sign(arcDegrees);
         float arc = MathF.Abs(arcDegrees) * MathF.PI / 180f;
-        float halfW = width / 2, halfH = height / 2;
+        float easeEnds = Math.Clamp(ease, 0f, 0.5f);
         var centre = new Vector3(sign * radius, 0, 0);
         Vector3 Right(float u) { var (s, c) = MathF.SinCos(sign * arc * u); return new Vector3(c, 0, -s); }
-        Vector3 At(float u, float across, float up) => centre + Right(u) * (across - sign * radius) + new Vector3(0, up, 0);
-        var w = new MeshWriter();
-        var along = new Vector2(1, arc * radius / MathF.Max(width, 1e-3f));
-        w.Grid(segments, 1, (u, v) => (At(u, -halfW + v * width, halfH), Vector3.UnitY), along);
-        w.Grid(segments, 1, (u, v) => (At(u, -halfW + v * width, -halfH), -Vector3.UnitY), along);
-        w.Grid(segments, 1, (u, v) => (At(u, halfW, -halfH + v * height), Right(u)), along);
-        w.Grid(segments, 1, (u, v) => (At(u, -halfW, -halfH + v * height), -Right(u)), along);
-        for (int end = 0; end < 2; end++)
+        float Lean(float u) => roll * MathF.PI / 180f * (easeEnds <= 0f ? 1f : MathF.Min(1f, MathF.Min(u, 1f - u) / easeEnds));
+        // A point of the cross-section (across to the right, up from the top surface) at u along the bend.
+        Vector3 At(float u, float across, float up)
         {
-            float u = end;
-            var (s, c) = MathF.SinCos(sign * arc * u);
-            var forward = new Vector3(s, 0, c) * (end == 0 ? -1 : 1);
-            w.FlatQuad(At(u, -halfW, -halfH), At(u, halfW, -halfH), At(u, halfW, halfH), At(u, -halfW, halfH), forward);
+            var (s, c) = MathF.SinCos(Lean(u));
+            float x = across * c - up * s, y = across * s + up * c;
+            return centre + Right(u) * (x - sign * radius) + new Vector3(0, y + rise * u, 0);
+        }
+        Vector3 Facing(float u, float across, float up)
+        {
+            var (s, c) = MathF.SinCos(Lean(u));
+            return Right(u) * (across * c - up * s) + new Vector3(0, across * s + up * c, 0);
+        }
+        var w = new MeshWriter();
+        void Box(float left, float right, float bottom, float top)
+        {
+            var along = new Vector2(1, arc * radius / MathF.Max(right - left, 1e-3f));
+            w.Grid(segments, 1, (u, v) => (At(u, left + v * (right - left), top), Facing(u, 0, 1)), along);
+            w.Grid(segments, 1, (u, v) => (At(u, left + v * (right - left), bottom), Facing(u, 0, -1)), along);
+            w.Grid(segments, 1, (u, v) => (At(u, right, bottom + v * (top - bottom)), Facing(u, 1, 0)), along);
+            w.Grid(segments, 1, (u, v) => (At(u, left, bottom + v * (top - bottom)), Facing(u, -1, 0)), along);
+            for (int end = 0; end < 2; end++)
+            {
+                float u = end;
+                var (s, c) = MathF.SinCos(sign * arc * u);
+                var forward = new Vector3(s, 0, c) * (end == 0 ? -1 : 1);
+                w.FlatQuad(At(u, left, bottom), At(u, right, bottom), At(u, right, top), At(u, left, top), forward);
+            }
+        }
+        Box(-width / 2, width / 2, -height, 0);
+        if (rails != 0)
+        {
+            w.NextSubMesh();
+            float inner = width / 2 + BendRail.Z - BendRail.X / 2, outer = inner + BendRail.X;
+            if ((rails & 1) != 0) Box(-outer, -inner, 0, BendRail.Y);
+            if ((rails & 2) != 0) Box(inner, outer, 0, BendRail.Y);
         }
         return w.ToMesh("Bend");
     }

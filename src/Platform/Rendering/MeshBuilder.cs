@@ -14,6 +14,7 @@ public static partial class MeshBuilder
     public static readonly IReadOnlyList<string> ShapeNames = ["Cube", "Sphere", "Cylinder", "Plane", "Capsule", "HalfPipe", "Ramp", "Tube", "Bend", "Coin"];
 
     private static readonly ConcurrentDictionary<(string, MeshParameters), Mesh> s_shared = new();
+    private static readonly ConcurrentDictionary<(string, MeshParameters), Vector3[][]?> s_sharedPieces = new();
 
     /// <summary>Builds a mesh by shape name; unknown names raise an error that lists the known ones.</summary>
     public static Mesh Build(string shape, MeshParameters? p = null)
@@ -31,7 +32,7 @@ public static partial class MeshBuilder
             "halfpipe" => HalfPipe(p.Radius, p.Length, p.Thickness, p.Segments, p.Arc),
             "ramp" => Ramp(p.Width, p.Length, p.Height),
             "tube" => Tube(p.Radius, p.Length, p.Thickness, p.Segments),
-            "bend" => Bend(p.Radius, p.Arc, p.Width, p.Height, p.Segments),
+            "bend" => Bend(p.Radius, p.Arc, p.Width, p.Height, p.Segments, p.Rise, p.Roll, p.Ease, p.Rails),
             "coin" => Coin(p.Radius, p.Thickness, p.Segments),
             _ => throw new ArgumentException($"Unknown mesh shape '{shape}'; known shapes: {string.Join(", ", ShapeNames)}.", nameof(shape)),
         };
@@ -47,6 +48,64 @@ public static partial class MeshBuilder
         var key = (shape.ToLowerInvariant(), p);
         if (s_shared.TryGetValue(key, out var mesh)) return mesh;
         return s_shared.GetOrAdd(key, Build(shape, p));
+    }
+
+    /// <summary>
+    /// Convex solids whose union is exactly the solid of the shape's mesh, each given by its corner
+    /// points, in the mesh's space; null for shapes that are not cut up that way (primitives, and
+    /// pipes without thickness, which are surfaces). A pipe gives one piece per segment of its wall,
+    /// a ramp one wedge: a physics world tests a handful of convex pieces far more cheaply than the
+    /// hundreds of triangles that draw them. One array per shape and parameters for the whole
+    /// process; it must not be edited.
+    /// </summary>
+    public static Vector3[][]? ConvexPieces(string shape, MeshParameters? p = null)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        p ??= MeshParameters.Default;
+        var key = (shape.ToLowerInvariant(), p);
+        if (s_sharedPieces.TryGetValue(key, out var pieces)) return pieces;
+        return s_sharedPieces.GetOrAdd(key, BuildPieces(key.Item1, p));
+    }
+
+    private static Vector3[][]? BuildPieces(string shape, MeshParameters p) => shape switch
+    {
+        "halfpipe" when p.Thickness > 0 && p.Arc < 360f => ChannelPieces(p.Radius, p.Length, p.Thickness, p.Segments, p.Arc * MathF.PI / 180f / 2),
+        "halfpipe" or "tube" when p.Thickness > 0 => ChannelPieces(p.Radius, p.Length, p.Thickness, p.Segments, MathF.PI),
+        "ramp" => [RampCorners(p.Width, p.Length, p.Height)],
+        _ => null,
+    };
+
+    /// <summary>The wall of <see cref="Channel"/> between two neighbouring segments, inner and outer edges at both ends, for each segment.</summary>
+    private static Vector3[][] ChannelPieces(float radius, float length, float thickness, int segments, float halfArc)
+    {
+        CheckRound(segments, 1);
+        float outer = radius + thickness;
+        float z0 = -length / 2;
+        var pieces = new Vector3[segments][];
+        for (int i = 0; i < segments; i++)
+        {
+            var a = ChannelDirection(-halfArc, halfArc, i / (float)segments);
+            var b = ChannelDirection(-halfArc, halfArc, (i + 1) / (float)segments);
+            pieces[i] =
+            [
+                a * radius + new Vector3(0, 0, z0), b * radius + new Vector3(0, 0, z0), a * outer + new Vector3(0, 0, z0), b * outer + new Vector3(0, 0, z0),
+                a * radius + new Vector3(0, 0, -z0), b * radius + new Vector3(0, 0, -z0), a * outer + new Vector3(0, 0, -z0), b * outer + new Vector3(0, 0, -z0),
+            ];
+        }
+        return pieces;
+    }
+
+    private static Vector3[] RampCorners(float width, float length, float height)
+    {
+        float x = width / 2, z = length / 2;
+        return [new(-x, 0, -z), new(x, 0, -z), new(-x, 0, z), new(x, 0, z), new(-x, height, z), new(x, height, z)];
+    }
+
+    /// <summary>Where the wall of a channel lies at <paramref name="u"/> of its arc: angle 0 is straight down, so the arc hangs below the axis.</summary>
+    private static Vector3 ChannelDirection(float from, float to, float u)
+    {
+        float a = from + (to - from) * u;
+        return new Vector3(MathF.Sin(a), -MathF.Cos(a), 0);
     }
 
     public static Mesh Cube(Vector3 size)
@@ -178,8 +237,7 @@ public static partial class MeshBuilder
         if (radius <= 0) throw new ArgumentOutOfRangeException(nameof(radius), "The radius must be positive.");
         float outer = radius + MathF.Max(0, thickness);
         float z0 = -length / 2;
-        // Angle 0 is straight down, so the arc hangs below the axis like a channel.
-        Vector3 Dir(float u) { float a = from + (to - from) * u; return new Vector3(MathF.Sin(a), -MathF.Cos(a), 0); }
+        Vector3 Dir(float u) => ChannelDirection(from, to, u);
         var uvScale = new Vector2(1, MathF.Max(1, length / (2 * radius)));
         w.Grid(segments, 1, (u, v) => { var d = Dir(u); return (d * radius + new Vector3(0, 0, z0 + v * length), -d); }, uvScale);
         if (thickness <= 0) return;

@@ -33,6 +33,19 @@ public sealed class MeshRenderer : Component, IAssetSourceUser
     /// <summary>Whether it darkens what lies behind it from the sun (transparent parts never do).</summary>
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// How solid the renderer is drawn, 0 (gone) to 1 (as its materials say). Below 1 every part
+    /// is blended with the materials' alpha times this and drawn among the transparent surfaces;
+    /// the materials themselves, often shared, are not changed.
+    /// </summary>
+    public float Opacity
+    {
+        get => _opacity;
+        set => _opacity = Math.Clamp(float.IsNaN(value) ? 1f : value, 0f, 1f);
+    }
+
+    private float _opacity = 1f;
+
     /// <summary>The shape drawn: the object's <see cref="MeshShape"/>, looked up again when it changes.</summary>
     public MeshShape? Shape
     {

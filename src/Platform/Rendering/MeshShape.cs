@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quenby.Platform.Scene;
 
 namespace Quenby.Platform.Rendering;
@@ -51,6 +52,12 @@ public sealed class MeshShape : Component
             _shape = null;
         }
     }
+
+    /// <summary>
+    /// Convex pieces whose union is the solid of the built shape (see <see cref="MeshBuilder.ConvexPieces"/>),
+    /// for a collider that wants them; null for a mesh set in code or a shape without such pieces.
+    /// </summary>
+    public Vector3[][]? ConvexPieces => _shape is null ? null : MeshBuilder.ConvexPieces(_shape, _parameters);
 
     private void DropBuilt()
     {

@@ -20,6 +20,7 @@ public sealed class ParticleSystem : Component
     private float _rateCarry;
     private int _nextBurst;
     private Random? _random;
+    private int _seed;
     private bool _playPending;
 
     /// <summary>Seconds of one emission cycle.</summary>
@@ -90,7 +91,15 @@ public sealed class ParticleSystem : Component
     public bool Additive { get; set; }
 
     /// <summary>Seed of the random numbers (0: different each run).</summary>
-    public int Seed { get; set; }
+    public int Seed
+    {
+        get => _seed;
+        set
+        {
+            _seed = value;
+            _random = null;
+        }
+    }
 
     /// <summary>Emitting (within a cycle, or looping).</summary>
     public bool IsPlaying { get; private set; }
@@ -134,7 +143,8 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         EnsureBuffer();
-        for (int i = 0; i < count && _count < _particles.Length; i++) Spawn();
+        int most = Math.Min(_particles.Length, Math.Max(0, MaxParticles));
+        for (int i = 0; i < count && _count < most; i++) Spawn();
     }
 
     /// <summary>Advances the particles and the cycle by <paramref name="dt"/> seconds (the frame hook calls it with the frame time).</summary>
@@ -165,6 +175,9 @@ public sealed class ParticleSystem : Component
     {
         RenderWorld.Current.ParticleSystems.Add(this);
         _playPending = true;
+        // Made as the effect joins the scene, so its first play (a pickup, a knock) makes nothing.
+        EnsureBuffer();
+        _random ??= NewRandom();
     }
 
     protected internal override void OnDisable()
@@ -208,15 +221,15 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    // Grows only: a cap lowered after the effect joined the scene keeps the room it has.
     private void EnsureBuffer()
     {
         int max = Math.Max(0, MaxParticles);
-        if (_particles.Length == max) return;
+        if (_count > max) _count = max;
+        if (_particles.Length >= max) return;
         var bigger = new Particle[max];
-        int keep = Math.Min(_count, max);
-        Array.Copy(_particles, bigger, keep);
+        Array.Copy(_particles, bigger, _count);
         _particles = bigger;
-        _count = keep;
     }
 
     private void Spawn()
@@ -275,6 +288,8 @@ public sealed class ParticleSystem : Component
 
     private float Range(Vector2 range) => range.X + (range.Y - range.X) * Next01();
 
-    // Made on first use, so a seed set after the system was added still counts.
-    private float Next01() => (_random ??= Seed != 0 ? new Random(Seed) : new Random()).NextSingle();
+    // Made again when the seed changes, so a seed set after the system was added still counts.
+    private float Next01() => (_random ??= NewRandom()).NextSingle();
+
+    private Random NewRandom() => _seed != 0 ? new Random(_seed) : new Random();
 }

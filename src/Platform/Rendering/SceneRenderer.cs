@@ -7,8 +7,10 @@ namespace Quenby.Platform.Rendering;
 
 /// <summary>
 /// Draws the scene with raylib each frame, as the engine's 3D draw layer: every camera with a
-/// target first, then the main camera into the window — sky, opaque meshes, transparent meshes
-/// far to near, particles. Only a window host makes one; headless runs never touch the GPU.
+/// target first, then the main camera into the window — opaque meshes near to far, the sky behind
+/// them, transparent meshes far to near, particles. A mesh wholly outside the camera's view is not
+/// drawn, and what lies behind a nearer mesh is not shaded. Only a window host makes one; headless
+/// runs never touch the GPU.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 {
@@ -21,10 +23,13 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private readonly Engine _engine;
     private readonly List<Camera> _targetCameras = new();
     private readonly List<TransparentDraw> _transparent = new();
+    private readonly List<TransparentDraw> _opaque = new();
     // Comparers as objects: List.Sort with a delegate wraps it in a new comparer on every call.
     private static readonly IComparer<TransparentDraw> s_farFirst = Comparer<TransparentDraw>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+    private static readonly IComparer<TransparentDraw> s_nearFirst = Comparer<TransparentDraw>.Create(static (a, b) => a.Distance.CompareTo(b.Distance));
     private static readonly IComparer<Camera> s_byDepth = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
     private bool _loaded;
+    private bool _windowDrawnThisFrame;
     private bool _disposed;
     private Raylib_cs.Material _lit;
     private Raylib_cs.Material _sky;
@@ -34,6 +39,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private Mesh? _skyMesh;
     private Texture? _dot;
     private Material? _lastMaterial;
+    private float _lastOpacity = 1f;
     private MaterialShading _shading;
     private bool _shadingSent;
     private bool _hasSkyShader;
@@ -57,11 +63,16 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     /// <summary>Meshes drawn in the last frame (parts of 65,535 vertices count once each).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Meshes left out of the last frame because they lay outside every camera's view.</summary>
+    public int Culled { get; private set; }
+
     public void Draw()
     {
         if (_disposed) return;
         EnsureLoaded();
         DrawCalls = 0;
+        Culled = 0;
+        _windowDrawnThisFrame = false;
         var world = RenderWorld.Of(_engine);
         _targetCameras.Clear();
         foreach (var c in world.Cameras)
@@ -71,12 +82,12 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         {
             var target = c.TargetTexture!;
             Raylib.BeginTextureMode(target.Handle);
-            DrawThrough(c, world);
+            DrawThrough(c, world, target.Width / (float)Math.Max(1, target.Height), intoWindow: false);
             Raylib.EndTextureMode();
             target.DrawCount++;
         }
         var main = Camera.Main;
-        if (main is not null) DrawThrough(main, world);
+        if (main is not null) DrawThrough(main, world, Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight()), intoWindow: true);
     }
 
     /// <summary>The raylib camera that sees what <paramref name="camera"/> sees.</summary>
@@ -88,7 +99,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             RaylibSpace.Point(position),
             RaylibSpace.Point(position + t.Forward),
             RaylibSpace.Direction(t.Up),
-            camera.FieldOfView,
+            camera.DrawnFieldOfView,
             CameraProjection.Perspective);
     }
 
@@ -96,26 +107,32 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     internal static Vector2 ProjectAsDrawn(Camera camera, Vector3 world, int width, int height) =>
         Raylib.GetWorldToScreenEx(RaylibSpace.Point(world), ToRaylib(camera), width, height);
 
-    private void DrawThrough(Camera camera, RenderWorld world)
+    private void DrawThrough(Camera camera, RenderWorld world, float aspect, bool intoWindow)
     {
         var rayCamera = ToRaylib(camera);
         var light = world.MainLight;
         var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
         var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
         float intensity = light?.Intensity ?? 1f;
-        // Shadows are drawn for the window's view only, views into textures go without; before the
-        // view is cleared, so a software GPU does not finish the clear on its own first.
-        var shadows = camera.TargetTexture is null ? PrepareShadows(world, rayCamera, lightDir) : ShadowMode.None;
+        // Shadows are drawn for the window's view only, views into textures go without; before
+        // anything is drawn into the view, so a software GPU need not finish that first.
+        var shadows = intoWindow ? PrepareShadows(world, rayCamera, lightDir) : ShadowMode.None;
         var bg = camera.BackgroundColour;
-        if (camera.ClearFlags != CameraClear.Nothing) Raylib.ClearBackground(ToColor(bg));
+        bool sky = camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is not null;
+        // The window was cleared as its frame began; where the sky will cover every pixel the
+        // geometry leaves, clearing it once more would only fill the picture twice.
+        bool cleared = intoWindow && sky && !_windowDrawnThisFrame;
+        if (camera.ClearFlags != CameraClear.Nothing && !cleared) Raylib.ClearBackground(ToColor(bg));
+        if (intoWindow) _windowDrawnThisFrame = true;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rayCamera);
-        if (camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is { } sky) DrawSky(sky, rayCamera.Position, lightDir);
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
         SetShadowUniforms(world, shadows);
 
         var eye = camera.Transform.Position;
+        var view = ViewVolume.Of(camera, aspect);
         _transparent.Clear();
+        _opaque.Clear();
         _lastMaterial = null;
         var renderers = world.Renderers;
         for (int r = 0; r < renderers.Count; r++)
@@ -124,25 +141,39 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             if (!renderer.Visible) continue;
             var mesh = renderer.Shape?.Mesh;
             if (mesh is null || mesh.TriangleCount == 0) continue;
+            float opacity = renderer.Opacity;
+            if (opacity <= 0f) continue;
+            // Uploaded even when out of view: a mesh coming into view later must not stall that frame.
             var gpu = GpuMesh.For(mesh);
-            var matrix = RaylibSpace.WorldMatrix(renderer.Transform.LocalToWorldMatrix);
+            var world4 = renderer.Transform.LocalToWorldMatrix;
+            if (!view.MaySee(mesh, world4, out float nearest))
+            {
+                Culled++;
+                continue;
+            }
+            var matrix = RaylibSpace.WorldMatrix(world4);
             for (int p = 0; p < gpu.PartCount; p++)
             {
                 var material = renderer.MaterialFor(gpu.PartSubMesh(p));
-                if (material.Transparent)
+                if (material.Transparent || opacity < 1f)
                 {
                     float distance = Vector3.DistanceSquared(eye, renderer.Transform.Position);
-                    _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance));
+                    _transparent.Add(new TransparentDraw(gpu, p, material, matrix, distance, opacity));
                     continue;
                 }
-                DrawPart(gpu, p, material, matrix);
+                _opaque.Add(new TransparentDraw(gpu, p, material, matrix, nearest, 1f));
             }
         }
+        // Near to far: the depth test then spares the pixels of what lies behind.
+        _opaque.Sort(s_nearFirst);
+        foreach (var d in _opaque) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, 1f);
+        // Behind the opaque meshes, on the far plane: its pixels are shaded only where nothing covers them.
+        if (sky) DrawSky(world.Skybox!, rayCamera.Position, lightDir);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(s_farFirst);
             Rlgl.DisableDepthMask();
-            foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix);
+            foreach (var d in _transparent) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, d.Opacity);
             Rlgl.EnableDepthMask();
         }
         DrawParticles(world, rayCamera);
@@ -196,14 +227,16 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         }
     }
 
-    private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix)
+    private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix, float opacity)
     {
-        if (!ReferenceEquals(material, _lastMaterial))
+        if (!ReferenceEquals(material, _lastMaterial) || opacity != _lastOpacity)
         {
             _lastMaterial = material;
+            _lastOpacity = opacity;
             var texture = material.Texture;
             _lit.Maps[0].Texture = texture is null ? _white : Handle(texture);
-            _lit.Maps[0].Color = ToColor(material.Colour);
+            var colour = material.Colour;
+            _lit.Maps[0].Color = ToColor(opacity < 1f ? colour with { A = colour.A * opacity } : colour);
             SetMaterialUniforms(material);
         }
         Raylib.DrawMesh(gpu.PartMesh(part), _lit, matrix);
@@ -258,15 +291,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _skyLoc.SunSize, sky.SunSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _skyLoc.TowardSun, -lightDirection, ShaderUniformDataType.Vec3);
 
-        // A unit ball around the eye, behind everything: no depth test or write, seen from inside.
+        // A unit ball around the eye, seen from inside; its shader puts it on the far plane, so the
+        // depth test keeps it behind everything drawn before it, and it writes no depth.
         var gpu = GpuMesh.For(_skyMesh!);
-        Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
         DrawCalls++;
     }
 
@@ -380,7 +412,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 
     private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess, float WorldScale, float Glow);
 
-    private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance);
+    private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance, float Opacity);
 
     private readonly struct LitLocations(Shader s)
     {

@@ -186,18 +186,24 @@ internal static class ShaderSources
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         out vec3 direction;
+        out vec2 panoramaCoord;
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // The sky ball's own texture coordinates are those of an equirectangular picture.
+            panoramaCoord = vertexTexCoord;
+            // On the far plane: drawn after the opaque scene, the sky is shaded only where nothing covers it.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
+        in vec2 panoramaCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float panorama;
@@ -213,17 +219,15 @@ internal static class ShaderSources
         const float PI = 3.14159265;
         void main()
         {
-            // Back into our left-handed space: +Z forward.
-            vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
             vec3 colour;
             if (panorama > 0.5)
             {
-                float u = fract(atan(d.x, d.z) / (2.0 * PI) + 0.5 + turn);
-                float v = acos(clamp(d.y, -1.0, 1.0)) / PI;
-                colour = texture(texture0, vec2(u, v)).rgb * colDiffuse.rgb;
+                colour = texture(texture0, vec2(fract(panoramaCoord.x + turn), panoramaCoord.y)).rgb * colDiffuse.rgb;
             }
             else
             {
+                // Back into our left-handed space: +Z forward.
+                vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
                 float h = d.y;
                 colour = h >= 0.0
                     ? mix(horizonColour, topColour, pow(h, exponent))

@@ -17,6 +17,9 @@ public sealed class KoAdManager
     /// <summary>Unix time in milliseconds of the last approved interstitial.</summary>
     public long _insertLastShowTime;
 
+    /// <summary>Delayed interstitials not shown yet: their timer's tag and their placement.</summary>
+    private readonly List<(int tag, int location)> _delayedIntersititials = [];
+
     public KoAdManager() => init();
 
     public void init()
@@ -53,11 +56,34 @@ public sealed class KoAdManager
         if (delay > 0f)
         {
             KoUtils.showLog("延迟：" + KoText.Of(delay) + "秒，展示插屏广告 #location=" + KoText.Of(koAdLocation));
-            KoTimer.SetTimeout(delay, () => adAgent.showIntersititialAd(param));
+            // Real seconds: an interstitial asked for on the pause screen shows over it, while time stands still.
+            int tag = 0;
+            tag = KoTimer.SetRealTimeout(delay, () =>
+            {
+                _delayedIntersititials.Remove((tag, koAdLocation));
+                adAgent.showIntersititialAd(param);
+            });
+            _delayedIntersititials.Add((tag, koAdLocation));
         }
         else
         {
             adAgent.showIntersititialAd(param);
+        }
+    }
+
+    /// <summary>
+    /// Drops the delayed interstitials asked for at <paramref name="koAdLocation"/> that have not
+    /// shown yet: the screen that asked for them has gone, and they must not cover what follows.
+    /// </summary>
+    public void cancelIntersititialAd(int koAdLocation)
+    {
+        for (int i = _delayedIntersititials.Count - 1; i >= 0; i--)
+        {
+            var (tag, location) = _delayedIntersititials[i];
+            if (location != koAdLocation) continue;
+            KoTimer.ClearTimer(tag);
+            _delayedIntersititials.RemoveAt(i);
+            KoUtils.showLog("取消延迟的插屏广告 #location=" + KoText.Of(koAdLocation));
         }
     }
 

@@ -2,7 +2,8 @@ namespace Quenby.Publisher;
 
 /// <summary>
 /// Delayed and repeating callbacks in seconds of game time, without threads: one list of
-/// timers advanced once per frame by the scaled frame step, so a time scale of 0 stops them.
+/// timers advanced once per frame by the scaled frame step, so a time scale of 0 stops them
+/// (except real-time timers, advanced by the unscaled step).
 /// Tags start at 1001 and are never reused during a run. Main thread only.
 /// </summary>
 public static class KoTimer
@@ -29,6 +30,14 @@ public static class KoTimer
 
     /// <summary>Calls <paramref name="func"/> once, <paramref name="delay"/> seconds from now.</summary>
     public static int SetTimeout(float delay, Action func) => SetInterval(delay, func, 1);
+
+    /// <summary>Like <see cref="SetTimeout"/>, but counting real seconds: it runs on while the time scale is 0.</summary>
+    public static int SetRealTimeout(float delay, Action func)
+    {
+        int tag = SetInterval(delay, func, 1);
+        _components[^1].realTime = true;
+        return tag;
+    }
 
     /// <summary>Like <see cref="SetTimeout"/>, but at most one late call per callback is pending.</summary>
     public static void CallerLate(float delay, Action func)
@@ -67,11 +76,12 @@ public static class KoTimer
     {
         if (!_inited || _paused || _components.Count == 0) return;
         float dt = PublisherServices.Clock.DeltaTime;
+        float realDt = PublisherServices.Clock.UnscaledDeltaTime;
         // The length is read again at every step: callbacks may add or clear timers.
         for (int i = 0; i < _components.Count; i++)
         {
             var timer = _components[i];
-            timer.tm += dt;
+            timer.tm += timer.realTime ? realDt : dt;
             if (timer.tm < timer.life) continue;
             timer.tm -= timer.life;
             if (timer.count == 1)

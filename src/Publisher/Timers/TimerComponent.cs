@@ -17,4 +17,7 @@ public sealed class TimerComponent
 
     /// <summary>What the timer calls.</summary>
     public Action? func;
+
+    /// <summary>True when the timer counts real seconds, so a time scale of 0 does not hold it.</summary>
+    public bool realTime;
 }

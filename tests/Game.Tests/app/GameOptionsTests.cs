@@ -28,7 +28,9 @@ public sealed class GameOptionsTests
         { ["--screenshot", "s.png", "--shot-frame", "30"], o => (o.ScreenshotPath, o.ScreenshotFrame), ("s.png", 30) },
         { ["--check-image", "s.png"], o => o.CheckImagePath, "s.png" },
         { ["--dev"], o => (o.Developer, o.Autoplay), (true, false) },
-        { ["--autoplay", "--dev"], o => (o.Developer, o.Autoplay), (true, true) },
+        { ["--autoplay", "--dev"], o => (o.Developer, o.Autoplay, o.AutoplayPlayer.Name), (true, true, "exact") },
+        { ["--dev", "--autoplay", "human:casual"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys), (HumanSkill.Casual, false) },
+        { ["--dev", "--autoplay", "human:skilled:keys", "--autoplay-seed", "7"], o => (o.AutoplayPlayer.Skill, o.AutoplayPlayer.OnKeys, o.AutoplaySeed), (HumanSkill.Skilled, true, 7) },
     };
 
     [Theory]
@@ -48,6 +50,9 @@ public sealed class GameOptionsTests
     [InlineData(new[] { "--height", "99999999999" }, "--height needs a whole number, not \"99999999999\"")]
     [InlineData(new[] { "--host", "ios" }, "--host must be editor, android or wechat, not \"ios\"")]
     [InlineData(new[] { "--autoplay" }, "--autoplay wins levels without playing them: it is for developers, add --dev")]
+    [InlineData(new[] { "--autoplay", "human:casual" }, "--autoplay wins levels without playing them: it is for developers, add --dev")]
+    [InlineData(new[] { "--dev", "--autoplay", "human:expert" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:expert\"")]
+    [InlineData(new[] { "--dev", "--autoplay", "human:casual:pad" }, "--autoplay takes " + AutoplayPlayer.Choices + ", not \"human:casual:pad\"")]
     public void BadArgumentsAreNamed(string[] args, string message) =>
         Assert.Equal(message, Assert.Throws<ArgumentException>(() => GameOptions.Parse(args)).Message);
 

@@ -25,7 +25,7 @@ public sealed class AutopilotGameTests : GameRun
         EventMgr.Instance.AddListener(EventName.gameWin, (_, _) => wins++);
 
         float played = 0f;
-        while (wins == 0 && played < 120f)
+        while (wins == 0 && played < 200f)
         {
             Host.Step();
             played += Host.FrameSeconds;

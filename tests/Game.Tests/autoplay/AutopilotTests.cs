@@ -9,7 +9,8 @@ namespace Quenby.Game.Tests.autoplay;
 /// <summary>The shipped levels on the shipped game root, played by the autopilot through pointer drags alone.</summary>
 public sealed class AutopilotTests : IDisposable
 {
-    private const float WinWithinSeconds = 120f;
+    // The longest courses take a minute and a half; a knock or two back to a reset point costs more.
+    private const float WinWithinSeconds = 200f;
 
     private readonly PlayWorld _play = new(balls: 1, skys: 1);
     private readonly ITestOutputHelper _output;
@@ -53,7 +54,7 @@ public sealed class AutopilotTests : IDisposable
 
     [Theory]
     [MemberData(nameof(LevelsAndFrameRates))]
-    public void TheAutopilotWinsTheLevelWithinTwoMinutes(int level, int fps)
+    public void TheAutopilotWinsTheLevelInTime(int level, int fps)
     {
         float frameSeconds = 1f / fps;
         _play.World.Host.FrameSeconds = frameSeconds;

@@ -83,10 +83,18 @@ public sealed class CourseFileTests
     [Fact]
     public void EveryKindLaysWithOnlyItsRequiredSettingsSoEveryDefaultIsAValue()
     {
+        // The lines of a fork are laid in one, its lanes on both sides.
+        var around = new Dictionary<string, (string Before, string After)>
+        {
+            ["fork"] = ("", "lane side=left\nlane side=right\njoin\n"),
+            ["lane"] = ("fork\n", "lane side=left\njoin\n"),
+            ["join"] = ("fork\nlane side=left\nlane side=right\n", ""),
+        };
         foreach (var kind in LineKinds.All.Values)
         {
             string line = string.Join(" ", kind.Settings.Where(s => s.Required).Select(s => $"{s.Name}={Sample(s)}").Prepend(kind.Name));
-            var course = CourseFile.Parse(Head + line + "\n", kind.Name + ".course");
+            var (before, after) = around.GetValueOrDefault(kind.Name, ("", ""));
+            var course = CourseFile.Parse(Head + before + line + "\n" + after, kind.Name + ".course");
             Assert.StartsWith("{", course.ToJson());
         }
     }

@@ -87,9 +87,20 @@ public sealed class ProcedureFlowTests : IDisposable
         _world.Host.Step();
         Assert.IsType<Procedure_PreLoad>(Procedures.CurrentProcedure);
         var preload = Procedures.GetProcedure<Procedure_PreLoad>()!;
-        int frames = FramesUntil<Procedure_Meun>(400);
-        // Half of each 1/60 s frame: 120 frames make 1, give or take float rounding.
-        Assert.InRange(frames, 119, 121);
+        // The main package is looked for on another thread; until it answers, the bar stops halfway.
+        int waiting = 0;
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!preload.CountKnown && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(1);
+            _world.Host.Step();
+            waiting++;
+        }
+        Assert.True(preload.CountKnown);
+        int frames = waiting + FramesUntil<Procedure_Meun>(400);
+        // Half of each 1/60 s frame: 120 frames make 1, give or take float rounding; waiting past
+        // the half only delays it.
+        Assert.InRange(frames, 119, Math.Max(121, waiting + 61));
         Assert.Equal(0f, preload.MaxProload);
         Assert.True(preload.loadSchedule >= 1f);
         Assert.Equal(SoundName.BgMusic, SoundMgr.Instance.MusicClip);
@@ -152,6 +163,39 @@ public sealed class ProcedureFlowTests : IDisposable
         // From one half to full at half the frame time: another second.
         Assert.InRange(frames, 59, 61);
         Assert.IsType<Procedure_Meun>(Procedures.CurrentProcedure);
+    }
+
+    [Fact]
+    public void WithoutACountTheBarStopsHalfwayAndTheMenuWaits()
+    {
+        var packages = new ScriptedPackages();
+        var preload = StartWith(packages);
+        for (int i = 0; i < 300; i++) Frame();
+
+        Assert.Equal(Procedure_PreLoad.ShareBeforeCount, preload.loadSchedule);
+        Assert.IsType<Procedure_PreLoad>(Procedures.CurrentProcedure);
+        Assert.Null(preload.GameRoot);
+    }
+
+    [Fact]
+    public void TheGameRootIsMadeOnceEveryPackageIsOpenWhileTheBarStillFills()
+    {
+        var packages = new ScriptedPackages();
+        var preload = StartWith(packages);
+        packages.ReportCount!(2);
+        packages.PackageLoaded!();
+        Frame();
+        Assert.Null(preload.GameRoot);
+
+        packages.PackageLoaded();
+        Frame();
+        Assert.NotNull(preload.GameRoot);
+        Assert.IsType<Procedure_PreLoad>(Procedures.CurrentProcedure);
+        int frames = 2;
+        while (Procedures.CurrentProcedure is Procedure_PreLoad && frames++ < 200) Frame();
+        // The bar's two seconds are kept: the menu comes when it is full, not sooner.
+        Assert.InRange(frames, 119, 122);
+        Assert.Single(GameObject.FindByName("GameRoot") is { } root ? [root] : Array.Empty<GameObject>());
     }
 
     [Fact]

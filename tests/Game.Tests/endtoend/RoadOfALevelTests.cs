@@ -96,10 +96,13 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.True(Common.Instance.isGame);
         Assert.False(Screens.IsAvtiveUIctrl("UI_GameLose"));
 
-        // On from the checkpoint to the key near the goal.
+        // On from the checkpoint to the key near the goal, past the reset point at the foot of the climb.
         Pilot(() => Save.Key == 1, "the key");
         Assert.Equal(1, Stored().Key);
         Assert.True(Save.Coin > coinsSoFar, "more coins lie between the reset point and the key");
+        Assert.Equal(1, Save.BallNum);
+        FallOntoTheDeathSurface();
+        Assert.Equal(0, Save.BallNum);
 
         // A fall without one: the lose screen, the ball left falling, nothing taken.
         _events.Clear();
@@ -121,7 +124,8 @@ public sealed class RoadOfALevelTests : GameRun
         Assert.Equal([EventName.ballDie, EventName.updateResetBall], _events);
         Assert.Equal(4, Save.BallNum);
         Assert.Equal(4, Stored().BallNum);
-        Assert.True(Vector3.Distance(checkpoint, BallAt) < 1f, $"revived at {BallAt}");
+        // At the last checkpoint taken: the one at the foot of the climb.
+        Assert.True(Vector3.Distance(Root._ballStartPos, BallAt) < 1f && Root._ballStartPos.Z > checkpoint.Z, $"revived at {BallAt}");
         Assert.True(Common.Instance.isGame);
         Assert.Equal(4, SpareBallIcons().Count(p => p == "Ball_01"));
 

@@ -136,6 +136,66 @@ public sealed class BallControllerTests : IDisposable
         AssertNear(_play.Ball.Transform.Position, root.FollowBall!.Transform.Position, 0.001f);
     }
 
+    public static TheoryData<float, float, float, bool> Travels => new()
+    {
+        // velocity x, y, z (the rig faces +z), whether the rig turns toward it
+        { 3f, 0f, 3f, true },        // ahead and to the right: the rig follows
+        { -2f, 0f, 3f, true },
+        { 1f, 0f, -3f, false },      // rolled back down a climb: the view holds
+        { 3f, 0f, -0.2f, false },    // knocked straight sideways, a little back
+        { 0.3f, -5f, 0.2f, false },  // dropped onto a checkpoint: no travel to follow
+        { 0.5f, 0f, 0.6f, false },   // creeping after a bump
+    };
+
+    [Theory]
+    [MemberData(nameof(Travels))]
+    public void TheRigTurnsOnlyAfterTravelWithAForwardPart(float x, float y, float z, bool turns)
+    {
+        StartInTheAir();
+        var rig = _play.Root!.CameraRoot!;
+        var v = new Vector3(x, y, z);
+        _play.World.Host.BeforeFrame += _ => _play.Body.Velocity = v;
+
+        _play.Frames(30);
+
+        float yaw = rig.EulerAngles.Y > 180f ? rig.EulerAngles.Y - 360f : rig.EulerAngles.Y;
+        if (turns) Assert.True(MathF.Sign(yaw) == MathF.Sign(x) && MathF.Abs(yaw) > 3f, $"rig yaw {yaw}");
+        else Assert.True(MathF.Abs(yaw) < 0.01f, $"rig yaw {yaw}");
+    }
+
+    [Fact]
+    public void AKnockFromSomethingMovingDoesNotTurnTheRigAfterIt()
+    {
+        // A kinematic bar sweeps in from the left and knocks the rolling ball to the right.
+        _play.Level(1, level =>
+        {
+            var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
+            bar.AddComponent<Platform.Physics.Rigidbody>().IsKinematic = true;
+            bar.AddComponent<Pusher>();
+        });
+        var root = _play.Start();
+        _play.Play();
+        _play.Frames(10);
+        _play.Body.Velocity = new Vector3(0f, 0f, 5f);
+        _play.Body.AngularVelocity = new Vector3(10f, 0f, 0f);
+
+        _play.Seconds(0.8f);
+
+        Assert.True(_play.Body.Velocity.X > 1f, $"not knocked: {_play.Body.Velocity}");
+        float yaw = root.CameraRoot!.EulerAngles.Y;
+        Assert.True(yaw < 3f || yaw > 357f, $"rig yaw {yaw} v {_play.Body.Velocity}");
+    }
+
+    /// <summary>Moves its kinematic body to the right at 6 m/s.</summary>
+    private sealed class Pusher : Platform.Scene.Component
+    {
+        protected override void OnPhysicsStep()
+        {
+            var body = GetComponent<Platform.Physics.Rigidbody>()!;
+            body.MovePosition(body.Position + new Vector3(6f * PlayWorld.Step, 0f, 0f));
+        }
+    }
+
     [Fact]
     public void NothingHappensOutsidePlay()
     {
@@ -271,6 +331,8 @@ public sealed class BallControllerTests : IDisposable
         _play.Play();
         _play.Frames(30);
         _play.Body.UseGravity = false;
+        // No air to slow it on the way: the speed at the wall is the one given.
+        _play.Body.Drag = 0f;
         _play.Body.Position = new Vector3(0.8f, 3f, 6f);
         _play.Body.Velocity = new Vector3(1f, 0f, speed);
 

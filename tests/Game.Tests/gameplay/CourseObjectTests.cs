@@ -116,6 +116,24 @@ public sealed class CourseObjectTests : IDisposable
     }
 
     [Fact]
+    public void ABallLetGoOnTheOutsideOfABankedBendRollsDownToTheInside()
+    {
+        // A right bend about (12, 0, 6): its middle piece lies near (3.5, 0, 14.5), the outside to the left.
+        Play("straight length=6\nturn angle=90 radius=12 width=6 bank=14 rails=no\nstraight length=10\n");
+        var centre = new Vector2(12f, 6f);
+        var outside = new Vector3(12f - 14.2f * MathF.Cos(MathF.PI / 4f), 0f, 6f + 14.2f * MathF.Sin(MathF.PI / 4f));
+        // On a leaning road the surface under the outer side is higher than the centre line.
+        PutBall(outside + new Vector3(0f, 1.2f, 0f), Vector3.Zero);
+
+        _play.Seconds(1.5f);
+
+        var at = _play.Ball.Transform.Position;
+        float radius = Vector2.Distance(new Vector2(at.X, at.Z), centre);
+        Assert.True(radius < 13.2f, $"ball at {at}, {radius:0.0} from the bend's centre");
+        Assert.True(at.Y > 0f, $"ball at {at} fell off");
+    }
+
+    [Fact]
     public void ALiftWaitsForTheBallRisesWaitsAndComesBackDown()
     {
         Play("straight length=6\nlift length=6 rise=3 speed=2 delay=0.3 stop=1\nstraight length=10\n");
@@ -146,7 +164,7 @@ public sealed class CourseObjectTests : IDisposable
         bool onTop = _play.World.Host.RunUntil(() =>
         {
             // A steady push along the road, as a held drag would give.
-            _play.Body.AddForce(new Vector3(0f, 0f, 250f));
+            _play.Body.AddForce(new Vector3(0f, 0f, 2.5f * _play.Body.Mass));
             return _play.Ball.Transform.Position is { Z: > 13f, Y: > 3.3f };
         }, 400);
         Assert.True(onTop, $"ball at {_play.Ball.Transform.Position}");

@@ -164,8 +164,11 @@ public sealed class LevelSessionTests : IDisposable
         int resets = 0;
         EventMgr.Instance.AddListener(EventName.updateResetBall, (_, _) => resets++);
         root._ballStartPos = new Vector3(0f, 0.5f, 12f);
+        root._ballStartRot = new Vector3(0f, 30f, 0f);
         _play.Body.Position = new Vector3(3f, 2f, 30f);
         _play.Body.Velocity = new Vector3(0f, -4f, 5f);
+        // Spinning hard, as a ball that went over the edge under a drag does.
+        _play.Body.AngularVelocity = new Vector3(20f, 6f, -15f);
         root.CameraRoot!.Position = new Vector3(9f, 9f, 9f);
 
         EventMgr.Instance.Emit(EventName.ballDie, null);
@@ -175,10 +178,16 @@ public sealed class LevelSessionTests : IDisposable
         Assert.Equal(1, resets);
         AssertNear(new Vector3(0f, 0.5f, 12f), _play.Ball.Transform.Position);
         Assert.Equal(Vector3.Zero, _play.Body.Velocity);
+        Assert.Equal(Vector3.Zero, _play.Body.AngularVelocity);
         Assert.False(_play.Body.IsKinematic);
         AssertNear(new Vector3(0f, 0.5f, 12f), root.CameraRoot.Position);
         Assert.True(_play.Common.isGame);
         Assert.Empty(_play.Services.Screens);
+
+        // Left alone, it stays where it was put and the view keeps facing down the course.
+        _play.Seconds(1f);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.5f, 12f), _play.Ball.Transform.Position) < 0.05f, $"ball at {_play.Ball.Transform.Position}");
+        Assert.Equal(30f, root.CameraRoot.EulerAngles.Y, 0.5f);
     }
 
     [Fact]

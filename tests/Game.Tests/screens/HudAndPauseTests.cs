@@ -1,6 +1,7 @@
 using Quenby.Platform.Input;
 using Quenby.Platform.Runtime;
 using Quenby.Platform.UI;
+using Quenby.Publisher;
 using static Quenby.Game.Tests.Screens.GameScreens;
 
 namespace Quenby.Game.Tests.Screens;
@@ -41,6 +42,50 @@ public sealed class HudAndPauseTests
         for (int i = 0; i < slots.ChildCount; i++)
             Assert.Equal(i < spare ? skin : UI_Game_Ctrl.NoResetPicture, slots.GetChild(i).GameObject.GetComponent<Image>()!.sprite?.Name);
         Assert.Equal("23", Text(hud, "Root_CurLevel/Text_Level"));
+    }
+
+    [Theory]
+    [InlineData(LanguageType.English, "Drag up to roll, sideways to steer", "Keys: arrows or W A S D")]
+    [InlineData(LanguageType.ChineseSimplified, "向上拖动滚球，左右拖动转向", "键盘：方向键或 W A S D")]
+    [InlineData(LanguageType.ChineseTraditional, "向上拖動滾球，左右拖動轉向", "鍵盤：方向鍵或 W A S D")]
+    public void TheFirstLevelShowsHowToPlayInTheChosenLanguageUntilTheBallIsOnItsWay(LanguageType language, string drag, string keys)
+    {
+        using var s = new GameScreens();
+        LocalizationMgr.Instance.Language = language;
+        LocalizationMgr.Instance.LoadCSV();
+        s.Save.OutLevel = 1;
+        var hud = s.Show<UI_Game_Ctrl>("UI_Game");
+        var hint = hud.GetComponentInChildren<PlayHint>()!;
+
+        Assert.True(hint.Showing);
+        Assert.Equal(drag, Text(hud, "Hint/Body/Text_Drag"));
+        Assert.Equal(keys, Text(hud, "Hint/Body/Text_Keys"));
+        // The dot swipes up its track.
+        var finger = hud.view["Hint/Body/Track/Finger"].GetComponent<RectTransform>()!;
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 60; i++)
+        {
+            s.Step();
+            low = MathF.Min(low, finger.AnchoredPosition.Y);
+            high = MathF.Max(high, finger.AnchoredPosition.Y);
+        }
+        Assert.True(high - low > 100f, $"the dot moved between {low} and {high}");
+
+        EventMgr.Instance.Emit(EventName.updateGameProgress, 0.1f);
+        s.RunFor(1f);
+        Assert.True(hint.Showing);
+        EventMgr.Instance.Emit(EventName.updateGameProgress, PlayHint.GoneAt);
+        s.RunFor(1f);
+        Assert.False(hint.Showing);
+    }
+
+    [Fact]
+    public void LaterLevelsShowNoHint()
+    {
+        using var s = new GameScreens();
+        s.Save.OutLevel = 2;
+        var hud = s.Show<UI_Game_Ctrl>("UI_Game");
+        Assert.False(hud.GetComponentInChildren<PlayHint>()!.Showing);
     }
 
     [Fact]
@@ -102,6 +147,33 @@ public sealed class HudAndPauseTests
             "展示Banner广告 #location=5",
             "GameStart #level=3", "展示Banner广告 #location=4",
         ], lines);
+    }
+
+    // seconds on the pause screen, whether the pause interstitial shows over it
+    [Theory]
+    [InlineData(0.2f, false)]
+    [InlineData(1f, true)]
+    public void ThePauseInterstitialShowsOverThePauseScreenAndNeverOverPlay(float paused, bool shownOverPause)
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 0);
+        // The quiet period after launch is over; the shipped configuration delays interstitials by half a second.
+        KoUtils.luanch_time -= 60_000;
+        Assert.Equal(0.5f, KoUtils.getConfigFloatValue("interstitial_delay_show_time", 0f));
+        s.Show<UI_Game_Ctrl>("UI_Game");
+        s.Step();
+
+        s.World.Host.TapKey(Platform.Input.Key.Escape);
+        Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Pause"));
+        s.RunFor(paused);
+        Assert.Equal(shownOverPause, KoUtils.instance!.LiveIntersitial != null);
+        KoUtils.instance.LiveIntersitial?.Destroy(); // the player closes it
+        s.Step();
+
+        Click(s.Mgr.GetViewByName("UI_Pause")!, "Bg/Btn_continueGame");
+        Assert.True(Common.Instance.isGame);
+        s.RunFor(2f);
+        Assert.Null(KoUtils.instance.LiveIntersitial);
     }
 
     [Fact]

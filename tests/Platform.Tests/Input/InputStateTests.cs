@@ -40,8 +40,8 @@ public sealed class InputStateTests
         {
             var frame = rec.Frames[f];
             Assert.Equal(TouchPhase.Moved, frame.Phase);
-            Assert.Equal(3f, frame.X, 4);
-            Assert.Equal(6f, frame.Y, 4);
+            Assert.Equal(30f * InputState.DefaultPointerAxisScale, frame.X, 4);
+            Assert.Equal(60f * InputState.DefaultPointerAxisScale, frame.Y, 4);
             Assert.True(frame.Held);
             Assert.False(frame.Down);
         }

@@ -71,6 +71,43 @@ public sealed class BodyMotionTests
         Assert.True(ball.Velocity.Length() < 0.05f, $"still moving at {ball.Velocity}");
     }
 
+    public static TheoryData<float, float, float> RollsAcrossTriangles => new()
+    {
+        // speed, heading in degrees from +z, cell size of the grid
+        { 9f, 0f, 1.2f },
+        { 9f, 30f, 1.2f },
+        { 3f, 0f, 1.2f },
+        { 6f, 65f, 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RollsAcrossTriangles))]
+    public void ABallRollingOverAMeshFloorCrossesItsTrianglesWithoutAPop(float speed, float heading, float cell)
+    {
+        using var scene = new PhysicsScene();
+        scene.MeshFloor(cells: 30, cellSize: cell);
+        var ball = scene.Ball(new Vector3(0.3f, 0.5f, 0.2f));
+        ball.Drag = 0.3f;
+        ball.MaxAngularVelocity = 50f;
+        scene.Run(0.2f);
+        float turn = heading * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn));
+        ball.Velocity = along * speed;
+        // Rolling, not sliding: the spin that matches the speed.
+        ball.AngularVelocity = Vector3.Cross(Vector3.UnitY, along) * (speed / 0.5f);
+
+        float highest = 0f, fastestUp = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            scene.Host.Step();
+            highest = MathF.Max(highest, ball.Transform.Position.Y);
+            fastestUp = MathF.Max(fastestUp, ball.Velocity.Y);
+        }
+
+        Assert.True(fastestUp < 0.02f && highest < 0.505f, $"popped up at {fastestUp} m/s, to a height of {highest}");
+        Assert.True(Vector3.Dot(ball.Velocity, along) > 0.6f * speed, $"slowed to {ball.Velocity}");
+    }
+
     /// <summary>Turns its kinematic body about Y at a constant rate with MoveRotation, as a hammer does.</summary>
     private sealed class Spinner : Component
     {

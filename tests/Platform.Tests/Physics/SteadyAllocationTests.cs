@@ -115,4 +115,75 @@ public sealed class SteadyAllocationTests
         Assert.True(count.Enters - entersBefore > 20, $"the ball met {count.Enters - entersBefore} pieces");
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>Seven balls dropped together onto a floor piece of their own, with the steps until they have landed.</summary>
+    private static long DropSevenOnto(PhysicsScene scene, float x)
+    {
+        var floor = scene.Box("Slab", new Vector3(x, -0.25f, 0f), new Vector3(6f, 0.5f, 6f));
+        var balls = new List<Rigidbody>();
+        for (int i = 0; i < 7; i++) balls.Add(scene.Ball(new Vector3(x + (i % 4 - 1.5f) * 1.2f, 1.5f + i / 4, (i / 4 - 0.5f) * 1.5f)));
+        // Made and joined to the world before counting: making bodies is loading, not play.
+        scene.Host.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Host.RunFrames(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f));
+        return allocated;
+    }
+
+    // A floor piece under a pile of boxes and the ball touches many bodies at once; the library's
+    // book of a static body's pairs must have room for them.
+    [Fact]
+    public void ManyBodiesLandingOnOneFloorPieceAllocateNothing()
+    {
+        using var scene = new PhysicsScene();
+        DropSevenOnto(scene, -10f);
+        Assert.Equal(0, DropSevenOnto(scene, 10f));
+    }
+
+    /// <summary>Turns its kinematic drum a little every step.</summary>
+    private sealed class Turn : Component
+    {
+        protected internal override void OnPhysicsStep()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MoveRotation(rb.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.05f));
+        }
+    }
+
+    // A turning drum far from the ball rests; when the ball comes near, every piece of it moves at
+    // once, and the tree's list of moved shapes must have room for them all.
+    [Fact]
+    public void ARestingDrumOfManyPiecesWakingAllocatesNothing()
+    {
+        using var scene = new PhysicsScene();
+        scene.World.Gravity = Vector3.Zero;
+        var parameters = new Quenby.Platform.Rendering.MeshParameters { Radius = 2f, Length = 6f, Thickness = 0.2f, Segments = 40 };
+        var drum = new GameObject("Drum");
+        drum.Transform.Position = new Vector3(0f, 0f, 40f);
+        drum.AddComponent<MeshCollider>().ConvexPieces = Quenby.Platform.Rendering.MeshBuilder.ConvexPieces("Tube", parameters);
+        drum.AddComponent<Rigidbody>().MotionType = MotionType.Kinematic;
+        drum.AddComponent<Turn>();
+        // A small mover woken first, so that waking itself has run before anything is counted.
+        var post = scene.Box("Post", new Vector3(0f, 0f, -40f), Vector3.One, kinematic: true);
+        post.GameObject.AddComponent<Turn>();
+        var ball = scene.Ball(Vector3.Zero);
+        scene.Host.RunFrames(10);
+        var body = drum.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsResting);
+        ball.Teleport(new Vector3(0f, 0f, -34f), Quaternion.Identity);
+        ball.Velocity = new Vector3(0f, 0f, 0.01f);
+        scene.Host.RunFrames(10);
+        Assert.False(post.GetComponent<Rigidbody>()!.IsResting);
+        ball.Teleport(new Vector3(0f, 0f, 0f), Quaternion.Identity);
+        scene.Host.RunFrames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ball.Velocity = new Vector3(0f, 0f, 20f);
+        scene.Host.RunFrames(80);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(body.IsResting);
+        Assert.Equal(0, allocated);
+    }
 }

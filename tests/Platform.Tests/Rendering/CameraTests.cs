@@ -47,6 +47,33 @@ public sealed class CameraTests
         Assert.True(camera.WorldToScreenPoint(new Vector3(0, 0, -5)).Z < 0, "a point behind has a negative depth");
     }
 
+    [Theory]
+    // window, least horizontal field: a point 23° to the right lands on the right edge only when the least applies
+    [InlineData(540, 960, 46f, true)]
+    [InlineData(1280, 720, 46f, false)]
+    [InlineData(540, 960, 0f, false)]
+    public void ATallViewOpensUpToItsLeastWidthAndAWideOneKeepsItsField(int width, int height, float least, bool atTheEdge)
+    {
+        using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        var camera = MakeCamera(Vector3.Zero, Vector3.Zero, fov: 60f);
+        camera.MinHorizontalFieldOfView = least;
+
+        var p = camera.WorldToScreenPoint(new Vector3(MathF.Tan(23f * MathF.PI / 180f) * 10f, 0f, 10f));
+
+        Assert.Equal(60f, camera.FieldOfView);
+        if (atTheEdge) Assert.Equal(width, p.X, 1f);
+        else
+        {
+            Assert.Equal(60f, camera.DrawnFieldOfView);
+            Assert.NotEqual(width, p.X, 1f);
+        }
+        // What the GPU is given agrees.
+        var drawn = SceneRenderer.ProjectAsDrawn(camera, new Vector3(1f, 2f, 8f), width, height);
+        var ours = camera.WorldToScreenPoint(new Vector3(1f, 2f, 8f));
+        Assert.Equal(drawn.X, ours.X, 1);
+        Assert.Equal(drawn.Y, ours.Y, 1);
+    }
+
     public static TheoryData<Vector3, Vector3, Vector3> Poses => new()
     {
         { Vector3.Zero, Vector3.Zero, new Vector3(1, 2, 8) },

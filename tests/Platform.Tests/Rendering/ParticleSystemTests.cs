@@ -32,6 +32,33 @@ public sealed class ParticleSystemTests
         Assert.False(ps.IsAlive);
     }
 
+    // A knock or a pickup plays an effect that has waited in the scene since the level loaded:
+    // playing it must make nothing.
+    [Fact]
+    public void AnEffectMadeWithTheLevelMakesNothingWhenItFirstPlays()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.02f);
+        // Set up before it joins the scene, as a template does.
+        var o = new GameObject("fx");
+        o.SetActive(false);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.Seed = 42;
+        ps.Bursts = [new ParticleBurst(0f, 40)];
+        ps.MaxParticles = 64;
+        ps.Lifetime = new Vector2(0.3f, 0.5f);
+        o.SetActive(true);
+        host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.Play();
+        host.RunFrames(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, ps.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     // rate per second, seconds, expected count
     [InlineData(50f, 1f, 50)]

@@ -159,20 +159,27 @@ public sealed class PlacementRuleTests
         Assert.Equal(interstitial, methods.Contains("showInterstitial"));
     }
 
-    [Fact]
-    public void A_delayed_interstitial_waits_for_game_time()
+    // placement whose waiting interstitials are dropped (0: none), interstitial shown
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(KoAdLocation.Pause, false)]
+    [InlineData(KoAdLocation.Home, true)]
+    public void A_delayed_interstitial_waits_real_seconds_unless_its_placement_drops_it(int dropped, bool shown)
     {
         using var h = Started("{\"interstitial_delay_show_time\": 2}");
 
+        // Asked for on the pause screen: time stands still, the delay runs on.
+        h.Clock.TimeScale = 0f;
         h.Ads.showIntersititialAd(KoAdLocation.Pause);
         Assert.True(h.Logged("延迟：2秒，展示插屏广告 #location=5"));
-        h.Clock.TimeScale = 0f;
-        h.Run(5f);
+        h.Run(1.9f);
         Assert.DoesNotContain("showInterstitial", h.Android!.Methods);
+        if (dropped != 0) h.Ads.cancelIntersititialAd(dropped);
 
-        h.Clock.TimeScale = 1f;
-        h.Run(2.1f);
-        Assert.Single(h.Android.Methods, "showInterstitial");
+        h.Run(0.2f);
+        Assert.Equal(shown ? 1 : 0, h.Android.Methods.Count(m => m == "showInterstitial"));
+        h.Ads.cancelIntersititialAd(KoAdLocation.Pause); // after it fired: nothing to drop
+        Assert.Equal(shown ? 1 : 0, h.Android.Methods.Count(m => m == "showInterstitial"));
     }
 
     [Fact]

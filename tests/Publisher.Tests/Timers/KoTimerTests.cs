@@ -68,15 +68,19 @@ public sealed class KoTimerTests
     }
 
     [Fact]
-    public void Nothing_advances_while_the_time_scale_is_zero()
+    public void Only_real_time_timers_advance_while_the_time_scale_is_zero()
     {
         using var h = new KoHarness();
-        int calls = 0;
+        int calls = 0, realCalls = 0;
         KoTimer.SetInterval(1, () => calls++, -1);
+        KoTimer.SetRealTimeout(2, () => realCalls++);
         h.Clock.TimeScale = 0f;
 
+        h.Run(1.8f);
+        Assert.Equal(0, realCalls);
         h.Run(10f);
         Assert.Equal(0, calls);
+        Assert.Equal(1, realCalls);
 
         h.Clock.TimeScale = 1f;
         h.Run(1.05f);

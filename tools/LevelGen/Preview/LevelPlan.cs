@@ -41,6 +41,9 @@ public sealed class LevelPlan
     public List<Footprint> Footprints { get; } = [];
     public List<Mark> Marks { get; } = [];
     public List<Vector3> Route { get; } = [];
+
+    /// <summary>The waypoints of each fork's lane that the route does not take.</summary>
+    public List<List<Vector3>> OtherLanes { get; } = [];
     public float DieHeight { get; private set; }
 
     /// <summary>Length of the route from the start point through every waypoint.</summary>
@@ -116,6 +119,8 @@ public sealed class LevelPlan
                     if (kind != MarkKind.Start) Marks.Add(new Mark(kind, origin, end is null ? null : Vec(end)));
                     break;
             }
+        if (depth == 2 && group == "Lanes") OtherLanes.Add([]);
+        if (depth == 3 && group == "Lanes") OtherLanes[^1].Add(origin);
         if (Outline(components, world) is { } footprint)
             Footprints.Add(footprint with { Road = (string?)node["tag"] == "Collision_path" || (string?)node["tag"] == "Collision_pipe" });
 

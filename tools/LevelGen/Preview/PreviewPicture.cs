@@ -43,7 +43,8 @@ public static class PreviewPicture
         int coins = plan.Marks.Count(m => m.Kind == MarkKind.Coin);
         int hazards = plan.Marks.Count(m => m.Kind is MarkKind.Hazard or MarkKind.Mover or MarkKind.Spring or MarkKind.Boost or MarkKind.Other);
         int x = 8 + canvas.Text(8, 6, plan.Name, White, 2);
-        canvas.Text(x + 8, 10, $"{N(plan.RouteLength)} M  H {N(high - low)}  COINS {coins}  OBJECTS {hazards}", Dim);
+        string forks = plan.OtherLanes.Count > 0 ? $"  FORKS {plan.OtherLanes.Count}" : "";
+        canvas.Text(x + 8, 10, $"{N(plan.RouteLength)} M  H {N(high - low)}{forks}  COINS {coins}  OBJECTS {hazards}", Dim);
         DrawMap(canvas, plan, Header, MapHeight);
         DrawProfile(canvas, plan, Header + MapHeight, ProfileHeight);
         return canvas.Image;
@@ -74,6 +75,8 @@ public static class PreviewPicture
             for (int i = 0; i < outline.Length; i++) canvas.Line(outline[i], outline[(i + 1) % outline.Length], 1.2f, colour);
         }
         for (int i = 1; i < plan.Route.Count; i++) canvas.Line(Px(plan.Route[i - 1]), Px(plan.Route[i]), 1.6f, White, 0.75f);
+        foreach (var lane in plan.OtherLanes)
+            for (int i = 1; i < lane.Count; i++) canvas.Line(Px(lane[i - 1]), Px(lane[i]), 1.2f, White, 0.35f);
         foreach (var m in plan.Marks.Where(m => m.To is not null)) canvas.Line(Px(m.Position), Px(m.To!.Value), 2f, Symbols[m.Kind].Colour, 0.8f);
         foreach (var m in plan.Marks.OrderBy(m => m.Kind == MarkKind.Coin ? 0 : 1)) Symbol(canvas, m.Kind, Px(m.Position));
         Symbol(canvas, MarkKind.Start, Px(plan.Route[0]));
@@ -160,6 +163,9 @@ public static class PreviewPicture
         }
         canvas.Line(new Vector2(14, y + 3), new Vector2(34, y + 3), 1.6f, White, 0.75f);
         canvas.Text(44, y, "autopilot route", White);
+        y += 24;
+        canvas.Line(new Vector2(14, y + 3), new Vector2(34, y + 3), 1.2f, White, 0.35f);
+        canvas.Text(44, y, "the other lane of a fork", White);
         y += 24;
         canvas.Line(new Vector2(14, y + 3), new Vector2(34, y + 3), 2f, Symbols[MarkKind.Mover].Colour, 0.8f);
         canvas.Text(44, y, "path of a moving floor", White);

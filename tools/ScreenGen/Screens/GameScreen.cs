@@ -6,7 +6,8 @@ namespace Quenby.ScreenGen;
 
 /// <summary>
 /// "UI_Game": the in-game HUD. The pause button is the screen's back button, so Esc pauses;
-/// "Root_Reset" holds one icon per spare ball that can be held.
+/// "Root_Reset" holds one icon per spare ball that can be held; "Hint" shows how to play on the
+/// first level (a dot swiping up its track beside "drag to roll" and the keys).
 /// </summary>
 internal static class GameScreen
 {
@@ -27,6 +28,22 @@ internal static class GameScreen
                 Node("SliderBar", Comps(Rect(628, 28), Image(Gold, raycast: false, fill: "Horizontal", fillAmount: 0))),
                 Node("Start", Comps(Rect(56, 56, -330, 0), Image("#FFFFFF", raycast: false))),
                 Node("Goal", Comps(Rect(56, 56, 330, 0), Image("#E8334A", raycast: false)))),
-            Node("Root_Reset", Comps(Rect(460, 96, 0, -290, ay: 1), Image("#00000055", raycast: false)), slots));
+            Node("Root_Reset", Comps(Rect(460, 96, 0, -290, ay: 1), Image("#00000055", raycast: false)), slots),
+            Node("Hint", Comps(Rect(880, 260, 0, 300, ay: 0, py: 0), HintComponent()),
+                Node("Body", Comps(Stretch(), Image("#1B2440AA", raycast: false)),
+                    Node("Track", Comps(Rect(24, 200, -350, 0), Image("#FFFFFF44", raycast: false)),
+                        Node("Finger", Comps(Rect(56, 56), Image("#FFFFFF", raycast: false)))),
+                    Node("Text_Drag", Comps(Rect(680, 100, 60, 48), Text("Drag up to roll, sideways to steer", 44, "#FFFFFF", "MiddleLeft", outline: 2, outlineColour: "#1B2440"))),
+                    Node("Text_Keys", Comps(Rect(680, 80, 60, -56), Text("Keys: arrows or W A S D", 36, "#D6E2FF", "MiddleLeft"))))));
+    }
+
+    private static JsonObject HintComponent()
+    {
+        var c = Component("PlayHint");
+        c["Body"] = Ref("Hint/Body");
+        c["DragText"] = Ref("Hint/Body/Text_Drag");
+        c["KeysText"] = Ref("Hint/Body/Text_Keys");
+        c["Finger"] = Ref("Hint/Body/Track/Finger");
+        return c;
     }
 }

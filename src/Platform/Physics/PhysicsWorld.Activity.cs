@@ -1,0 +1,156 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Quenby.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// A kinematic body further than this from every awake dynamic body (between their bounding
+    /// spheres) rests: game code goes on moving it and its object follows, but the library is not
+    /// told until an awake dynamic body comes within <see cref="WakeDistance"/>, when the body is
+    /// put where it has got to and moves on from there. Far from the ball, a swinging hammer or a
+    /// turning drum then costs the library nothing. Static colliders that game code moves are
+    /// looked at only within <see cref="FollowDistance"/> of an awake dynamic body.
+    /// </summary>
+    /// <remarks>
+    /// A sleeping body does not keep a mover awake: a box that came to rest beside a resting hammer
+    /// is not met by it until something wakes the box (the ball, a push), and then the hammer wakes
+    /// before the box can reach it.
+    /// </remarks>
+    public const float RestDistance = 8f;
+
+    /// <summary>A resting kinematic body wakes when a dynamic body comes this close; the gap to <see cref="RestDistance"/> keeps it from flickering.</summary>
+    public const float WakeDistance = 5f;
+
+    /// <summary>Static colliders moved by game code are followed within this distance of a dynamic body, checked every few steps.</summary>
+    public const float FollowDistance = 12f;
+
+    /// <summary>Steps between two sortings of the static colliders into near and far.</summary>
+    private const int FollowSortSteps = 5;
+
+    /// <summary>Fastest a dynamic body is assumed to go between two sortings, m/s: far statics stay far that long.</summary>
+    private const float FastestBody = 40f;
+
+    /// <summary>Whether kinematic bodies far from every dynamic body rest (on by default); off, every body is stepped by the library.</summary>
+    public bool RestsFarBodies { get; set; } = true;
+
+    private Sphere[] _activators = new Sphere[16];
+    private int _activatorCount;
+    private int _stepsSinceSort = FollowSortSteps;
+    private readonly List<int> _nearStatics = new();
+    // Set when a step left far static colliders unfollowed: a query then follows them all first.
+    private bool _farStaticsStale;
+
+    private readonly record struct Sphere(Vector3 Centre, float Radius);
+
+    /// <summary>Where the dynamic bodies are, which kinematic bodies rest or wake, and which moved statics are near enough to follow.</summary>
+    private void UpdateActivity()
+    {
+        _activatorCount = 0;
+        int n = _bodies.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            // A sleeping body is still: what it rests on and by may rest too; a touch or a move wakes it.
+            if (rb.MotionType != MotionType.Dynamic || !rb.Physics!.Body.IsActive) continue;
+            if (_activatorCount == _activators.Length) Array.Resize(ref _activators, _activators.Length * 2);
+            var body = rb.Physics!.Body;
+            _activators[_activatorCount++] = new Sphere(body.Position, rb.BoundRadius());
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.MotionType != MotionType.Kinematic) continue;
+            if (!RestsFarBodies || !rb.CanRest || JointsInvolve(rb))
+            {
+                if (rb.Resting) rb.Wake();
+                continue;
+            }
+            float gap = Gap(rb.HeldOrLibraryPosition, rb.BoundRadius());
+            if (rb.Resting)
+            {
+                if (gap < WakeDistance) rb.Wake();
+            }
+            else if (gap > RestDistance) rb.Rest();
+        }
+        if (++_stepsSinceSort >= FollowSortSteps) SortStatics();
+    }
+
+    /// <summary>Distance between a sphere and the nearest dynamic body's sphere; infinite with none.</summary>
+    private float Gap(Vector3 centre, float radius)
+    {
+        float gap = float.PositiveInfinity;
+        for (int a = 0; a < _activatorCount; a++)
+        {
+            ref readonly var s = ref _activators[a];
+            gap = MathF.Min(gap, Vector3.Distance(centre, s.Centre) - radius - s.Radius);
+        }
+        return gap;
+    }
+
+    private bool JointsInvolve(Rigidbody rb)
+    {
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].Involves(rb)) return true;
+        return false;
+    }
+
+    /// <summary>Lists the static colliders near a dynamic body, with room for how far a body can go before the next sorting.</summary>
+    private void SortStatics()
+    {
+        _stepsSinceSort = 0;
+        _nearStatics.Clear();
+        float reach = FollowDistance + FastestBody * FollowSortSteps * 0.02f;
+        var statics = CollectionsMarshal.AsSpan(_statics);
+        for (int i = 0; i < statics.Length; i++)
+        {
+            ref var entry = ref statics[i];
+            if (!RestsFarBodies || Gap(entry.Centre, entry.Radius) < reach) _nearStatics.Add(i);
+        }
+    }
+
+    /// <summary>Follows the game code's moves of the static colliders near a dynamic body.</summary>
+    private void FollowNearStatics()
+    {
+        var statics = CollectionsMarshal.AsSpan(_statics);
+        _farStaticsStale |= _nearStatics.Count < statics.Length;
+        for (int k = 0; k < _nearStatics.Count; k++)
+        {
+            int i = _nearStatics[k];
+            if (i >= statics.Length) continue;
+            ref var entry = ref statics[i];
+            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+        }
+    }
+
+    /// <summary>Before a ray cast or another query: every static collider game code moved is where its object is.</summary>
+    private void FollowAllStatics()
+    {
+        if (!_farStaticsStale) return;
+        _farStaticsStale = false;
+        var statics = CollectionsMarshal.AsSpan(_statics);
+        for (int i = 0; i < statics.Length; i++)
+        {
+            ref var entry = ref statics[i];
+            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+        }
+    }
+
+    /// <summary>Radius of a sphere about the body's position that holds every shape of it in any turn.</summary>
+    internal static float BoundRadius(JBody body)
+    {
+        var centre = (Vector3)body.Position;
+        float radius = 0f;
+        foreach (RigidBodyShape shape in body.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            Vector3 min = box.Min, max = box.Max;
+            var far = Vector3.Max(Vector3.Abs(min - centre), Vector3.Abs(max - centre));
+            radius = MathF.Max(radius, far.Length());
+        }
+        return radius;
+    }
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Quenby.Tools.LevelGen;
+using Quenby.Tools.LevelGen.Preview;
+
+namespace Quenby.Game.Tests.content;
+
+/// <summary>What the generator lays for forks, spirals, banked bends and rows of coins that follow the road.</summary>
+public sealed class CourseShapeTests
+{
+    private const string Head = "course Test world=meadow\npalette floor=#111111 slope=#222222 curve=#333333 rail=#444444 pipe=#555555 accent=#666666 danger=#777777\n";
+
+    private static Course Lay(string lines, bool otherLanes = false) => CourseFile.Parse(Head + lines, "test.course", otherLanes);
+
+    private static LevelPlan Plan(string lines, bool otherLanes = false) => LevelPlan.FromJson(Lay(lines, otherLanes).ToJson());
+
+    private static string Fault(string lines) =>
+        Assert.Throws<CourseFormatException>(() => Lay(lines)).Message;
+
+    /// <summary>A fork whose left lane is straight and whose right lane drops 2 in a dip and climbs back; the route takes the right one.</summary>
+    private const string Fork =
+        "straight length=10\n" +
+        "fork spread=10 length=8 width=5\n" +
+        "lane side=left\nstraight length=20 width=5\n" +
+        "lane side=right route=yes\nslope length=8 rise=-2 width=5\nstraight length=4 width=5\nslope length=8 rise=2 width=5\n" +
+        "join length=8 width=5\n" +
+        "straight length=10\ngoal at=4\n";
+
+    [Fact]
+    public void TheRouteTakesTheMarkedLaneAndTheOtherLaneIsKeptApart()
+    {
+        var plan = Plan(Fork);
+        Assert.Equal(-1.5f, plan.Heights.Low, 2); // down the dip of the right lane
+        Assert.Single(plan.OtherLanes);
+        // The route runs down the right side (+x at heading 0), the other lane down the left.
+        Assert.Contains(plan.Route, p => p.X > 4.9f && p.Z > 18f && p.Z < 38f);
+        Assert.DoesNotContain(plan.Route, p => p.X < -1f);
+        Assert.All(plan.OtherLanes[0], p => Assert.True(p.X <= 0.01f, $"{p} is not on the left lane"));
+        // Both lanes end where the road goes on: 8 beyond their ends, on the centre line.
+        var meet = new Vector3(0f, 0.5f, 10f + 8f + 20f + 8f);
+        Assert.Equal(meet, plan.OtherLanes[0][^1]);
+        Assert.Contains(meet, plan.Route);
+
+        var swapped = Plan(Fork, otherLanes: true);
+        Assert.Equal(0.5f, swapped.Heights.Low, 2);
+        Assert.All(swapped.OtherLanes[0], p => Assert.True(p.X >= -0.01f));
+    }
+
+    [Fact]
+    public void TheLeadsAndTheFloorsBetweenTheLanesCoverTheWayFromTheForkToTheJoin()
+    {
+        var plan = Plan(Fork);
+        var road = plan.Footprints.Where(f => f.Road).ToList();
+        bool Covered(float x, float z) => road.Any(f => Inside(f.Outline, new Vector2(x, z)));
+        // Along both lanes' centre lines, through the leads, and across the parting where a ball may go straight on.
+        for (float z = 10.5f; z < 46f; z += 0.5f)
+        {
+            float t = z < 18f ? (z - 10f) / 8f : z > 38f ? (46f - z) / 8f : 1f;
+            Assert.True(Covered(-5f * t, z) && Covered(5f * t, z), $"a hole in a lane at z {z}");
+        }
+        for (float x = -2.4f; x <= 2.4f; x += 0.4f)
+            Assert.True(Covered(x, 17.5f) && Covered(x, 38.5f), $"a hole between the lanes at x {x}");
+        // A ball that takes neither lane meets a rail across the floor between them.
+        var json = JsonNode.Parse(Lay(Fork).ToJson())!;
+        Assert.Contains("ForkNose_01", json.ToJsonString());
+    }
+
+    private static bool Inside(Vector2[] outline, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+            if ((outline[i].Y > p.Y) != (outline[j].Y > p.Y)
+                && p.X < (outline[j].X - outline[i].X) * (p.Y - outline[i].Y) / (outline[j].Y - outline[i].Y) + outline[i].X)
+                inside = !inside;
+        return inside;
+    }
+
+    public static TheoryData<string, string> BadForks => new()
+    {
+        { "lane side=left\n", "test.course:3: a lane outside a fork" },
+        { "join\n", "test.course:3: a join without a fork" },
+        { "fork\nlane side=left\nstraight length=4 width=5\n", "test.course:3: the fork is not joined" },
+        { "fork\nfork\n", "test.course:4: a fork inside a fork" },
+        { "fork spread=5 width=5\n", "test.course:3: spread=5 must be between width + 1 and 3 times the width" },
+        { "fork\nlane side=left\nlane side=left\n", "test.course:5: the fork already has a left lane" },
+        { "fork\nlane side=left route=yes\nlane side=right route=yes\n", "test.course:5: the route already takes the other lane" },
+        { "fork\nlane side=left\njoin\n", "test.course:5: the fork needs two lanes before the join (it has 1)" },
+        { "fork\nlane side=left\nturn angle=30 radius=10\nlane side=right\njoin\n", "test.course:7: the lanes end heading different ways (30 and 0 degrees" },
+        { "fork\nlane side=left\nslope length=6 rise=1\nlane side=right\njoin\n", "test.course:7: the lanes end at different heights (1 and 0 above the fork)" },
+        { "fork spread=6 width=5\nlane side=left\nturn angle=30 radius=5 width=5\nturn angle=-30 radius=5 width=5\nlane side=right\njoin\n", "test.course:8: the lanes end" },
+        { "coins at=2 count=9 spacing=2\nstraight length=10\nfork\nlane side=left\nlane side=right\njoin\n", "test.course:3: the coins run into a fork (coin 6 of 9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadForks))]
+    public void AForkLaidWrongIsNamedByFileAndLine(string lines, string message) =>
+        Assert.StartsWith(message, Fault(lines));
+
+    [Fact]
+    public void ASpiralRisesEvenlyAndABankedBendLeansItsInnerSideDown()
+    {
+        var course = Lay("turn angle=450 radius=12 width=6 rise=10 bank=12\n");
+        var json = JsonNode.Parse(course.ToJson())!.AsObject();
+        var plan = LevelPlan.From(json);
+        // Ten metres up over one and a quarter turns, the same more each piece.
+        Assert.Equal(10.5f, plan.Route[^1].Y, 2);
+        var heights = plan.Route.Skip(1).Select(p => p.Y).ToList();
+        Assert.All(heights.Zip(heights.Skip(1)), h => Assert.Equal(10f / heights.Count, h.Second - h.First, 2));
+        // A right bend: each piece is rolled so its right side (the inside) is lower; the first piece leans less than the middle ones.
+        var rolls = json["children"]!.AsArray().Single(g => (string?)g!["name"] == "Road")!["children"]!.AsArray()
+            .Where(n => ((string?)n!["name"])!.StartsWith("Curve_", StringComparison.Ordinal))
+            .Select(n => n!["rotation"]!.AsArray()[2]!.GetValue<float>()).ToList();
+        Assert.All(rolls, r => Assert.True(r < 0f));
+        Assert.Equal(-12f, rolls[rolls.Count / 2], 3);
+        Assert.True(rolls[0] > -12f && rolls[^1] > -12f);
+    }
+
+    [Fact]
+    public void CoinsFollowTheRoadThroughABendAndMarkALineAcrossIt()
+    {
+        var plan = Plan("coins at=2 count=8 spacing=2 side=2 to=-2\nstraight length=4\nturn angle=-90 radius=10\nslope length=10 rise=3\n");
+        var coins = plan.Marks.Where(m => m.Kind == MarkKind.Coin).Select(m => m.Position).ToList();
+        Assert.Equal(8, coins.Count);
+        // The first two lie on the straight, 2 right of the centre line; those in the left bend keep
+        // to the circle about its centre at (-10, 4), moving inward from 2 outside to 2 inside.
+        Assert.Equal(new Vector3(2f, 0.9f, 2f), coins[0]);
+        var centre = new Vector2(-10f, 4f);
+        float Off(Vector3 c) => Vector2.Distance(new Vector2(c.X, c.Z), centre) - 10f;
+        var offsets = coins.Skip(2).Select(Off).ToList();
+        // (The bend is laid in straight pieces, a little inside the circle between their ends.)
+        Assert.All(offsets, o => Assert.InRange(o, -2.15f, 2.05f));
+        Assert.True(offsets.Zip(offsets.Skip(1)).All(p => p.Second < p.First), "the row moves across the road");
+        Assert.All(coins, c => Assert.Equal(0.9f, c.Y, 2));
+        // A row that reaches a slope climbs with it, spaced along the road's surface.
+        var high = Plan("straight length=4\ncoins at=5 count=2 spacing=5\nslope length=10 rise=3\n").Marks.Where(m => m.Kind == MarkKind.Coin).ToList();
+        Assert.Equal([2.34f, 3.77f], high.Select(c => MathF.Round(c.Position.Y, 2)));
+    }
+
+    [Fact]
+    public void TheFirstLineMayNameTheWorld()
+    {
+        Assert.Equal("meadow", Lay("").World);
+        Assert.Null(CourseFile.Parse(Head.Replace(" world=meadow", ""), "t.course").World);
+        Assert.StartsWith("t.course:1: \"world=\" is not a world", Assert.Throws<CourseFormatException>(() => CourseFile.Parse(Head.Replace("world=meadow", "world="), "t.course")).Message);
+    }
+}
