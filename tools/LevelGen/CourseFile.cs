@@ -57,6 +57,8 @@ public static class CourseFile
                     if (kind != "course" || words.Count is not (2 or 3) || !IsName(words[1]) || (words.Count == 3 && !words[2].StartsWith("world=", StringComparison.Ordinal)))
                         throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits), then world=WORLD if it names its world");
                     name = words[1];
+                    // The world of its number until the line names another, so the lines after a bad name still read.
+                    world = WorldStyle.Find(WorldStyle.ForLevel(name), where);
                     string? named = null;
                     if (words.Count == 3)
                     {
@@ -64,7 +66,7 @@ public static class CourseFile
                             throw new CourseFormatException($"{where}: \"{words[2]}\" is not a world (write world=NAME, a name of letters and digits)");
                         named = words[2][6..];
                     }
-                    world = WorldStyle.Find(named ?? WorldStyle.ForLevel(name), where);
+                    if (named is not null) world = WorldStyle.Find(named, where);
                     continue;
                 }
                 var given = Settings(words, where);

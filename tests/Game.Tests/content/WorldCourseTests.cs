@@ -64,9 +64,14 @@ public sealed class WorldCourseTests
         Assert.NotEmpty(curves);
         Assert.All(curves.SelectMany(Nodes).SelectMany(Renderers), r => Assert.False(r["Visible"]!.GetValue<bool>()));
         var bend = Nodes(level).Single(n => (string?)n["name"] == "Bend_01");
-        var drawn = bend.SelectManyChildren().Select(c => ((string)c["name"]!, (float)c["components"]![0]!["Parameters"]!["Radius"]!.GetValue<float>())).ToList();
-        // The rails follow the bend at the road's edges: the inner one on the turning side.
-        Assert.Equal([("Floor", 10f), ("RailLeft", 13.1f), ("RailRight", 6.9f)], drawn);
+        var shape = bend["components"]![0]!;
+        Assert.Equal("Bend", (string?)shape["Shape"]);
+        Assert.Equal(10f, shape["Parameters"]!["Radius"]!.GetValue<float>());
+        Assert.Equal(3, shape["Parameters"]!["Rails"]!.GetValue<int>());
+        // One part for the floor and one for both rails, each in its world's dress.
+        var meadow = WorldStyle.Find("meadow", "test");
+        var materials = bend["components"]![1]!["Materials"]!.AsArray().Select(m => (string?)m!["TexturePath"]).ToList();
+        Assert.Equal([meadow.Surfaces["Curve"].Texture, meadow.Surfaces["Rail"].Texture], materials);
     }
 
     [Fact]

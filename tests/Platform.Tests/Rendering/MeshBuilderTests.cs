@@ -27,6 +27,8 @@ public sealed class MeshBuilderTests
         // A bend sweeps its cross-section along the arc of its centre line.
         { "Bend", new MeshParameters { Radius = 8, Arc = 90, Width = 6, Height = 1, Segments = 90 }, 8f * MathF.PI / 2f * 6f },
         { "Bend", new MeshParameters { Radius = 5, Arc = -120, Width = 0.2f, Height = 0.6f, Segments = 90 }, 5f * MathF.Tau / 3f * 0.12f },
+        // Rising does not change it (a sheared sweep), nor going round more than once; rails add theirs.
+        { "Bend", new MeshParameters { Radius = 8, Arc = 450, Width = 4, Height = 1, Segments = 300, Rise = 12, Rails = 3 }, 8f * MathF.PI * 2.5f * (4f + 2f * 0.12f) },
         // A bent half-pipe's cross-section is centred across its axis, so its volume is that section times the axis's arc.
         { "HalfPipe", new MeshParameters { Radius = 2, Thickness = 0.5f, Segments = 64, Bend = -90, BendRadius = 10 }, MathF.PI * (2.5f * 2.5f - 4f) / 2f * 10f * MathF.PI / 2f },
         // A coin is a disc with both faces sunk inside its rim.
@@ -43,26 +45,36 @@ public sealed class MeshBuilderTests
         var centre = new Vector3(MathF.Sign(degrees) * radius, 0f, 0f);
         foreach (var v in bend.Vertices)
             Assert.InRange(Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(centre.X, centre.Z)), radius - width / 2f - 1e-3f, radius + width / 2f + 1e-3f);
-        // It starts square across +Z at the origin and ends turned by the angle, at the same radius.
-        Assert.Contains(bend.Vertices, v => Vector3.Distance(v, new Vector3(-width / 2f, 0.5f, 0f)) < 1e-4f);
+        // Its top surface starts square across +Z at the origin and ends turned by the angle, at the same radius.
+        Assert.Contains(bend.Vertices, v => Vector3.Distance(v, new Vector3(-width / 2f, 0f, 0f)) < 1e-4f);
+        Assert.All(bend.Vertices, v => Assert.InRange(v.Y, -1f - 1e-4f, 1e-4f));
         float end = degrees * MathF.PI / 180f;
         var last = centre - radius * MathF.Sign(degrees) * new Vector3(MathF.Cos(end), 0f, -MathF.Sin(end));
-        Assert.Contains(bend.Vertices, v => Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(last.X, last.Z)) < 1.01f * width / 2f && v.Y > 0.4f);
+        Assert.Contains(bend.Vertices, v => Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(last.X, last.Z)) < 1.01f * width / 2f && v.Y > -0.01f);
     }
 
-    [Theory]
-    [MemberData(nameof(ClosedShapes))]
-    public void ClosedShapesFaceOutwardsAndEncloseTheirVolume(string shape, MeshParameters p, float volume)
+    [Fact]
+    public void ABendRisesAlongItAndLeansEasedInAtItsEnds()
     {
-        var mesh = MeshBuilder.Build(shape, p);
-        Assert.Equal(volume, SignedVolume(mesh), volume * 0.02f);
-        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        const float rise = 3f, roll = 20f;
+        var bend = MeshBuilder.Bend(10f, 90f, 4f, 1f, 90, rise, roll, ease: 0.25f, rails: 3);
+        // The rails are the second part.
+        Assert.Equal(2, bend.SubMeshCount);
+        var floor = bend.SubMeshes[0];
+        var road = bend.Indices.Skip(floor.Start).Take(floor.Count).Select(i => bend.Vertices[i]).ToList();
+        // At the start: level with the origin, no lean; at the middle: half the rise, leaning the full roll.
+        float Edge(float angle, float side)
         {
-            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
-            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
-            Assert.True(Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0, $"{shape}: triangle {i / 3} disagrees with its normals");
+            var (s, c) = MathF.SinCos(angle);
+            var at = new Vector2(10f, 0f) - (10f - side) * new Vector2(c, -s);
+            return road.Where(v => Vector2.Distance(new Vector2(v.X, v.Z), at) < 0.05f).Max(v => v.Y);
         }
-        foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 4);
+        Assert.Equal(0f, Edge(0f, 2f), 3);
+        Assert.Equal(0f, Edge(0f, -2f), 3);
+        float quarter = MathF.PI / 4f, lean = roll * MathF.PI / 180f;
+        // Leaning, each edge comes in a little across the ground as it goes up or down.
+        Assert.Equal(rise / 2f + 2f * MathF.Sin(lean), Edge(quarter, 2f * MathF.Cos(lean)), 2);
+        Assert.Equal(rise / 2f - 2f * MathF.Sin(lean), Edge(quarter, -2f * MathF.Cos(lean)), 2);
     }
 
     [Theory]
