@@ -78,6 +78,21 @@ public sealed class MeshBuilderTests
     }
 
     [Theory]
+    [MemberData(nameof(ClosedShapes))]
+    public void ClosedShapesFaceOutwardsAndEncloseTheirVolume(string shape, MeshParameters p, float volume)
+    {
+        var mesh = MeshBuilder.Build(shape, p);
+        Assert.Equal(volume, SignedVolume(mesh), volume * 0.02f);
+        for (int i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            int a = mesh.Indices[i], b = mesh.Indices[i + 1], c = mesh.Indices[i + 2];
+            var face = Vector3.Cross(mesh.Vertices[b] - mesh.Vertices[a], mesh.Vertices[c] - mesh.Vertices[a]);
+            Assert.True(Vector3.Dot(face, mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c]) > 0, $"{shape}: triangle {i / 3} disagrees with its normals");
+        }
+        foreach (var n in mesh.Normals) Assert.Equal(1f, n.Length(), 4);
+    }
+
+    [Theory]
     // texture coordinate -> direction from the centre: a picture wraps as an equirectangular panorama
     [InlineData(0.5f, 0.5f, 0f, 0f, 1f)]   // middle column faces +Z
     [InlineData(0.75f, 0.5f, 1f, 0f, 0f)]  // u grows toward +X
