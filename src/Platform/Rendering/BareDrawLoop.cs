@@ -20,7 +20,7 @@ public sealed unsafe class BareDrawLoop : IDisposable
     private readonly List<bool> _casts = new();
     private readonly List<Vector4> _spheres = new();
     private readonly List<int> _firstPart = new();
-    private readonly List<(Vector3 Centre, float Radius)> _bounds = new();
+    private readonly List<Mesh> _sceneMeshes = new();
     private readonly Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private readonly ShadowPass _shadows = new();
@@ -87,13 +87,13 @@ public sealed unsafe class BareDrawLoop : IDisposable
         _casts.Clear();
         _spheres.Clear();
         _firstPart.Clear();
-        _bounds.Clear();
+        _sceneMeshes.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Shape?.Mesh ?? throw new ArgumentException($"Renderer {i} has no mesh.", nameof(renderers));
             _firstPart.Add(_meshes.Count);
-            _bounds.Add(((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f));
+            _sceneMeshes.Add(mesh);
             if (mesh.TriangleCount == 0) continue;
             var gpu = GpuMesh.For(mesh);
             var matrix = RaylibSpace.WorldMatrix(r.Transform.LocalToWorldMatrix);
@@ -131,10 +131,8 @@ public sealed unsafe class BareDrawLoop : IDisposable
     {
         int from = _firstPart[index], to = index + 1 < _firstPart.Count ? _firstPart[index + 1] : _meshes.Count;
         var m = RaylibSpace.WorldMatrix(world);
-        var (centre, radius) = _bounds[index];
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        var sphere = new Vector4(RaylibSpace.Point(Vector3.Transform(centre, world)), radius * scale);
+        var (centre, radius) = _sceneMeshes[index].WorldSphere(world);
+        var sphere = new Vector4(RaylibSpace.Point(centre), radius);
         for (int p = from; p < to; p++)
         {
             _matrices[p] = m;

@@ -78,7 +78,7 @@ internal sealed unsafe class ShadowPass : IDisposable
             var renderer = renderers[r];
             if (!Casts(renderer, out var mesh)) continue;
             var world = renderer.Transform.LocalToWorldMatrix;
-            var (centre, size) = WorldSphere(mesh, world);
+            var (centre, size) = mesh.WorldSphere(world);
             if (!Reaches(RaylibSpace.Point(centre), size)) continue;
             var gpu = GpuMesh.For(mesh);
             var matrix = RaylibSpace.WorldMatrix(world);
@@ -179,7 +179,7 @@ internal sealed unsafe class ShadowPass : IDisposable
         {
             var renderer = renderers[r];
             if (!Casts(renderer, out var mesh)) continue;
-            var (centre, size) = WorldSphere(mesh, renderer.Transform.LocalToWorldMatrix);
+            var (centre, size) = mesh.WorldSphere(renderer.Transform.LocalToWorldMatrix);
             if (size > BlobCasterRadius) continue;
             var at = RaylibSpace.Point(centre);
             float d = Vector3.Distance(at, focus);
@@ -216,18 +216,6 @@ internal sealed unsafe class ShadowPass : IDisposable
         if (m is null || m.TriangleCount == 0) return false;
         mesh = m;
         return true;
-    }
-
-    /// <summary>A sphere around the mesh as placed by <paramref name="world"/> (our space, row vectors): its centre and radius.</summary>
-    internal static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, in Matrix4x4 world)
-    {
-        var min = mesh.BoundsMin;
-        var max = mesh.BoundsMax;
-        var centre = Vector3.Transform((min + max) * 0.5f, world);
-        float scale = MathF.Sqrt(MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        return (centre, (max - min).Length() * 0.5f * scale);
     }
 
     /// <summary>

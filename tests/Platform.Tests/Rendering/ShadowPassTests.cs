@@ -104,7 +104,7 @@ public sealed class ShadowPassTests
     public void ACastersSphereFollowsItsPlacement()
     {
         var cube = MeshBuilder.Cube(new Vector3(2f, 2f, 2f));
-        var (centre, radius) = ShadowPass.WorldSphere(cube, Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(4f, 5f, 6f));
+        var (centre, radius) = cube.WorldSphere(Matrix4x4.CreateScale(3f) * Matrix4x4.CreateTranslation(4f, 5f, 6f));
         Assert.Equal(new Vector3(4f, 5f, 6f), centre);
         Assert.Equal(3f * MathF.Sqrt(3f), radius, 4);
     }
