@@ -48,6 +48,8 @@ internal static class LevelDrawChild
             {
                 long now = Stopwatch.GetTimestamp();
                 Application.TargetFrameRate = -1;
+                // The bare loop draws the shadows the scene asks for: so does the game, never giving them up.
+                RenderSettings.ShadowFallback = false;
                 pilot.Feed();
                 if (!sparesGiven && UIMgr.Instance.IsAvtiveUIctrl("UI_Main"))
                 {

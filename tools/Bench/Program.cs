@@ -27,6 +27,7 @@ public static class Program
         new PlayBench(),
         new LevelChangeBench(),
         new StartupBench(),
+        new WorldFrameBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
         // Only when named: many games played through, no target.
@@ -38,6 +39,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
+        if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
         var rest = new List<string>(args);

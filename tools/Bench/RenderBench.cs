@@ -36,9 +36,10 @@ public sealed class RenderBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        // The full window, and a small one where filling pixels costs little and the layer's own work shows.
-        Measure(table, 540, 960);
-        Measure(table, 180, 320);
+        // The full window with each way of drawing shadows, and a small one where filling pixels
+        // costs little and the layer's own work shows.
+        foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
+        Measure(table, 180, 320, ShadowMode.Map);
         MeasureLevels(table);
     }
 
@@ -93,23 +94,9 @@ public sealed class RenderBench : IBenchSection
     /// <summary>Runs one level's window child and reads its line; null when it failed.</summary>
     private static DrawLine? RunChild(int level, string? course)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
-        start.ArgumentList.Add(LevelDrawChild.Argument);
-        start.ArgumentList.Add(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (course is not null) start.ArgumentList.Add(course);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        string? result = null;
-        for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
-            if (line.StartsWith("draw ", StringComparison.Ordinal)) result = line;
-        process.WaitForExit();
+        string? result = course is null
+            ? BenchChild.LastLine("draw ", LevelDrawChild.Argument, level.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            : BenchChild.LastLine("draw ", LevelDrawChild.Argument, level.ToString(System.Globalization.CultureInfo.InvariantCulture), course);
         var p = result?.Split(' ');
         if (p is not { Length: 16 }) return null;
         static double D(string s) => double.Parse(s, System.Globalization.CultureInfo.InvariantCulture);
@@ -117,12 +104,14 @@ public sealed class RenderBench : IBenchSection
         return new DrawLine(int.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), D(p[4]), D(p[6]), D(p[8]), D(p[10]), int.Parse(p[12], System.Globalization.CultureInfo.InvariantCulture), D(p[14]));
     }
 
-    private void Measure(BenchTable table, int width, int height)
+    private void Measure(BenchTable table, int width, int height, ShadowMode shadows)
     {
         using var host = new WindowHost(new WindowOptions { Width = width, Height = height, MaxFrames = FramesPerRound, Resizable = false });
         Application.TargetFrameRate = -1;
         var renderers = BuildScene();
-        var bare = new BareDrawLoop(renderers, Camera.Main!);
+        RenderSettings.Shadows = shadows;
+        RenderSettings.ShadowFallback = false;
+        var bare = new BareDrawLoop(renderers, Camera.Main!) { Shadows = shadows };
 
         var ours = new double[Rounds];
         var theirs = new double[Rounds];
@@ -144,7 +133,7 @@ public sealed class RenderBench : IBenchSection
         double o = ours[Rounds / 2], t = theirs[Rounds / 2];
         double ratio = o / t;
         var renderer = host.Engine.GetService<SceneRenderer>();
-        string size = $"{width}x{height}";
+        string size = $"{width}x{height}, shadows: {shadows.ToString().ToLowerInvariant()}";
         table.Add(Name, $"{size}, {Pieces} pieces + ball, scene renderer: fps", o.ToString("0.0"));
         table.Add(Name, $"{size}, {Pieces} pieces + ball, bare raylib loop: fps", t.ToString("0.0"));
         table.Add(Name, $"{size}, scene renderer / bare loop", ratio.ToString("0.000"), ">= 0.9", ratio >= 0.9);

@@ -175,21 +175,7 @@ public sealed class StartupBench : IBenchSection
             table.Add(Name, "window play: skipped, no display (run under xvfb-run)", "-");
             return;
         }
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(StartupBench).Assembly.Location);
-        start.ArgumentList.Add(WindowPlayChild);
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        string? result = null;
-        for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
-            if (line.StartsWith("frames ", StringComparison.Ordinal)) result = line;
-        process.WaitForExit();
+        string? result = BenchChild.LastLine("frames ", WindowPlayChild);
         var parts = result?.Split(' ');
         if (parts is not { Length: 9 })
         {

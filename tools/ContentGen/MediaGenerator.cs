@@ -11,7 +11,7 @@ namespace Quenby.ContentGen;
 /// <summary>One generated file as the packer sees it.</summary>
 /// <param name="Name">The asset name the game asks for.</param>
 /// <param name="File">Path from the repository root, with forward slashes.</param>
-/// <param name="Kind">"audioclip", "ball-texture", "ball-icon", "ui-icon" or "skybox-texture".</param>
+/// <param name="Kind">"audioclip", "ball-texture", "ball-icon", "ui-icon", "skybox-texture" or "world-texture".</param>
 /// <param name="Description">What it is, for people reading the manifest.</param>
 /// <param name="Loop">For clips: the game plays it looping.</param>
 /// <param name="Seconds">For clips: the length.</param>
@@ -36,6 +36,7 @@ public sealed class MediaGenerator
     public const string SetIconFolder = "resources/UGUI/UI_Images/UI_Set";
     public const int SwitchIconSize = 96;
     public const string TurntableFolder = "resources/UGUI/UI_Images/UI_Turntable";
+    public const string WorldFolder = "resources/Worlds";
     public const int WheelSize = 720;
 
     public const int BallTextureWidth = 512;
@@ -62,6 +63,7 @@ public sealed class MediaGenerator
         entries.AddRange(WriteBoxIcons());
         entries.AddRange(WriteSwitchIcons());
         entries.AddRange(WriteWheel());
+        entries.AddRange(WriteSurfaces());
         RemoveStaleFiles(entries);
         WriteManifest(entries);
         return entries;
@@ -175,6 +177,24 @@ public sealed class MediaGenerator
         string wheel = $"{TurntableFolder}/Wheel.png";
         Write(wheel, Icons.WheelPicture.Render(WheelSize).EncodePng(4));
         yield return new MediaEntry("Wheel", wheel, "ui-picture", "Face of the turntable: eight coloured sectors in a gold rim with bulbs");
+    }
+
+    /// <summary>The pictures of the worlds' surfaces, the coin's face and the goal's pad.</summary>
+    public IEnumerable<MediaEntry> WriteSurfaces()
+    {
+        var sheet = new List<Image>();
+        foreach (Worlds.SurfaceTexture surface in Worlds.SurfaceTextures.All)
+        {
+            Image picture = Worlds.SurfaceTextures.Render(surface);
+            string file = $"{WorldFolder}/{surface.Name}.png";
+            Write(file, picture.EncodePng(3));
+            if (_review != null)
+            {
+                sheet.Add(picture.Width > 256 ? picture.Downsample(picture.Width / 256) : picture);
+            }
+            yield return new MediaEntry(surface.Name, file, "world-texture", $"{surface.Description} (tiles without a seam)");
+        }
+        WriteReview("world-surfaces.png", sheet.Count > 0 ? ContactSheet.Compose(sheet, 5) : new Image(1, 1));
     }
 
     private IEnumerable<MediaEntry> WriteSkies()

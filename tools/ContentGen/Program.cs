@@ -15,11 +15,13 @@ public static class Program
     private const string Usage =
         "usage: dotnet run --project tools/ContentGen -- [--root DIR] [--review DIR]\n" +
         "  --root DIR    repository to write into (default: the folder holding Quenby.sln above the current one)\n" +
-        "  --review DIR  also write contact sheets of the balls and skies there, for a person to look at";
+        "  --review DIR  also write contact sheets of the balls and skies there, for a person to look at\n" +
+        "  --surfaces    write only the pictures of the worlds' surfaces (quick, while painting them; the manifest is left alone)";
 
     public static int Main(string[] args)
     {
         string? root = null, review = null;
+        bool surfaces = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,6 +31,9 @@ public static class Program
                     break;
                 case "--review" when i + 1 < args.Length:
                     review = args[++i];
+                    break;
+                case "--surfaces":
+                    surfaces = true;
                     break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
@@ -46,7 +51,7 @@ public static class Program
         }
 
         var generator = new MediaGenerator(root, review);
-        IReadOnlyList<MediaEntry> entries = generator.GenerateAll();
+        IReadOnlyList<MediaEntry> entries = surfaces ? generator.WriteSurfaces().ToList() : generator.GenerateAll();
         foreach (MediaEntry entry in entries)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{entry.Kind,-14} {entry.File}"));

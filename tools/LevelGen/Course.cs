@@ -20,16 +20,18 @@ public sealed partial class Course
     private readonly JsonArray _resets = new();
     private readonly JsonArray _route = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    private readonly List<Vector3> _path = new();
     private readonly FloorRun _run = new();
 
     /// <summary>How far a slab's box stops below the road's surface.</summary>
     private const float SlabSink = 0.1f;
     private float _lowest;
 
-    public Course(string name, Palette palette)
+    public Course(string name, Palette palette, WorldStyle style)
     {
         Name = name;
         Colours = palette;
+        Style = style;
         _points.Add(Node("Point_Start", Vector3.Zero, Vector3.Zero));
     }
 
@@ -44,8 +46,11 @@ public sealed partial class Course
     public string Name { get; }
     public Palette Colours { get; }
 
-    /// <summary>The world the course belongs to (its look), as its first line names it; null when it names none.</summary>
-    public string? World { get; init; }
+    /// <summary>The name of the world the course belongs to (its look): as its first line names it, or the one of its level number.</summary>
+    public string World => Style.Name;
+
+    /// <summary>The world the course is in: its surfaces, the goal's colour and the scenery.</summary>
+    public WorldStyle Style { get; }
 
     /// <summary>Centre of the road's top surface at its current end.</summary>
     public Vector3 Pos { get; set; }
@@ -80,7 +85,7 @@ public sealed partial class Course
     public Course Straight(float length, float width, bool rails, float speed, string? colour)
     {
         var centre = At(length / 2f);
-        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Begin();
@@ -96,7 +101,7 @@ public sealed partial class Course
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
         var centre = At(length / 2f, 0f, rise / 2f);
-        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None);
+        AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None, surface: "Slope");
         Begin();
         RunTo(At(length, 0f, rise), Yaw, width);
         Mark();
@@ -124,6 +129,9 @@ public sealed partial class Course
         // The inner side goes down: a right turn leans right (a roll to the left is positive).
         float Roll(int i) => i < 0 || i >= pieces ? 0f
             : (degrees > 0f ? -1f : 1f) * bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
+        // What is seen is one smooth bend (floor and rails, rising and leaning as the pieces do);
+        // the pieces below carry the collision.
+        AddBend(degrees, radius, width, rails, rise, (degrees > 0f ? -1f : 1f) * bank, ease / pieces);
         for (int i = 0; i < pieces; i++)
         {
             // Each piece runs along the chord of its part of the arc, a little longer to close the seams.
@@ -135,7 +143,7 @@ public sealed partial class Course
             float twist = MathF.Max(MathF.Abs(roll - startLean), MathF.Abs(roll - endLean)) * MathF.PI / 180f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, up / 2f, 0f);
             AddSlab(Next("Curve"), centre, new Vector3(width, 1f, along + width * MathF.Abs(MathF.Sin(step * MathF.PI / 180f)) + 0.05f),
-                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None, SlabSink + width / 2f * MathF.Sin(twist));
+                new Vector3(pitch, heading, roll), Colours.Curve, rails ? Rails.Both : Rails.None, SlabSink + width / 2f * MathF.Sin(twist), seen: false, surface: "Curve");
             Begin(lean: roll, heading: heading);
             RunTo(Pos + Heading(heading) * chord + new Vector3(0f, up, 0f), Yaw + step, width, startLean, endLean);
             Mark(lean: roll, heading: heading);
@@ -172,12 +180,15 @@ public sealed partial class Course
         float chord = 2f * bend * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
         string name = Next("PipeBend");
         var bendNode = Node(name, Vector3.Zero, Vector3.Zero);
-        var parts = new JsonArray();
+        // One smooth bent pipe is what is seen; the pieces carry the collision.
+        var parts = new JsonArray(Node("Look", At(0f, 0f, radius), new Vector3(0f, Yaw, 0f), null,
+            Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = 200, ["Bend"] = degrees, ["BendRadius"] = bend }),
+            Shadowless(Renderer(Colours.Pipe, "Pipe", 0.6f, 48f))));
         for (int i = 0; i < pieces; i++)
         {
             float heading = Yaw + step / 2f;
             var centre = Pos + Heading(heading) * (chord / 2f) + new Vector3(0f, radius, 0f);
-            parts.Add(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius));
+            parts.Add(Seen(PipeNode($"Part_{i + 1:00}", centre, heading, chord + 0.35f, radius), false));
             Begin(pipe: radius, heading: heading);
             Pos += Heading(heading) * chord;
             Yaw += step;
@@ -195,7 +206,7 @@ public sealed partial class Course
         var foot = At(length / 2f);
         var node = Node(Next("Kicker"), foot, new Vector3(0f, Yaw, 0f), Tags.Path,
             Shape("Ramp", new JsonObject { ["Width"] = width, ["Length"] = length, ["Height"] = height }),
-            Renderer(Colours.Accent, "Kicker", 0.35f));
+            Shadowless(Renderer(Colours.Accent, "Kicker", 0.35f)));
         _geometry.Add(node);
         Begin();
         // The ball rolls up the wedge on the road's own surface, so the foot has no edge to catch on.
@@ -224,6 +235,9 @@ public sealed partial class Course
 
     private void PlaceCoin(Vector3 p)
     {
+        // Each coin starts turned a little further than the last, so a row shows as coins one
+        // behind another (some face on, some edge on) rather than one yellow strip.
+        float turn = _counts.GetValueOrDefault("Coin") * 47f % 180f;
         _objects.Add(new JsonObject
         {
             ["name"] = Next("Coin"),
@@ -234,9 +248,15 @@ public sealed partial class Course
             ["children"] = new JsonArray(new JsonObject
             {
                 ["name"] = "Coin",
+                ["rotation"] = V(new Vector3(0f, turn, 0f)),
                 ["children"] = new JsonArray(Node("Disc", Vector3.Zero, new Vector3(90f, 0f, 0f), null,
-                    Shape("Cylinder", new JsonObject { ["Radius"] = 0.42, ["Height"] = 0.1, ["Segments"] = 28 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFCC33", ["Lit"] = false } })),
+                    Shape("Coin", new JsonObject { ["Radius"] = 0.42, ["Thickness"] = 0.12, ["Segments"] = 20 }),
+                    new JsonObject
+                    {
+                        ["type"] = "MeshRenderer",
+                        ["CastShadows"] = false,
+                        ["Material"] = new JsonObject { ["Name"] = "Coin", ["Colour"] = "#FFFFFF", ["TexturePath"] = "Worlds/coin_face", ["Specular"] = 0.9, ["Shininess"] = 40, ["Glow"] = 0.3 },
+                    })),
             }),
         });
     }
@@ -333,7 +353,7 @@ public sealed partial class Course
                 new JsonObject
                 {
                     ["name"] = "Plank",
-                    ["children"] = new JsonArray(Solid("Board", new Vector3(0f, -0.25f, 0f), new Vector3(length + 0.2f, 0.5f, width), Colours.Accent, Tags.Path)),
+                    ["children"] = new JsonArray(Dress(Solid("Board", new Vector3(0f, -0.25f, 0f), new Vector3(length + 0.2f, 0.5f, width), Colours.Accent, Tags.Path), "Mover")),
                 },
                 Node("Stand", new Vector3(0f, -1.6f, 0f), Vector3.Zero, null,
                     Shape("Cube", new JsonObject { ["Size"] = V(new Vector3(0.6f, 2.4f, 0.6f)) }), Renderer("#4A4E5A", "Stand", 0.3f))),
@@ -437,6 +457,7 @@ public sealed partial class Course
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
                 Renderer(Colours.Accent, "Platform", 0.4f)),
         });
+        Dress((JsonObject)_objects[^1]!, "Mover");
         // Rails ride on the bridge itself, so they slide with it.
         if (rails)
             ((JsonObject)_objects[^1]!)["children"] = new JsonArray(
@@ -459,10 +480,10 @@ public sealed partial class Course
     {
         const float overlap = 0.4f, proud = 0.03f;
         var centre = At(radius - overlap, 0f, proud);
-        var children = new JsonArray(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
+        var children = new JsonArray(Dress(Node("Disc", new Vector3(0f, -0.25f, 0f), Vector3.Zero, Tags.Path,
             Shape("Cylinder", new JsonObject { ["Radius"] = radius, ["Height"] = 0.5, ["Segments"] = 48 }),
             Renderer(Colours.Accent, "Disc", 0.4f),
-            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }));
+            new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = radius, ["Height"] = 0.5, ["Friction"] = 0.9 }), "Mover"));
         for (int i = 0; i < bars; i++)
             children.Add(Turned(Solid($"Bar_{i + 1:00}", new Vector3(0f, 0.25f, 0f), new Vector3(0.3f, 0.5f, radius * 2f - 0.3f), Colours.Danger, Tags.Obstacle), 180f * i / bars));
         _objects.Add(new JsonObject
@@ -505,7 +526,7 @@ public sealed partial class Course
                 new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                 new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 },
                 Shape("Cube", new JsonObject { ["Size"] = V(size) }),
-                Renderer(Colours.Accent, "Lift", 0.4f)),
+                Dress(Renderer(Colours.Accent, "Lift", 0.4f), "Mover")),
             ["children"] = new JsonArray(
                 Solid("RailLeft", new Vector3(-width / 2f - 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle),
                 Solid("RailRight", new Vector3(width / 2f + 0.1f, 0.8f, 0f), new Vector3(0.2f, 0.6f, floor), Colours.Rail, Tags.Obstacle)),
@@ -543,7 +564,7 @@ public sealed partial class Course
                     new JsonObject { ["type"] = "FallingTile", ["delay"] = delay, ["returnTime"] = back },
                     new JsonObject { ["type"] = "Rigidbody", ["IsKinematic"] = true },
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(size), ["Friction"] = 0.9 }),
-                ["children"] = new JsonArray(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false)),
+                ["children"] = new JsonArray(Dress(Solid("Look", Vector3.Zero, size, i % 2 == 0 ? Colours.Accent : Colours.Curve, null, collide: false), "Mover")),
             });
         }
         Track(Pos.Y);
@@ -650,7 +671,7 @@ public sealed partial class Course
     private void Support(Vector3 top, float thickness)
     {
         const float height = 24f;
-        _geometry.Add(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false));
+        _geometry.Add(Shadowless(Dress(Solid(Next("Column"), top + new Vector3(0f, -1f - height / 2f, 0f), new Vector3(thickness, height, thickness), Colours.Rail, null, collide: false), "Column")));
     }
 
     // ---- points ----
@@ -668,14 +689,22 @@ public sealed partial class Course
                 // A hair above the road around it, so the pad shows and the ball rolls onto it.
                 Node("WinPad", new Vector3(0f, -0.22f, 0f), Vector3.Zero, Tags.Win,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 2.2, ["Height"] = 0.5, ["Segments"] = 40 }),
-                    Renderer("#FFFFFF", "WinPad", 0.6f),
+                    new JsonObject
+                    {
+                        ["type"] = "MeshRenderer",
+                        ["Material"] = new JsonObject { ["Name"] = "WinPad", ["Colour"] = Style.Highlight, ["TexturePath"] = "Worlds/goal_pad", ["Specular"] = 0.6, ["Glow"] = 0.25 },
+                    },
                     new JsonObject { ["type"] = "BoxCollider", ["Size"] = V(new Vector3(3.6f, 0.5f, 3.6f)) }),
                 Node("Beam", new Vector3(0f, 2.6f, 0f), Vector3.Zero, null,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 1.6, ["Height"] = 5.2, ["Segments"] = 32 }),
-                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = "#9BFFE060", ["Transparent"] = true, ["Lit"] = false } }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Beam", ["Colour"] = Style.Highlight + "70", ["Transparent"] = true, ["Lit"] = false } }),
                 Node("Saucer", new Vector3(0f, 5.6f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 1.0, ["Segments"] = 32, ["Rings"] = 12 }),
                     Renderer("#B8C4D6", "Saucer", 0.9f, 96f)),
+                // A ring of light round the saucer's rim, in the colour that marks the goal in this world.
+                Node("Lights", new Vector3(0f, 5.6f, 0f), new Vector3(90f, 0f, 0f), null,
+                    Shape("Tube", new JsonObject { ["Radius"] = 3.0, ["Length"] = 0.14, ["Thickness"] = 0.14, ["Segments"] = 40 }),
+                    new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "SaucerLights", ["Colour"] = Style.Highlight, ["Lit"] = false } }),
                 Node("Dome", new Vector3(0f, 6.1f, 0f), Vector3.Zero, null,
                     Shape("Sphere", new JsonObject { ["Radius"] = 0.8, ["Segments"] = 24, ["Rings"] = 10 }),
                     new JsonObject { ["type"] = "MeshRenderer", ["Material"] = new JsonObject { ["Name"] = "Dome", ["Colour"] = "#7FE7FFB0", ["Transparent"] = true, ["Specular"] = 1.0, ["Shininess"] = 128 } })),
@@ -702,7 +731,7 @@ public sealed partial class Course
                 Track(pad.Y);
                 _geometry.Add(Node("GoalIsland", pad + new Vector3(0f, -0.5f, 0f), Vector3.Zero, Tags.Path,
                     Shape("Cylinder", new JsonObject { ["Radius"] = 4.5, ["Height"] = 1.0, ["Segments"] = 40 }),
-                    Renderer(Colours.Floor, "GoalIsland", 0.3f),
+                    Shadowless(Dress(Renderer(Colours.Floor, "GoalIsland", 0.3f), "Floor")),
                     new JsonObject { ["type"] = "CylinderCollider", ["Radius"] = 4.5, ["Height"] = 1.0, ["Friction"] = 0.9 }));
                 // A rail round its far half: a ball that lands long stays on the island.
                 const int parts = 9;
@@ -751,6 +780,8 @@ public sealed partial class Course
     private void AddRoutePoint(Vector3 p, float speed)
     {
         Track(p.Y);
+        // Every lane's points, taken or not: the scenery keeps off all of them.
+        _path.Add(p);
         if (_lane is { } lane) lane.Route.Add((p, speed));
         else _route.Add(RoutePoint(p, speed));
     }
@@ -771,7 +802,30 @@ public sealed partial class Course
             new JsonObject { ["name"] = "Objects", ["children"] = _objects.DeepClone() });
         // The lanes of forks the route does not take, as bare points for a designer's tools.
         if (_otherLanes.Count > 0) groups.Add(new JsonObject { ["name"] = "Lanes", ["children"] = _otherLanes.DeepClone() });
+        groups.Add(WorldNode());
         return new JsonObject { ["name"] = Name, ["children"] = groups }.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>The world the level is in, for the game to light it, and the scenery placed round the route.</summary>
+    private JsonObject WorldNode()
+    {
+        var items = new JsonArray();
+        foreach (var item in SceneryPlacer.Place(_path, Style.Scenery, Name))
+        {
+            var o = new JsonObject { ["Kind"] = item.Kind, ["At"] = V(item.At), ["Turn"] = Round(item.Turn), ["Size"] = Round(item.Size), ["Variant"] = item.Variant };
+            if (item.Spin != 0f) o["Spin"] = Round(item.Spin);
+            items.Add(o);
+        }
+        return new JsonObject
+        {
+            ["name"] = "World",
+            ["components"] = new JsonArray(new JsonObject { ["type"] = "WorldLook", ["World"] = Style.Name }),
+            ["children"] = new JsonArray(new JsonObject
+            {
+                ["name"] = "Scenery",
+                ["components"] = new JsonArray(new JsonObject { ["type"] = "Scenery", ["Items"] = items }),
+            }),
+        };
     }
 
     private JsonObject RoutePoint(Vector3 p, float speed)
@@ -784,11 +838,12 @@ public sealed partial class Course
         };
     }
 
-    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink)
+    private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink,
+        bool seen = true, string surface = "Floor", bool ownColour = false)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
-        var slab = Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path);
+        var slab = Seen(Shadowless(Dress(Solid("Slab", new Vector3(0f, -size.Y / 2f, 0f), size, colour, Tags.Path), surface, ownColour)), seen);
         // The ball rolls on the run's surface (FloorRun); the slab's own box stops a little below
         // it, so its edges at the joints are never met from above, and still catches a ball from the side.
         var box = (JsonObject)((JsonArray)slab["components"]!)[2]!;
@@ -797,7 +852,7 @@ public sealed partial class Course
         var children = new JsonArray(slab);
         for (int s = -1; s <= 1; s += 2)
             if (rails == Rails.Both || rails == (s < 0 ? Rails.Left : Rails.Right))
-                children.Add(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle));
+                children.Add(Seen(Shadowless(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail")), seen));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
 
@@ -817,11 +872,89 @@ public sealed partial class Course
             ["name"] = name,
             ["position"] = V(axisCentre),
             ["rotation"] = V(new Vector3(0f, yaw, 0f)),
-            ["components"] = new JsonArray(look, Renderer(Colours.Pipe, "Pipe", 0.6f, 48f)),
+            ["components"] = new JsonArray(look, Shadowless(Renderer(Colours.Pipe, "Pipe", 0.6f, 48f))),
             ["children"] = new JsonArray(Node("Surface", Vector3.Zero, Vector3.Zero, Tags.Pipe, surface,
                 new JsonObject { ["type"] = "MeshCollider", ["Friction"] = 0.9 },
                 new JsonObject { ["type"] = "ShapeCollider" })),
         };
+    }
+
+    /// <summary>
+    /// The floor and rails of a bend as the eye sees them: one smooth piece from the road's end,
+    /// turning about the same centre as the road, rising by <paramref name="rise"/> and leaning by
+    /// <paramref name="roll"/> (eased in and out over <paramref name="ease"/> of its length) as its pieces do.
+    /// </summary>
+    private void AddBend(float degrees, float radius, float width, bool rails, float rise, float roll, float ease)
+    {
+        int segments = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
+        var parameters = new JsonObject { ["Radius"] = radius, ["Arc"] = degrees, ["Width"] = width, ["Height"] = 1, ["Segments"] = segments };
+        if (rise != 0f) parameters["Rise"] = rise;
+        if (roll != 0f)
+        {
+            parameters["Roll"] = roll;
+            parameters["Ease"] = Round(ease);
+        }
+        if (rails) parameters["Rails"] = 3;
+        var look = Node(Next("Bend"), At(0f), new Vector3(0f, Yaw, 0f), null, Shape("Bend", parameters));
+        var renderer = Dress(Renderer(Colours.Curve, "Floor", 0.2f), "Curve");
+        var components = (JsonArray)look["components"]!;
+        components.Add(Shadowless(renderer));
+        if (rails)
+        {
+            // The rails are the bend's second part, in the rails' material.
+            var rail = Dress(Renderer(Colours.Rail, "Rail", 0.2f), "Rail");
+            renderer["Materials"] = new JsonArray(renderer["Material"]!.DeepClone(), rail["Material"]!.DeepClone());
+            renderer.Remove("Material");
+        }
+        _geometry.Add(look);
+    }
+
+    /// <summary>
+    /// The node's material (or the renderer's, when given one) dressed as the world's <paramref name="surface"/>
+    /// ("Floor", "Slope", "Curve", "Rail", "Column", "Mover" for floors that move), when the world has
+    /// one: its picture, and its colour where the world fixes one (unless <paramref name="ownColour"/>:
+    /// a line that chose its colour keeps it).
+    /// </summary>
+    private JsonObject Dress(JsonObject node, string surface, bool ownColour = false)
+    {
+        if (!Style.Surfaces.TryGetValue(surface, out var look)) return node;
+        // A thing that moves wears its picture in its own space, so the picture moves with it.
+        bool moves = surface == "Mover";
+        foreach (var c in RenderersOf(node))
+        {
+            var material = (JsonObject)c["Material"]!;
+            material["TexturePath"] = look.Texture;
+            material["WorldScale"] = moves ? -look.Scale : look.Scale;
+            if (look.Specular is { } specular) material["Specular"] = specular;
+            if (look.Colour is { } colour && !ownColour) material["Colour"] = colour;
+        }
+        return node;
+    }
+
+    /// <summary>
+    /// The node's renderers (or the renderer itself) cast no shadow: the road's floors, rails, pipes
+    /// and columns (and the coins). They take the shadows of the ball and the obstacles, and drawing
+    /// the whole road into the sun's map each frame would cost more than its shadow on itself is worth.
+    /// </summary>
+    private static JsonObject Shadowless(JsonObject node)
+    {
+        foreach (var c in RenderersOf(node)) c["CastShadows"] = false;
+        return node;
+    }
+
+    /// <summary>The node drawn or not (a piece kept for its collision and the plan, drawn by another).</summary>
+    private static JsonObject Seen(JsonObject node, bool seen)
+    {
+        if (!seen)
+            foreach (var c in RenderersOf(node)) c["Visible"] = false;
+        return node;
+    }
+
+    /// <summary>The renderer components of a node, or the node itself when it is one.</summary>
+    private static IEnumerable<JsonObject> RenderersOf(JsonObject node)
+    {
+        if ((string?)node["type"] == "MeshRenderer") return [node];
+        return (node["components"] as JsonArray ?? []).OfType<JsonObject>().Where(c => (string?)c["type"] == "MeshRenderer");
     }
 
     /// <summary>The node turned by <paramref name="yaw"/> degrees about the vertical.</summary>

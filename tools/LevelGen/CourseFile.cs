@@ -7,7 +7,8 @@ namespace Quenby.Tools.LevelGen;
 /// order they are laid. A line is a kind followed by named settings, <c>kind name=value ...</c>;
 /// a word that starts with <c>#</c> starts a comment to the end of the line (colours are written
 /// <c>colour=#RRGGBB</c>, so their <c>#</c> never starts a word). The first line says the course's
-/// name, the second its palette; <see cref="LineKinds"/> lists every other kind and its settings.
+/// name (and its world, when that is not the one its number gives), the second may give its
+/// colours (the world has those it leaves out); <see cref="LineKinds"/> lists every other kind and its settings.
 /// </summary>
 public static class CourseFile
 {
@@ -39,7 +40,8 @@ public static class CourseFile
     {
         var errors = new List<string>();
         Course? course = null;
-        string? name = null, world = null;
+        string? name = null;
+        WorldStyle? world = null;
         int number = 0;
         foreach (string raw in text.Split('\n'))
         {
@@ -55,22 +57,31 @@ public static class CourseFile
                     if (kind != "course" || words.Count is not (2 or 3) || !IsName(words[1]) || (words.Count == 3 && !words[2].StartsWith("world=", StringComparison.Ordinal)))
                         throw new CourseFormatException($"{where}: the first line must be \"course NAME\" (a name of letters and digits), then world=WORLD if it names its world");
                     name = words[1];
+                    // The world of its number until the line names another, so the lines after a bad name still read.
+                    world = WorldStyle.Find(WorldStyle.ForLevel(name), where);
+                    string? named = null;
                     if (words.Count == 3)
                     {
                         if (words[2].Length == 6 || !IsName(words[2][6..]))
                             throw new CourseFormatException($"{where}: \"{words[2]}\" is not a world (write world=NAME, a name of letters and digits)");
-                        world = words[2][6..];
+                        named = words[2][6..];
                     }
+                    if (named is not null) world = WorldStyle.Find(named, where);
                     continue;
                 }
                 var given = Settings(words, where);
                 if (course is null)
                 {
-                    if (kind != "palette") throw new CourseFormatException($"{where}: the second line must be the palette (palette {LineKinds.Palette.Usage})");
-                    var colours = LineKinds.Palette.Values(given, where);
-                    course = new Course(name, new Palette(colours.Text("floor"), colours.Text("slope"), colours.Text("curve"),
-                        colours.Text("rail"), colours.Text("pipe"), colours.Text("accent"), colours.Text("danger"))) { World = world, TakeOtherLanes = otherLanes };
-                    continue;
+                    // The palette line may give some of the colours, or be left out: the world has the rest.
+                    var colours = world!.Palette;
+                    if (kind == "palette")
+                    {
+                        var v = LineKinds.Palette.Values(given, where);
+                        colours = new Palette(v.OptionalText("floor") ?? colours.Floor, v.OptionalText("slope") ?? colours.Slope, v.OptionalText("curve") ?? colours.Curve,
+                            v.OptionalText("rail") ?? colours.Rail, v.OptionalText("pipe") ?? colours.Pipe, v.OptionalText("accent") ?? colours.Accent, v.OptionalText("danger") ?? colours.Danger);
+                    }
+                    course = new Course(name, colours, world) { TakeOtherLanes = otherLanes };
+                    if (kind == "palette") continue;
                 }
                 if (!LineKinds.All.TryGetValue(kind, out var line))
                     throw new CourseFormatException($"{where}: unknown kind \"{kind}\" (known: {string.Join(", ", LineKinds.All.Keys)})");
@@ -82,8 +93,8 @@ public static class CourseFile
                 errors.Add(e.Message);
             }
         }
-        if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and a palette)");
-        else if (course is null && errors.Count == 0) errors.Add($"{file}: no palette line");
+        if (name is null) errors.Add($"{file}: empty course (it needs \"course NAME\" and its pieces)");
+        else if (course is null && errors.Count == 0) errors.Add($"{file}: the course lays nothing");
         else if (course is not null && errors.Count == 0)
         {
             try

@@ -19,9 +19,9 @@ public static class LineKinds
     private static Setting Side() => Number("side", "0", "distance to the right of the centre line");
     private static string Text(float f) => f.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    /// <summary>The second line of every description: the course's colours.</summary>
-    public static readonly LineKind Palette = new("palette", "the colours of the course",
-        new[] { "floor", "slope", "curve", "rail", "pipe", "accent", "danger" }.Select(n => new Setting(n, SettingType.Colour, null, n + " colour")).ToArray(),
+    /// <summary>The second line of a description, if it has one: colours instead of the world's.</summary>
+    public static readonly LineKind Palette = new("palette", "colours of the course instead of its world's",
+        new[] { "floor", "slope", "curve", "rail", "pipe", "accent", "danger" }.Select(n => new Setting(n, SettingType.Colour, "", n + " colour")).ToArray(),
         (_, _) => { });
 
     public static readonly IReadOnlyDictionary<string, LineKind> All = new LineKind[]

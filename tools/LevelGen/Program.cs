@@ -11,7 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string root = FindRoot();
+        string root = RepositoryRoot();
         if (args is ["kinds"])
         {
             foreach (var kind in LineKinds.All.Values.Prepend(LineKinds.Palette))
@@ -131,7 +131,8 @@ public static class Program
     private static int LevelNumber(string name) =>
         int.TryParse(new string(name.Where(char.IsAsciiDigit).ToArray()), out int n) ? n : int.MaxValue;
 
-    private static string FindRoot()
+    /// <summary>The folder holding Quenby.sln above the tool.</summary>
+    public static string RepositoryRoot()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Quenby.sln"))) dir = dir.Parent;

@@ -137,12 +137,13 @@ public static class GameBoot
     /// <summary>The start scene of the game: one object carrying <see cref="GameLanch"/>, which does the rest.</summary>
     private static void StartGame(GameOptions options)
     {
-        // Trying a level: this run plays from it and keeps its record in memory; the stored
-        // progress stays as the player left it, even where loading it repairs it.
-        if (options.Level is int) GameLocalMgr.Instance.SavesToStore = false;
+        // Trying a level or a sky: this run keeps its record in memory; the stored progress stays
+        // as the player left it, even where loading it repairs it.
+        if (options.Level is int || options.Sky is int) GameLocalMgr.Instance.SavesToStore = false;
         new GameObject(nameof(GameLanch)).AddComponent<GameLanch>();
-        if (options.Level is not int level) return;
         var save = GameLocalMgr.Instance;
+        if (options.Sky is int sky) save.skyboxIndex = sky - 1;
+        if (options.Level is not int level) return;
         save.OutLevel = level;
         Log.Info($"Playing from level {level} for this run; the save record is not written.");
     }

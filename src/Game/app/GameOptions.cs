@@ -16,6 +16,7 @@ public sealed class GameOptions
               --lang CODE           language instead of the desktop's: en, zh-CN or zh-TW
               --width W --height H  window size in pixels (default 540 x 960)
               --level N             start playing at level N (the run saves no progress)
+              --sky N               show sky N of the sky table (1 for the first) in this run (saves no progress)
               --scene NAME          start a named scene instead of the game (names below)
               --host NAME           publisher host: editor (default), android or wechat
               --publisher-api URL   base address of the publisher HTTP API (wechat host)
@@ -54,6 +55,7 @@ public sealed class GameOptions
     public int ScreenshotFrame { get; private set; }
     public string? Scene { get; private set; }
     public int? Level { get; private set; }
+    public int? Sky { get; private set; }
     public string? Language { get; private set; }
     public string Host { get; private set; } = "editor";
     public string? PublisherApi { get; private set; }
@@ -94,6 +96,7 @@ public sealed class GameOptions
                 case "--width": options.Width = Positive(arg, Value(args, ref i)); break;
                 case "--height": options.Height = Positive(arg, Value(args, ref i)); break;
                 case "--level": options.Level = Positive(arg, Value(args, ref i)); break;
+                case "--sky": options.Sky = Positive(arg, Value(args, ref i)); break;
                 case "--data": options.DataDirectory = Value(args, ref i); break;
                 case "--screenshot": options.ScreenshotPath = Value(args, ref i); break;
                 case "--scene": options.Scene = Value(args, ref i); break;

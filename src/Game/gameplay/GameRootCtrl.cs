@@ -319,6 +319,7 @@ public sealed class GameRootCtrl : Component
         {
             var anchor = resetRoot.GetChild(i);
             var resetObj = template.Instantiate(anchor);
+            WorldLook.Current?.DressResetPoint(resetObj);
             var skin = Services.NewFromPackage(BallPackage, common.ballConfig[skinIndex].name);
             if (skin is not null)
             {

@@ -12,6 +12,9 @@ public sealed class DirectionalLight : Component
 
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>The light that lights the scene (the first enabled one), or null.</summary>
+    public static DirectionalLight? Main => Runtime.Engine.CurrentOrNull is { } engine ? RenderWorld.Of(engine).MainLight : null;
+
     protected internal override void OnEnable() => RenderWorld.Current.Lights.Add(this);
 
     protected internal override void OnDisable() => RenderWorld.Current.Lights.Remove(this);

@@ -40,6 +40,9 @@ internal sealed unsafe class GpuTexture : GpuResource
                 handle = Raylib.LoadTextureFromImage(image);
             }
         }
+        bool mipmaps = texture.Mipmaps && texture.Smooth && handle.Id != 0;
+        if (mipmaps) Raylib.GenTextureMipmaps(ref handle);
+        // With halved copies, bilinear takes the nearest copy: half the reads of blending two, which a software GPU feels.
         Raylib.SetTextureFilter(handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(handle, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         gpu = new GpuTexture(texture, handle);

@@ -43,6 +43,8 @@ public sealed class Material
             {
                 _textureLooked = true;
                 _texture = Texture.FromPath(_texturePath);
+                // Surfaces are seen at every distance and slant: smaller copies keep far ones from sparkling.
+                if (_texture is not null) _texture.Mipmaps = true;
                 if (_texture is null) Logging.Log.Warning($"Material '{Name}': texture '{_texturePath}' not found; drawing the colour alone.");
             }
             return _texture;
@@ -65,6 +67,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(assets);
         if (_texture is not null || string.IsNullOrEmpty(_texturePath)) return;
         if (assets.LoadAsset<Texture>(_texturePath) is not { } texture) return;
+        texture.Mipmaps = true;
         _texture = texture;
         _textureLooked = true;
         _textureFromSource = true;
@@ -88,13 +91,25 @@ public sealed class Material
     /// <summary>Tightness of the highlight (a power, 1 to 256).</summary>
     public float Shininess { get; set; } = 32f;
 
+    /// <summary>
+    /// Above 0, the texture is laid on in world space, one repeat every this many units, from the
+    /// side each surface faces most (the mesh's texture coordinates are then unused): pieces laid
+    /// end to end share one unbroken pattern; for things that stay put. Below 0, the same in the
+    /// mesh's own space (every −this many units), so the pattern moves with the thing.
+    /// </summary>
+    public float WorldScale { get; set; }
+
+    /// <summary>How much of its own colour the surface gives off, added to the light it gets (0: none; 1 shows it at full colour in the dark).</summary>
+    public float Glow { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     /// <summary>Same look: equal colour, texture, tiling and switches. Mesh combining merges such materials.</summary>
     public bool LooksLike(Material other) =>
         ReferenceEquals(this, other) ||
         (Colour == other.Colour && Tiling == other.Tiling && Lit == other.Lit && UseVertexColours == other.UseVertexColours &&
-         Transparent == other.Transparent && Specular == other.Specular && Shininess == other.Shininess && SameTexture(other));
+         Transparent == other.Transparent && Specular == other.Specular && Shininess == other.Shininess &&
+         WorldScale == other.WorldScale && Glow == other.Glow && SameTexture(other));
 
     // One name may mean different pictures in different packages, so those compare by picture.
     private bool SameTexture(Material other) =>

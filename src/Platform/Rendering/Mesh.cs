@@ -51,6 +51,20 @@ public sealed class Mesh
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
 
+    /// <summary>
+    /// A sphere holding every vertex once the mesh is placed by <paramref name="world"/> (a world
+    /// matrix of ours, row vectors): its centre and radius, for quick tests against a view or a light.
+    /// </summary>
+    public (Vector3 Centre, float Radius) WorldSphere(in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((BoundsMin + BoundsMax) * 0.5f, world);
+        // The longest axis of the matrix bounds how far any vertex can be from the centre.
+        float scale = MathF.Sqrt(MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        return (centre, (BoundsMax - BoundsMin).Length() * 0.5f * scale);
+    }
+
     /// <summary>Counts changes; the GPU copy is rebuilt when it differs from the uploaded one.</summary>
     public int Version { get; private set; }
 

@@ -6,12 +6,12 @@ namespace Quenby.Platform.Rendering;
 /// <summary>
 /// Meshes made in code, in our left-handed space, centred on the origin unless said otherwise:
 /// primitives (cube, sphere, cylinder, plane, capsule) and level pieces (a curved half-pipe, a
-/// ramp, a tube). Every surface faces outwards; a pipe's inner wall faces its axis.
+/// ramp, a tube, a bend of road, a coin). Every surface faces outwards; a pipe's inner wall faces its axis.
 /// </summary>
-public static class MeshBuilder
+public static partial class MeshBuilder
 {
     /// <summary>Shape names templates may use (any letter case).</summary>
-    public static readonly IReadOnlyList<string> ShapeNames = ["Cube", "Sphere", "Cylinder", "Plane", "Capsule", "HalfPipe", "Ramp", "Tube"];
+    public static readonly IReadOnlyList<string> ShapeNames = ["Cube", "Sphere", "Cylinder", "Plane", "Capsule", "HalfPipe", "Ramp", "Tube", "Bend", "Coin"];
 
     private static readonly ConcurrentDictionary<(string, MeshParameters), Mesh> s_shared = new();
     private static readonly ConcurrentDictionary<(string, MeshParameters), Vector3[][]?> s_sharedPieces = new();
@@ -28,9 +28,12 @@ public static class MeshBuilder
             "cylinder" => Cylinder(p.Radius, p.Height, p.Segments),
             "plane" => Plane(p.Width, p.Length),
             "capsule" => Capsule(p.Radius, p.Height, p.Segments, p.Rings),
+            "halfpipe" when p.Bend != 0 => BentHalfPipe(p.Radius, p.Thickness, p.Segments, p.Arc, p.Bend, p.BendRadius),
             "halfpipe" => HalfPipe(p.Radius, p.Length, p.Thickness, p.Segments, p.Arc),
             "ramp" => Ramp(p.Width, p.Length, p.Height),
             "tube" => Tube(p.Radius, p.Length, p.Thickness, p.Segments),
+            "bend" => Bend(p.Radius, p.Arc, p.Width, p.Height, p.Segments, p.Rise, p.Roll, p.Ease, p.Rails),
+            "coin" => Coin(p.Radius, p.Thickness, p.Segments),
             _ => throw new ArgumentException($"Unknown mesh shape '{shape}'; known shapes: {string.Join(", ", ShapeNames)}.", nameof(shape)),
         };
     }

@@ -35,5 +35,23 @@ public sealed record MeshParameters
     /// <summary>Angle of a half-pipe's cross-section in degrees, centred on its bottom.</summary>
     public float Arc { get; init; } = 180f;
 
+    /// <summary>Degrees a half-pipe turns along its length (right, toward +X, when positive); 0 for a straight one.</summary>
+    public float Bend { get; init; }
+
+    /// <summary>Radius of the curve a bent half-pipe's axis follows (its length is then the arc's).</summary>
+    public float BendRadius { get; init; } = 10f;
+
+    /// <summary>Height a bend of road gains from its start to its end (a spiral when it turns far).</summary>
+    public float Rise { get; init; }
+
+    /// <summary>Degrees a bend of road leans about its centre line at its middle (positive lifts its right side).</summary>
+    public float Roll { get; init; }
+
+    /// <summary>Part of a bend's length (0 to 0.5) at each end over which its lean grows from nothing.</summary>
+    public float Ease { get; init; }
+
+    /// <summary>Rails along a bend of road: 1 on its left, 2 on its right, 3 on both, drawn as its second part.</summary>
+    public int Rails { get; init; }
+
     public static readonly MeshParameters Default = new();
 }

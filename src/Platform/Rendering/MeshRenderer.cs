@@ -30,6 +30,9 @@ public sealed class MeshRenderer : Component, IAssetSourceUser
     /// <summary>Skip drawing without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Whether it darkens what lies behind it from the sun (transparent parts never do).</summary>
+    public bool CastShadows { get; set; } = true;
+
     /// <summary>
     /// How solid the renderer is drawn, 0 (gone) to 1 (as its materials say). Below 1 every part
     /// is blended with the materials' alpha times this and drawn among the transparent surfaces;

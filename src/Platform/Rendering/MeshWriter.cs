@@ -5,22 +5,47 @@ namespace Quenby.Platform.Rendering;
 /// <summary>
 /// Grows the arrays of a mesh while a builder walks its surface. Triangles are oriented by the
 /// normals of their vertices, so a builder only has to say which way each surface faces.
+/// Vertices take the colour in <see cref="Paint"/>; the mesh has vertex colours once any is painted.
 /// </summary>
-internal sealed class MeshWriter
+public sealed class MeshWriter
 {
     private readonly List<Vector3> _vertices = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<Vector2> _uvs = new();
+    private readonly List<Rgba> _colours = new();
     private readonly List<int> _indices = new();
+    private readonly List<SubMesh> _subMeshes = new();
+    private int _subMeshStart;
+    private bool _painted;
+    private Rgba _paint = Rgba.White;
 
     public int VertexCount => _vertices.Count;
+
+    /// <summary>The colour of the vertices added from now on.</summary>
+    public Rgba Paint
+    {
+        get => _paint;
+        set
+        {
+            _paint = value;
+            _painted = true;
+        }
+    }
 
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _vertices.Add(position);
         _normals.Add(Vector3.Normalize(normal));
         _uvs.Add(uv);
+        _colours.Add(_paint);
         return _vertices.Count - 1;
+    }
+
+    /// <summary>Ends the current sub-mesh: triangles added from now on go into the next one (for another material).</summary>
+    public void NextSubMesh()
+    {
+        _subMeshes.Add(new SubMesh(_subMeshStart, _indices.Count - _subMeshStart));
+        _subMeshStart = _indices.Count;
     }
 
     /// <summary>Adds a triangle, wound so its face normal agrees with its vertex normals; drops slivers of no area.</summary>
@@ -72,6 +97,12 @@ internal sealed class MeshWriter
             }
     }
 
-    public Mesh ToMesh(string name) =>
-        new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray());
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh(name);
+        SubMesh[]? subMeshes = null;
+        if (_subMeshes.Count > 0) subMeshes = [.. _subMeshes, new SubMesh(_subMeshStart, _indices.Count - _subMeshStart)];
+        mesh.SetData(_vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _painted ? _colours.ToArray() : null, subMeshes);
+        return mesh;
+    }
 }

@@ -18,6 +18,12 @@ internal sealed class RenderWorld
     public Rgba Ambient = new(0.42f, 0.45f, 0.52f);
     public Rgba FogColour = new(0.75f, 0.86f, 0.96f);
     public float FogDensity;
+    public Rgba GroundColour = new(0.36f, 0.34f, 0.32f);
+    public ShadowMode Shadows = ShadowMode.Map;
+    public bool ShadowFallback = true;
+    public float ShadowStrength = 0.6f;
+    public float ShadowDistance = 30f;
+    public int ShadowResolution = 1024;
 
     public static RenderWorld Of(Engine engine) => engine.GetOrAddService(static _ => new RenderWorld());
 

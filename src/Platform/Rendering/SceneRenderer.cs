@@ -45,6 +45,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     private MaterialShading _shading;
     private bool _shadingSent;
     private bool _hasSkyShader;
+    private bool _hasLitShader;
+    private readonly ShadowPass _shadows = new();
+    private readonly ShadowBudget _shadowBudget = new();
 
     private SceneRenderer(Engine engine) => _engine = engine;
 
@@ -108,6 +111,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 
     private void DrawThrough(Camera camera, RenderWorld world, float aspect, bool intoWindow)
     {
+        var rayCamera = ToRaylib(camera);
+        var light = world.MainLight;
+        var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
+        var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
+        float intensity = light?.Intensity ?? 1f;
+        // Shadows are drawn for the window's view only, views into textures go without; before
+        // anything is drawn into the view, so a software GPU need not finish that first.
+        var shadows = intoWindow ? PrepareShadows(world, rayCamera, lightDir) : ShadowMode.None;
         var bg = camera.BackgroundColour;
         bool sky = camera.ClearFlags == CameraClear.Skybox && _hasSkyShader && world.Skybox is not null;
         // The window was cleared as its frame began; where the sky will cover every pixel the
@@ -115,14 +126,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         bool cleared = intoWindow && sky && !_windowDrawnThisFrame;
         if (camera.ClearFlags != CameraClear.Nothing && !cleared) Raylib.ClearBackground(ToColor(bg));
         if (intoWindow) _windowDrawnThisFrame = true;
-        var rayCamera = ToRaylib(camera);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rayCamera);
-        var light = world.MainLight;
-        var lightDir = light is null ? DefaultLightDirection : light.Transform.Forward;
-        var lightColour = light is null ? new Rgba(1f, 0.97f, 0.9f) : light.Colour;
-        float intensity = light?.Intensity ?? 1f;
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
+        SetShadowUniforms(world, shadows);
 
         var eye = camera.Transform.Position;
         var view = ViewVolume.Of(camera, aspect);
@@ -175,6 +182,53 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.EndMode3D();
     }
 
+    /// <summary>How the window's view was last shadowed: <see cref="RenderSettings.Shadows"/>, or blobs where the map was given up.</summary>
+    public ShadowMode ShadowsDrawn { get; private set; }
+
+    /// <summary>Draws the shadow map or finds the blob casters for the view; the mode that could be had.</summary>
+    private ShadowMode PrepareShadows(RenderWorld world, Camera3D view, Vector3 lightDirection)
+    {
+        var mode = world.Shadows;
+        if (mode == ShadowMode.Map && world.ShadowFallback)
+        {
+            if (_shadowBudget.Frame(Time.UnscaledDeltaTime, Application.TargetFrameRate))
+                Log.Info("The sun's shadow map costs more than this machine's frames allow; round shadows are drawn instead.");
+            if (_shadowBudget.GaveUp) mode = ShadowMode.Blob;
+        }
+        ShadowsDrawn = mode = _hasLitShader ? mode : ShadowMode.None;
+        if (mode == ShadowMode.None) return ShadowMode.None;
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var focus = ShadowPass.Focus(view.Position, forward, world.ShadowDistance);
+        if (mode == ShadowMode.Blob)
+        {
+            _shadows.FindBlobs(world.Renderers, focus, world.ShadowDistance);
+            return ShadowMode.Blob;
+        }
+        bool drawn = _shadows.DrawMap(world.Renderers, focus, RaylibSpace.Direction(lightDirection), world.ShadowDistance, world.ShadowResolution);
+        if (drawn) DrawCalls += _shadows.CasterCount;
+        return ShadowsDrawn = drawn ? ShadowMode.Map : ShadowMode.None;
+    }
+
+    private void SetShadowUniforms(RenderWorld world, ShadowMode mode)
+    {
+        var shader = _lit.Shader;
+        Raylib.SetShaderValue(shader, _litLoc.ShadowMode, (float)(int)mode, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _litLoc.ShadowStrength, world.ShadowStrength, ShaderUniformDataType.Float);
+        _lit.Maps[1].Texture = mode == ShadowMode.Map ? _shadows.DepthTexture : default;
+        if (mode == ShadowMode.Map)
+        {
+            Raylib.SetShaderValueMatrix(shader, _litLoc.LightViewProjection, _shadows.LightViewProjection);
+            Raylib.SetShaderValue(shader, _litLoc.ShadowNormalOffset, _shadows.TexelSize * 1.5f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueV(shader, _litLoc.ShadowCells, _shadows.Cells, ShaderUniformDataType.Int, _shadows.Cells.Length);
+        }
+        else if (mode == ShadowMode.Blob)
+        {
+            int count = _shadows.BlobCount;
+            if (count > 0) Raylib.SetShaderValueV(shader, _litLoc.Blobs, _shadows.Blobs, ShaderUniformDataType.Vec4, count);
+            Raylib.SetShaderValue(shader, _litLoc.BlobCount, count, ShaderUniformDataType.Int);
+        }
+    }
+
     private void DrawPart(GpuMesh gpu, int part, Material material, in Matrix4x4 matrix, float opacity)
     {
         if (!ReferenceEquals(material, _lastMaterial) || opacity != _lastOpacity)
@@ -196,7 +250,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
     {
         var shader = _lit.Shader;
         var shading = new MaterialShading(material.Tiling, material.Lit ? 1f : 0f, material.UseVertexColours ? 1f : 0f,
-            material.Specular, Math.Clamp(material.Shininess, 1f, 256f));
+            material.Specular, Math.Clamp(material.Shininess, 1f, 256f), material.WorldScale, material.Glow);
         var held = _shading;
         bool all = !_shadingSent;
         if (all || shading.Tiling != held.Tiling) Raylib.SetShaderValue(shader, _litLoc.Tiling, shading.Tiling, ShaderUniformDataType.Vec2);
@@ -204,6 +258,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         if (all || shading.VertexColours != held.VertexColours) Raylib.SetShaderValue(shader, _litLoc.UseVertexColours, shading.VertexColours, ShaderUniformDataType.Float);
         if (all || shading.Specular != held.Specular) Raylib.SetShaderValue(shader, _litLoc.Specular, shading.Specular, ShaderUniformDataType.Float);
         if (all || shading.Shininess != held.Shininess) Raylib.SetShaderValue(shader, _litLoc.Shininess, shading.Shininess, ShaderUniformDataType.Float);
+        if (all || shading.WorldScale != held.WorldScale) Raylib.SetShaderValue(shader, _litLoc.WorldScale, shading.WorldScale, ShaderUniformDataType.Float);
+        if (all || shading.Glow != held.Glow) Raylib.SetShaderValue(shader, _litLoc.Glow, shading.Glow, ShaderUniformDataType.Float);
         _shading = shading;
         _shadingSent = true;
     }
@@ -217,6 +273,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _litLoc.ViewPosition, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _litLoc.FogColour, Rgb(world.FogColour), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _litLoc.FogDensity, world.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _litLoc.Ground, Rgb(world.GroundColour), ShaderUniformDataType.Vec3);
     }
 
     private void DrawSky(SkyMaterial sky, Vector3 eye, Vector3 lightDirection)
@@ -283,8 +340,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         _lit = Raylib.LoadMaterialDefault();
         _white = _lit.Maps[0].Texture;
         // Without the lit shader raylib's own (unlit) one draws; its missing uniforms are skipped.
-        if (LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit") is { } lit) _lit.Shader = lit;
+        if (LoadShader(ShaderSources.LitVertex, ShaderSources.LitFragment, "lit") is { } lit)
+        {
+            _lit.Shader = lit;
+            _hasLitShader = true;
+        }
         _litLoc = new LitLocations(_lit.Shader);
+        // The shadow map rides in the material's second map, which raylib binds to its own texture unit.
+        if (_litLoc.ShadowMap >= 0) _lit.Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = _litLoc.ShadowMap;
         _sky = Raylib.LoadMaterialDefault();
         if (LoadShader(ShaderSources.SkyVertex, ShaderSources.SkyFragment, "sky") is { } skyShader)
         {
@@ -342,12 +405,14 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         if (!_loaded) return;
         // Default maps point at raylib's own white texture, which UnloadMaterial leaves alone.
         _lit.Maps[0].Texture = _white;
+        _lit.Maps[1].Texture = default;
         _sky.Maps[0].Texture = _white;
+        _shadows.Dispose();
         Raylib.UnloadMaterial(_lit);
         Raylib.UnloadMaterial(_sky);
     }
 
-    private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess);
+    private readonly record struct MaterialShading(Vector2 Tiling, float Lit, float VertexColours, float Specular, float Shininess, float WorldScale, float Glow);
 
     private readonly record struct TransparentDraw(GpuMesh Gpu, int Part, Material Material, Matrix4x4 Matrix, float Distance, float Opacity);
 
@@ -364,6 +429,17 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         public readonly int ViewPosition = Raylib.GetShaderLocation(s, "viewPosition");
         public readonly int FogColour = Raylib.GetShaderLocation(s, "fogColour");
         public readonly int FogDensity = Raylib.GetShaderLocation(s, "fogDensity");
+        public readonly int Ground = Raylib.GetShaderLocation(s, "groundColour");
+        public readonly int WorldScale = Raylib.GetShaderLocation(s, "worldScale");
+        public readonly int Glow = Raylib.GetShaderLocation(s, "glow");
+        public readonly int ShadowMode = Raylib.GetShaderLocation(s, "shadowMode");
+        public readonly int ShadowStrength = Raylib.GetShaderLocation(s, "shadowStrength");
+        public readonly int LightViewProjection = Raylib.GetShaderLocation(s, "lightViewProjection");
+        public readonly int ShadowNormalOffset = Raylib.GetShaderLocation(s, "shadowNormalOffset");
+        public readonly int ShadowMap = Raylib.GetShaderLocation(s, "shadowMap");
+        public readonly int ShadowCells = Raylib.GetShaderLocation(s, "shadowCells");
+        public readonly int Blobs = Raylib.GetShaderLocation(s, "blobs");
+        public readonly int BlobCount = Raylib.GetShaderLocation(s, "blobCount");
     }
 
     private readonly struct SkyLocations(Shader s)

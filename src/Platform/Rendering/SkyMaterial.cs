@@ -41,6 +41,20 @@ public sealed class SkyMaterial
     /// <summary>Tint multiplied into the panorama.</summary>
     public Rgba Tint { get; set; } = Rgba.White;
 
+    /// <summary>Colour of the light this sky's sun (or moon) gives, times <see cref="LightIntensity"/>; white at 1 is a clear noon.</summary>
+    public Rgba LightColour { get; set; } = Rgba.White;
+
+    public float LightIntensity { get; set; } = 1f;
+
+    /// <summary>Light this sky gives from all around; middle grey is a clear day's, darker and bluer at night.</summary>
+    public Rgba AmbientColour { get; set; } = new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>Where the sun or moon is painted: degrees clockwise from +Z seen from above; null for a sky without one.</summary>
+    public float? SunAzimuth { get; set; }
+
+    /// <summary>Height of the painted sun or moon above the horizon, degrees.</summary>
+    public float SunElevation { get; set; } = 45f;
+
     /// <summary>The panorama picture named by <see cref="Texture"/>, found when first asked for; null when there is none.</summary>
     [JsonIgnore]
     public Texture? PanoramaTexture

@@ -64,6 +64,9 @@ public sealed class Texture
     /// <summary>Bilinear filtering; false shows hard pixels.</summary>
     public bool Smooth { get; set; } = true;
 
+    /// <summary>Keep halved copies on the GPU for surfaces seen small or at a slant (set before it is first drawn).</summary>
+    public bool Mipmaps { get; set; }
+
     /// <summary>Counts <see cref="Apply"/> calls; the GPU copy follows it.</summary>
     public int Version { get; private set; }
 

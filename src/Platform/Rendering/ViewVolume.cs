@@ -40,14 +40,7 @@ internal readonly struct ViewVolume
     /// <summary>As <see cref="MaySee(Mesh, in Matrix4x4)"/>; <paramref name="nearest"/> is how far ahead of the eye the mesh may begin.</summary>
     public bool MaySee(Mesh mesh, in Matrix4x4 world, out float nearest)
     {
-        var min = mesh.BoundsMin;
-        var max = mesh.BoundsMax;
-        var centre = Vector3.Transform((min + max) * 0.5f, world);
-        // The longest axis of the matrix bounds how far any vertex can be from the centre.
-        float scale = MathF.Sqrt(MathF.Max(
-            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        float radius = (max - min).Length() * 0.5f * scale;
+        var (centre, radius) = mesh.WorldSphere(world);
         var d = centre - _eye;
         nearest = d.Length() - radius;
         return Vector3.Dot(d, _near) >= _nearDistance - radius

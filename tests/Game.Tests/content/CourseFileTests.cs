@@ -40,9 +40,11 @@ public sealed class CourseFileTests
         { "straight length=10\n", "bad.course:1: the first line must be \"course NAME\"" },
         { "course Level 1\n", "bad.course:1: the first line must be \"course NAME\"" },
         { "course ../x\n", "bad.course:1: the first line must be \"course NAME\"" },
-        { "course T\n", "bad.course: no palette line" },
-        { "course T\nstraight length=10\n", "bad.course:2: the second line must be the palette" },
-        { "course T\npalette floor=#111111\n", "bad.course:2: palette needs slope=<#RRGGBB>" },
+        { "course T\n", "bad.course: the course lays nothing" },
+        { "course T world=atlantis\n", "bad.course:1: no world \"atlantis\" (known: canyon, foundry, glacier, meadow)" },
+        { "course T world=Meadow\n", "bad.course:1: no world \"Meadow\"" },
+        { "course T\npalette floor=red\n", "bad.course:2: floor=red is not a #RRGGBB" },
+        { "course T\nstraight length=10\npalette floor=#111111\n", "bad.course:3: unknown kind \"palette\"" },
     };
 
     [Theory]

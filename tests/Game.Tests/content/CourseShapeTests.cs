@@ -159,7 +159,10 @@ public sealed class CourseShapeTests
     public void TheFirstLineMayNameTheWorld()
     {
         Assert.Equal("meadow", Lay("").World);
-        Assert.Null(CourseFile.Parse(Head.Replace(" world=meadow", ""), "t.course").World);
+        Assert.Equal("canyon", CourseFile.Parse(Head.Replace("world=meadow", "world=canyon"), "t.course").World);
+        // Without one, the world of its level number (a name without one: the first world).
+        Assert.Equal("meadow", CourseFile.Parse(Head.Replace(" world=meadow", ""), "t.course").World);
+        Assert.Equal("glacier", CourseFile.Parse(Head.Replace("Test world=meadow", "Level12"), "t.course").World);
         Assert.StartsWith("t.course:1: \"world=\" is not a world", Assert.Throws<CourseFormatException>(() => CourseFile.Parse(Head.Replace("world=meadow", "world="), "t.course")).Message);
     }
 }

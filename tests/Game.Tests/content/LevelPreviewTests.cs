@@ -27,7 +27,8 @@ public sealed class LevelPreviewTests
         Assert.True(east.Outline.Min(p => p.X) > 4f && east.Outline.Max(p => p.X) > 24f);
         Assert.Equal(east.Outline.Min(p => p.Y), east.Outline.Max(p => p.Y) - 4f, 1);
         Assert.Equal(4f, east.Top, 2);
-        var slope = plan.Footprints.Single(f => f.Colour == LevelPlan.Colour("#00FF00"));
+        // The world gives its slopes their colour.
+        var slope = plan.Footprints.Single(f => f.Colour == LevelPlan.Colour(WorldStyle.Find("meadow", "test").Surfaces["Slope"].Colour!));
         Assert.InRange(slope.Top, 4f, 4.5f);
     }
 

@@ -24,7 +24,58 @@ public sealed class MeshBuilderTests
         { "Ramp", new MeshParameters { Width = 2, Length = 6, Height = 3 }, 18f },
         { "HalfPipe", new MeshParameters { Radius = 2, Length = 5, Thickness = 0.5f, Segments = 64 }, MathF.PI * (2.5f * 2.5f - 4f) / 2f * 5f },
         { "Tube", new MeshParameters { Radius = 1, Length = 3, Thickness = 0.25f, Segments = 64 }, MathF.PI * (1.5625f - 1f) * 3f },
+        // A bend sweeps its cross-section along the arc of its centre line.
+        { "Bend", new MeshParameters { Radius = 8, Arc = 90, Width = 6, Height = 1, Segments = 90 }, 8f * MathF.PI / 2f * 6f },
+        { "Bend", new MeshParameters { Radius = 5, Arc = -120, Width = 0.2f, Height = 0.6f, Segments = 90 }, 5f * MathF.Tau / 3f * 0.12f },
+        // Rising does not change it (a sheared sweep), nor going round more than once; rails add theirs.
+        { "Bend", new MeshParameters { Radius = 8, Arc = 450, Width = 4, Height = 1, Segments = 300, Rise = 12, Rails = 3 }, 8f * MathF.PI * 2.5f * (4f + 2f * 0.12f) },
+        // A bent half-pipe's cross-section is centred across its axis, so its volume is that section times the axis's arc.
+        { "HalfPipe", new MeshParameters { Radius = 2, Thickness = 0.5f, Segments = 64, Bend = -90, BendRadius = 10 }, MathF.PI * (2.5f * 2.5f - 4f) / 2f * 10f * MathF.PI / 2f },
+        // A coin is a disc with both faces sunk inside its rim.
+        { "Coin", new MeshParameters { Radius = 1, Thickness = 0.2f, Segments = 64 }, MathF.PI * 0.2f - 2f * MathF.PI * 0.64f * 0.055f },
     };
+
+    [Theory]
+    [InlineData(90f)]
+    [InlineData(-135f)]
+    public void ABendTurnsAboutACentreToTheSideItTurnsTo(float degrees)
+    {
+        const float radius = 6f, width = 2f;
+        var bend = MeshBuilder.Bend(radius, degrees, width, 1f, 45);
+        var centre = new Vector3(MathF.Sign(degrees) * radius, 0f, 0f);
+        foreach (var v in bend.Vertices)
+            Assert.InRange(Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(centre.X, centre.Z)), radius - width / 2f - 1e-3f, radius + width / 2f + 1e-3f);
+        // Its top surface starts square across +Z at the origin and ends turned by the angle, at the same radius.
+        Assert.Contains(bend.Vertices, v => Vector3.Distance(v, new Vector3(-width / 2f, 0f, 0f)) < 1e-4f);
+        Assert.All(bend.Vertices, v => Assert.InRange(v.Y, -1f - 1e-4f, 1e-4f));
+        float end = degrees * MathF.PI / 180f;
+        var last = centre - radius * MathF.Sign(degrees) * new Vector3(MathF.Cos(end), 0f, -MathF.Sin(end));
+        Assert.Contains(bend.Vertices, v => Vector2.Distance(new Vector2(v.X, v.Z), new Vector2(last.X, last.Z)) < 1.01f * width / 2f && v.Y > -0.01f);
+    }
+
+    [Fact]
+    public void ABendRisesAlongItAndLeansEasedInAtItsEnds()
+    {
+        const float rise = 3f, roll = 20f;
+        var bend = MeshBuilder.Bend(10f, 90f, 4f, 1f, 90, rise, roll, ease: 0.25f, rails: 3);
+        // The rails are the second part.
+        Assert.Equal(2, bend.SubMeshCount);
+        var floor = bend.SubMeshes[0];
+        var road = bend.Indices.Skip(floor.Start).Take(floor.Count).Select(i => bend.Vertices[i]).ToList();
+        // At the start: level with the origin, no lean; at the middle: half the rise, leaning the full roll.
+        float Edge(float angle, float side)
+        {
+            var (s, c) = MathF.SinCos(angle);
+            var at = new Vector2(10f, 0f) - (10f - side) * new Vector2(c, -s);
+            return road.Where(v => Vector2.Distance(new Vector2(v.X, v.Z), at) < 0.05f).Max(v => v.Y);
+        }
+        Assert.Equal(0f, Edge(0f, 2f), 3);
+        Assert.Equal(0f, Edge(0f, -2f), 3);
+        float quarter = MathF.PI / 4f, lean = roll * MathF.PI / 180f;
+        // Leaning, each edge comes in a little across the ground as it goes up or down.
+        Assert.Equal(rise / 2f + 2f * MathF.Sin(lean), Edge(quarter, 2f * MathF.Cos(lean)), 2);
+        Assert.Equal(rise / 2f - 2f * MathF.Sin(lean), Edge(quarter, -2f * MathF.Cos(lean)), 2);
+    }
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]

@@ -150,11 +150,14 @@ public sealed class LevelPlan
         float F(string key, float fallback) => p[key] is JsonNode v ? v.GetValue<float>() : fallback;
         float radius = F("Radius", 0.5f), length = F("Length", 1f), thick = F("Thickness", 0.1f);
         string kind = ((string?)shape["Shape"])?.ToLowerInvariant() ?? "";
+        // A bend's floor and rails are drawn over the pieces that carry its collision, which the plan shows.
+        if (kind == "bend" || (kind == "halfpipe" && p["Bend"] is JsonNode bent && bent.GetValue<float>() != 0f)) return null;
         var local = kind switch
         {
             "cube" => Corners(Box(p["Size"] is JsonArray size ? Vec(size) : Vector3.One)),
             // Round shapes by their rims, so a disc looks round from above whichever way it is turned.
             "cylinder" or "capsule" => Rims(radius, F("Height", 1f) / 2f, axis: 1),
+            "coin" => Rims(radius, thick / 2f, axis: 1),
             "sphere" => Rims(radius, 0f, axis: 1).Concat(Rims(radius, 0f, axis: 0)),
             "tube" => Rims(radius + thick, length / 2f, axis: 2),
             "halfpipe" => Corners((new Vector3(-radius - thick, -radius - thick, -length / 2f), new Vector3(radius + thick, 0.2f * radius, length / 2f))),
