@@ -126,17 +126,36 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Before a ray cast or another query: every static collider game code moved is where its object is.</summary>
-    private void FollowAllStatics()
+    /// <summary>
+    /// Before a ray cast: every static collider game code moved whose old or new place the ray can
+    /// meet is where its object is. The others (coins turning at the far end of the course) wait for
+    /// a later ray or for a body to come near, so a ray costs what is along it, not the whole course.
+    /// </summary>
+    private void FollowStaticsAlong(Vector3 origin, Vector3 direction, float maxDistance)
     {
         if (!_farStaticsStale) return;
-        _farStaticsStale = false;
+        bool left = false;
         var statics = CollectionsMarshal.AsSpan(_statics);
         for (int i = 0; i < statics.Length; i++)
         {
             ref var entry = ref statics[i];
-            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+            if (!entry.Watch.Changed(entry.Transform)) continue;
+            var t = entry.Transform;
+            if (t.LossyScale != entry.Collider.AttachedScale
+                || NearRay(entry.Centre, entry.Radius, origin, direction, maxDistance)
+                || NearRay(t.Position, entry.Radius, origin, direction, maxDistance))
+                FollowTransform(ref entry);
+            else left = true;
         }
+        _farStaticsStale = left;
+    }
+
+    /// <summary>Whether a sphere reaches the ray from <paramref name="origin"/> along the unit <paramref name="direction"/>, up to <paramref name="maxDistance"/>.</summary>
+    private static bool NearRay(Vector3 centre, float radius, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var toCentre = centre - origin;
+        float along = Math.Clamp(Vector3.Dot(toCentre, direction), 0f, maxDistance);
+        return Vector3.DistanceSquared(origin + direction * along, centre) <= radius * radius + 1e-4f;
     }
 
     /// <summary>Radius of a sphere about the body's position that holds every shape of it in any turn.</summary>
