@@ -41,8 +41,6 @@ public sealed partial class PhysicsWorld
     private int _activatorCount;
     private int _stepsSinceSort = FollowSortSteps;
     private readonly List<int> _nearStatics = new();
-    // Set when a step left far static colliders unfollowed: a query then follows them all first.
-    private bool _farStaticsStale;
 
     private readonly record struct Sphere(Vector3 Centre, float Radius);
 
@@ -116,7 +114,6 @@ public sealed partial class PhysicsWorld
     private void FollowNearStatics()
     {
         var statics = CollectionsMarshal.AsSpan(_statics);
-        _farStaticsStale |= _nearStatics.Count < statics.Length;
         for (int k = 0; k < _nearStatics.Count; k++)
         {
             int i = _nearStatics[k];
@@ -129,12 +126,11 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Before a ray cast: every static collider game code moved whose old or new place the ray can
     /// meet is where its object is. The others (coins turning at the far end of the course) wait for
-    /// a later ray or for a body to come near, so a ray costs what is along it, not the whole course.
+    /// a later ray or for a body to come near, so a ray moves in the library's tree only what is along it.
     /// </summary>
     private void FollowStaticsAlong(Vector3 origin, Vector3 direction, float maxDistance)
     {
-        if (!_farStaticsStale) return;
-        bool left = false;
+        // Every one is looked at: game code may have moved any of them since the last step or ray.
         var statics = CollectionsMarshal.AsSpan(_statics);
         for (int i = 0; i < statics.Length; i++)
         {
@@ -145,9 +141,7 @@ public sealed partial class PhysicsWorld
                 || NearRay(entry.Centre, entry.Radius, origin, direction, maxDistance)
                 || NearRay(t.Position, entry.Radius, origin, direction, maxDistance))
                 FollowTransform(ref entry);
-            else left = true;
         }
-        _farStaticsStale = left;
     }
 
     /// <summary>Whether a sphere reaches the ray from <paramref name="origin"/> along the unit <paramref name="direction"/>, up to <paramref name="maxDistance"/>.</summary>
