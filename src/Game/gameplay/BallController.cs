@@ -68,6 +68,17 @@ public sealed class BallController : Component
     /// <summary>How many times the written gain the rig turns with in a long bend.</summary>
     public const float BendGain = 3f;
 
+    /// <summary>
+    /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
+    /// of the climb's steepness (the sine of its angle along the rig's forward): a held key is a
+    /// steady, unhurried drag, where a hand on the mouse would drag harder up a slope. The
+    /// mouse's drag is read as it is.
+    /// </summary>
+    public const float ClimbPush = 2.5f;
+
+    /// <summary>Most times a held direction's forward push grows on the steepest climbs.</summary>
+    public const float MaxClimbPush = 1.5f;
+
     public float forceScale = 3000f;
     public float cameraRotaSpeed = 0.2f;
     public float maxAngular = 50f;
@@ -102,6 +113,7 @@ public sealed class BallController : Component
     private float _knockEase;
     private float _bendTime;
     private float _bendSide;
+    private Vector3 _groundNormal = Vector3.UnitY;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -148,11 +160,27 @@ public sealed class BallController : Component
     /// <summary>
     /// This frame's pointer movement as the "Mouse X" (right positive) and "Mouse Y" (up positive)
     /// axes. The one place the drag is read, so another axis source is a change here only.
+    /// A direction held forward on the keys or the pad pushes harder on a climb (<see cref="ClimbPush"/>).
     /// </summary>
-    private static Vector2 ReadPointerAxes()
+    private Vector2 ReadPointerAxes()
     {
         var input = Engine.Current.Input;
-        return new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
+        var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
+        float held = -input.DriveDelta.Y * input.DriveAxisScale;
+        if (input.DriveHeld && held > 0f) axes.Y += (ClimbFactor() - 1f) * held;
+        return axes;
+    }
+
+    /// <summary>How many times the forward push of a held direction counts on the ground under the ball: 1 on the flat and downhill.</summary>
+    public float ClimbFactor()
+    {
+        if (!isGround || _cameraRoot is null) return 1f;
+        var forward = _cameraRoot.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return 1f;
+        // The ground's normal leans back toward the camera when the road rises ahead.
+        float rise = -Vector3.Dot(_groundNormal, Vector3.Normalize(flat));
+        return rise > 0f ? MathF.Min(1f + ClimbPush * rise, MaxClimbPush) : 1f;
     }
 
     private bool IsDriving()
@@ -374,6 +402,8 @@ public sealed class BallController : Component
         {
             isGround = true;
             GroundTime = 0f;
+            // The floor under the ball, not a wall it brushes.
+            if (path && contact.Normal.Y > 0.7f) _groundNormal = contact.Normal;
         }
         var v = _rigidbody?.Velocity ?? Vector3.Zero;
         float h = MathF.Abs(v.X) + MathF.Abs(v.Z);
@@ -413,6 +443,7 @@ public sealed class BallController : Component
         else if (tag == CollisionName.path)
         {
             isGround = false;
+            _groundNormal = Vector3.UnitY;
             StopGroundSound();
         }
     }
