@@ -63,10 +63,10 @@ public sealed class BallController : Component
     public const float BendCaught = 2f;
 
     /// <summary>Seconds a lag must last on one side before the rig follows it faster, and seconds more to reach the full gain.</summary>
-    public const float BendDelay = 0.3f, BendRamp = 0.5f;
+    public const float BendDelay = 0.25f, BendRamp = 0.4f;
 
     /// <summary>How many times the written gain the rig turns with in a long bend.</summary>
-    public const float BendGain = 3f;
+    public const float BendGain = 4f;
 
     /// <summary>
     /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
