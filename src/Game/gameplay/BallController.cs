@@ -55,7 +55,7 @@ public sealed class BallController : Component
     /// Lag, degrees, that counts as a bend once it has lasted <see cref="BendDelay"/> seconds on
     /// one side: the rig then turns up to <see cref="BendGain"/> times faster, so in a long bend it
     /// looks along the road instead of at the outer rail. Drift from steering changes side or
-    /// stays smaller, and keeps the plain gain.
+    /// stays smaller, and keeps the plain gain; so does the sway in a pipe or a turning tube.
     /// </summary>
     public const float BendLag = 6f;
 
@@ -114,6 +114,7 @@ public sealed class BallController : Component
     private float _bendTime;
     private float _bendSide;
     private Vector3 _groundNormal = Vector3.UnitY;
+    private bool _onPipe;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -313,7 +314,7 @@ public sealed class BallController : Component
             _bendTime = 0f;
             return;
         }
-        float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * BendFactor(t);
+        float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * (_onPipe ? 1f : BendFactor(t));
         if (_knockEase > 0f) r = MathF.Min(r * (1f - _knockEase / KnockEase), KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
     }
@@ -404,6 +405,8 @@ public sealed class BallController : Component
             GroundTime = 0f;
             // The floor under the ball, not a wall it brushes.
             if (path && contact.Normal.Y > 0.7f) _groundNormal = contact.Normal;
+            // In a pipe or a tube the ball sways from wall to wall: that is no bend to follow.
+            _onPipe = pipe;
         }
         var v = _rigidbody?.Velocity ?? Vector3.Zero;
         float h = MathF.Abs(v.X) + MathF.Abs(v.Z);
