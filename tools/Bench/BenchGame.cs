@@ -134,6 +134,7 @@ internal sealed class BenchGame : IDisposable
 
         public GameObject? NewFromPackage(string package, string asset) => inner.NewFromPackage(package, asset);
         public bool HasTemplate(string package, string asset) => inner.HasTemplate(package, asset);
+        public void PrepareTemplate(string package, string asset) => inner.PrepareTemplate(package, asset);
         public void UseSky(string package, string asset) => inner.UseSky(package, asset);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
         public void StopSound(int channel) => inner.StopSound(channel);

@@ -237,6 +237,12 @@ internal static class LongCourse
         public bool HasTemplate(string package, string name) =>
             (package == GameRootCtrl.LevelPackage && name == asset) || inner.HasTemplate(package, name);
 
+        // The long course is read when first asked for, as a level that was not prepared.
+        public void PrepareTemplate(string package, string name)
+        {
+            if (package != GameRootCtrl.LevelPackage || name != asset) inner.PrepareTemplate(package, name);
+        }
+
         public void UseSky(string package, string name) => inner.UseSky(package, name);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
         public void StopSound(int channel) => inner.StopSound(channel);
