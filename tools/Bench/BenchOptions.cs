@@ -10,6 +10,7 @@ namespace Quenby.Bench;
 /// player's frame; 2 by default), <c>--pairs</c> (list the tree's shape pairs per level),
 /// <c>--runs N</c> (runs of each level in the course and human sections), <c>--fps 60,30,144</c>
 /// (the frame rates the courses are played at), <c>--keys</c> (the human players on the keys too),
+/// <c>--deaths</c> (the human section says where the balls were lost),
 /// <c>--crossover R</c> (the human model's crossover phase).
 /// </summary>
 public sealed class BenchOptions
@@ -39,6 +40,9 @@ public sealed class BenchOptions
     /// <summary><c>--keys</c>: the human section adds the players on the keys.</summary>
     public bool Keys { get; private set; }
 
+    /// <summary><c>--deaths</c>: the human section adds where the balls were lost.</summary>
+    public bool Deaths { get; private set; }
+
     /// <summary><c>--crossover R</c>, radians, or null for the model's own.</summary>
     public float? Crossover { get; private set; }
 
@@ -56,10 +60,11 @@ public sealed class BenchOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is "--pairs" or "--keys")
+            if (name is "--pairs" or "--keys" or "--deaths")
             {
                 if (name == "--pairs") options.ListPairs = true;
-                else options.Keys = true;
+                else if (name == "--keys") options.Keys = true;
+                else options.Deaths = true;
                 args.RemoveAt(i--);
                 continue;
             }

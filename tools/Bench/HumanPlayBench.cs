@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quenby.Game;
+using Quenby.Platform.Scene;
 
 namespace Quenby.Bench;
 
@@ -12,6 +14,7 @@ namespace Quenby.Bench;
 /// This measures the levels; it has no target.
 /// Options (read by <see cref="BenchOptions"/>): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
 /// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
+/// <c>--deaths</c> to add where the balls were lost (the nearest piece or object, a second before),
 /// <c>--crossover R</c> to see how the figures move with the one assumption of the model that is
 /// least pinned down (how hard people correct for their delay, <see cref="HumanSkill.CrossoverPhase"/>).
 /// </summary>
@@ -43,13 +46,63 @@ public sealed class HumanPlayBench : IBenchSection
             foreach (var player in players)
             {
                 // A fresh, empty store each run, as a new player's.
+                var lostAt = new Dictionary<string, int>();
                 var results = Enumerable.Range(1, runs)
-                    .Select(seed => BenchGame.Trial(Path.Combine(data, $"{level}-{player.Name.Replace(':', '-')}-{seed}"), level, 60, player, seed, Lives, MaxSeconds))
+                    .Select(seed => BenchGame.Trial(Path.Combine(data, $"{level}-{player.Name.Replace(':', '-')}-{seed}"), level, 60, player, seed, Lives, MaxSeconds, hand => new LossSpotter(hand, lostAt)))
                     .ToList();
                 Report(table, level, player, results);
+                if (options.Deaths)
+                    table.Add(Name, $"level {level}, {player.Name}: balls lost near", string.Join(", ", lostAt.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             }
         table.Add(Name, $"human play: wall seconds for {runs} runs of each player on levels {BenchOptions.Shown(levels)}", wall.Elapsed.TotalSeconds.ToString("0", CultureInfo.InvariantCulture));
         table.Add(Name, "human play: crossover phase (radians)", skills[0].CrossoverPhase.ToString("0.00", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Counts each ball lost under the piece of road or the object nearest to where the ball was a
+    /// second before it was lost (the game is up by the time the hand is made).
+    /// </summary>
+    private sealed class LossSpotter : IHand
+    {
+        private readonly IHand _hand;
+        private readonly Dictionary<string, int> _lostAt;
+        private readonly Vector3[] _trail = new Vector3[60];
+        private int _frames;
+        private GameRootCtrl? _root;
+
+        public LossSpotter(IHand hand, Dictionary<string, int> lostAt)
+        {
+            (_hand, _lostAt) = (hand, lostAt);
+            EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => Lost());
+        }
+
+        public void Act(HandWish wish, float seconds)
+        {
+            _root ??= GameObject.FindByName("GameRoot")?.GetComponent<GameRootCtrl>();
+            if (_root?.PlayerBall is { } ball) _trail[_frames++ % _trail.Length] = ball.Position;
+            _hand.Act(wish, seconds);
+        }
+
+        private void Lost()
+        {
+            if (_frames == 0) return;
+            var at = _trail[_frames >= _trail.Length ? _frames % _trail.Length : 0];
+            string nearest = "?";
+            float best = float.MaxValue;
+            foreach (var node in new[] { "Road", "Objects" })
+            {
+                var parent = GameObject.FindByName(node)?.Transform;
+                for (int i = 0; parent is not null && i < parent.ChildCount; i++)
+                {
+                    var piece = parent.GetChild(i);
+                    string name = piece.GameObject.Name;
+                    if (name.StartsWith("Coin", StringComparison.Ordinal) || name.StartsWith("Column", StringComparison.Ordinal) || name.StartsWith("Run_", StringComparison.Ordinal)) continue;
+                    float d = Vector3.DistanceSquared(piece.Position, at);
+                    if (d < best) (best, nearest) = (d, name);
+                }
+            }
+            _lostAt[nearest] = _lostAt.GetValueOrDefault(nearest) + 1;
+        }
     }
 
     private void Report(BenchTable table, int level, AutoplayPlayer player, List<TrialResult> runs)
