@@ -4,10 +4,11 @@ namespace Quenby.Platform.UI;
 
 /// <summary>
 /// Marks a screen (or part of one) whose buttons the arrow keys and the pad's directions move a
-/// focus between: the first press shows the focus on the screen's default button (or the first
-/// one), the next ones move it to the nearest button that way, and Enter (the pad's A) presses
-/// the focused button instead of the default one. Only buttons a click could reach take the
-/// focus, so a popup on top keeps it to itself. The focus is drawn as a frame round the button.
+/// focus between: the first press shows the focus on the screen's default button (or the one
+/// nearest the middle of the window), the next ones move it to the nearest button that way,
+/// and Enter (the pad's A) presses the focused button instead of the default one. Only buttons
+/// a click could reach take the focus, so a popup on top keeps it to itself. The focus is drawn
+/// as a frame round the button.
 /// </summary>
 public sealed class FocusGroup : Component
 {

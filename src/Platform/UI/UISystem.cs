@@ -508,7 +508,8 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     /// <summary>
     /// Moves the focus one step that way (y down): to the nearest focusable button whose middle
     /// lies that way, weighing a sideways miss twice; the first step only shows the focus, on the
-    /// topmost default button or else the first focusable one. True when a button has the focus after.
+    /// topmost default button or else the one nearest the middle of the window. True when a
+    /// button has the focus after.
     /// </summary>
     public bool MoveFocus(Vector2 direction)
     {
@@ -542,13 +543,26 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         return true;
     }
 
+    // The topmost default button, or else the one nearest the middle of the window.
     private Button? FirstFocus()
     {
         for (int i = _defaultButtons.Count - 1; i >= 0; i--)
             if (CanFocus(_defaultButtons[i])) return _defaultButtons[i];
+        var middle = new Vector2(Application.ScreenWidth * 0.5f, Application.ScreenHeight * 0.5f);
+        Button? nearest = null;
+        float best = float.MaxValue;
         for (int i = 0; i < _buttons.Count; i++)
-            if (CanFocus(_buttons[i])) return _buttons[i];
-        return null;
+        {
+            var b = _buttons[i];
+            if (!CanFocus(b)) continue;
+            float d = Vector2.DistanceSquared(Middle(b), middle);
+            if (d < best)
+            {
+                best = d;
+                nearest = b;
+            }
+        }
+        return nearest;
     }
 
     private static Vector2 Middle(Button b)
