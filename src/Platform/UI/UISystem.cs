@@ -404,6 +404,8 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
 
         if (input.GetMouseButtonDown(0))
         {
+            // The mouse is in hand again: the keys' focus goes until a direction is pressed.
+            _focused = null;
             var hit = HitTest(pos);
             _pointer.Hit = hit;
             _pointer.PressPosition = pos;

@@ -135,6 +135,12 @@ public sealed class ScreenFocusTests
         Assert.NotEqual(before, shop.ballIndex);
         Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Shop"));
 
+        // A press of the mouse puts the focus away; the next direction brings it back.
+        s.Press(new Vector2(270f, 300f));
+        Assert.Null(Ui.Focused);
+        s.World.Host.TapGamepadButton(GamepadButton.DpadDown);
+        Assert.NotNull(Ui.Focused);
+
         s.World.Host.TapGamepadButton(GamepadButton.B);
         Assert.False(s.Mgr.IsAvtiveUIctrl("UI_Shop"));
     }
