@@ -163,11 +163,26 @@ public sealed partial class Course
 
     /// <summary>
     /// A half-pipe channel of <paramref name="length"/>, its bottom on the road, its wall going
-    /// <paramref name="arc"/> degrees round (from 180, a plain half, to 300).
+    /// <paramref name="arc"/> degrees round (from 180, a plain half, to 300). With a
+    /// <paramref name="mouth"/>, two rails over that much of the road before it narrow the way
+    /// to the pipe's low middle: a ball that comes at the pipe off the middle would otherwise
+    /// roll into the rim of its wall and stay there.
     /// </summary>
-    public Course Pipe(float length, float radius, float speed, float arc = PipeArc)
+    public Course Pipe(float length, float radius, float speed, float arc = PipeArc, float mouth = 0f)
     {
         if (arc is < 180f or > 300f) throw new CourseFormatException($"{Where}: arc={arc} must be from 180 to 300 degrees");
+        if (mouth < 0f) throw new CourseFormatException($"{Where}: mouth={mouth} must not be below 0");
+        if (mouth > 0f)
+        {
+            // From just inside the road's rails to where the pipe's wall is still low.
+            float outer = radius + 1.2f, inner = radius * 0.55f;
+            for (int s = -1; s <= 1; s += 2)
+            {
+                Vector3 from = At(-mouth, s * outer, 0.3f), to = At(-0.05f, s * inner, 0.3f), d = to - from;
+                float heading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+                _geometry.Add(Turned(Solid(Next("PipeMouth"), (from + to) / 2f, new Vector3(0.2f, 0.6f, d.Length()), Colours.Rail, Tags.Obstacle), heading));
+            }
+        }
         AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius, arc);
         Begin(pipe: radius);
         Pos = At(length);
