@@ -107,8 +107,8 @@ public sealed class CourseShapeTests
             float half = Vec(rail["components"]![2]!["Size"]!).Z / 2f;
             var along = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
             Vector3 near = centre - along * half, far = centre + along * half;
-            // From inside the road's rails, 5 before the pipe, to where its wall is still low.
-            Assert.True(MathF.Abs(near.Z - 5f) < 0.1f && near.X * side > 3f && near.X * side < 3.5f, $"{name} starts at {near}");
+            // From against the 7-wide road's rails, 5 before the pipe, to where its wall is still low.
+            Assert.True(MathF.Abs(near.Z - 5f) < 0.1f && MathF.Abs(near.X * side - 3.4f) < 0.05f, $"{name} starts at {near}");
             Assert.True(MathF.Abs(far.Z - 10f) < 0.1f && far.X * side > 0.9f && far.X * side < 1.3f, $"{name} ends at {far}");
         }
         Assert.Null(Find(JsonNode.Parse(Lay("pipe length=8\n").ToJson())!, "PipeMouth_01"));
