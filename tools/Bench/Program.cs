@@ -42,6 +42,8 @@ public static class Program
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
+        if (args is [ContactSheet.Child, ..]) return ContactSheet.RunChild(args);
+        if (args is [ContactSheet.Command, ..]) return ContactSheet.Write(args[1..]);
         var rest = new List<string>(args);
         var options = BenchOptions.Parse(rest);
         var named = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
