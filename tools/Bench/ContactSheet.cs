@@ -34,8 +34,8 @@ public static class ContactSheet
     private const int Skies = 6;
     private const int LevelsPerWorld = 5;
 
-    // Gives up on reaching the point of the route after this many frames (five minutes of play) and takes the picture anyway.
-    private const int MostFrames = 60 * 300;
+    // Gives up on reaching the point of the route after this many frames (two and a half minutes of play) and takes the picture anyway.
+    private const int MostFrames = 60 * 150;
 
     /// <summary>Makes the sheet the arguments ask for; 0 when every picture was taken.</summary>
     public static int Write(string[] args)
@@ -76,15 +76,20 @@ public static class ContactSheet
         int top = shots.Min(s => s.Row);
         foreach (var i in Enumerable.Range(0, shots.Count)) shots[i] = shots[i] with { Row = shots[i].Row - top };
 
-        var folder = Directory.CreateTempSubdirectory("quenby-sheet").FullName;
+        // The pictures are kept beside the sheet, at full size.
+        var folder = Path.ChangeExtension(output, null) + "-shots";
+        Directory.CreateDirectory(folder);
         var clock = Stopwatch.StartNew();
         var files = new string?[shots.Count];
-        Parallel.For(0, shots.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, jobs) }, i =>
+        // A window that loses the focus pauses the game, so windows open at once need displays of their own.
+        bool ownDisplays = jobs > 1 && OnPath("xvfb-run");
+        Parallel.For(0, shots.Count, new ParallelOptions { MaxDegreeOfParallelism = ownDisplays ? jobs : 1 }, i =>
         {
             var (level, sky, _, _) = shots[i];
-            string file = Path.Combine(folder, $"level{level:00}-sky{sky}.png");
-            string? line = BenchChild.LastLine("shot ", Child, level.ToString(CultureInfo.InvariantCulture),
-                sky.ToString(CultureInfo.InvariantCulture), at.ToString(CultureInfo.InvariantCulture), shadows, file);
+            string file = Path.Combine(folder, $"level{level:00}{(sky > 0 ? $"-sky{sky}" : "")}.png");
+            File.Delete(file);
+            string? line = Shoot(ownDisplays, level.ToString(CultureInfo.InvariantCulture), sky.ToString(CultureInfo.InvariantCulture),
+                at.ToString(CultureInfo.InvariantCulture), shadows, file);
             files[i] = File.Exists(file) ? file : null;
             Console.WriteLine($"level {level,2}{(sky > 0 ? $" sky {sky}" : "")}: {line ?? "no picture"}");
         });
@@ -105,15 +110,47 @@ public static class ContactSheet
         }
         sheet.SavePng(output);
         Console.WriteLine($"{output}: {shots.Count - missing} of {shots.Count} pictures, {columns} × {rows}, in {clock.Elapsed.TotalSeconds:0} s (machine {BenchOptions.MachineLoad()})");
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
         return missing == 0 ? 0 : 1;
     }
+
+    /// <summary>Runs one picture's child, under a display of its own when asked; the child's last "shot" line, or null.</summary>
+    private static string? Shoot(bool ownDisplay, params string[] args)
+    {
+        // Displays are numbered by the first free one found: starts too close together would pick the same.
+        lock (s_starting)
+        {
+            var wait = s_lastStart + TimeSpan.FromSeconds(2) - DateTime.UtcNow;
+            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            s_lastStart = DateTime.UtcNow;
+        }
+        var start = new ProcessStartInfo(ownDisplay ? "xvfb-run" : Environment.ProcessPath!)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (ownDisplay)
+        {
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath! }) start.ArgumentList.Add(a);
+        }
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(ContactSheet).Assembly.Location);
+        start.ArgumentList.Add(Child);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        string? result = null;
+        for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
+            if (line.StartsWith("shot ", StringComparison.Ordinal)) result = line[5..];
+        process.WaitForExit();
+        return result;
+    }
+
+    private static readonly object s_starting = new();
+    private static DateTime s_lastStart;
+
+    private static bool OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, program)));
 
     /// <summary>Shrinks <paramref name="picture"/> by averaging each block of pixels and puts it at (x, y) of <paramref name="sheet"/>.</summary>
     private static void Paste(Texture picture, Texture sheet, int x, int y)
@@ -162,6 +199,8 @@ public static class ContactSheet
                 RenderSettings.ShadowFallback = false;
                 RenderSettings.Shadows = mode;
                 pilot.Feed();
+                if (frame % 600 == 0)
+                    Console.WriteLine($"frame {frame}: {(Common.Instance.isGame ? "playing" : "not playing")}, waypoint {pilot.WaypointIndex} of {pilot.WaypointCount}");
                 if (asked) return;
                 bool there = Common.Instance.isGame && pilot.WaypointCount > 0 && pilot.WaypointIndex >= at * pilot.WaypointCount;
                 if (!there && frame < MostFrames) return;
