@@ -8,6 +8,7 @@ using Quenby.Platform.Hosts;
 using Quenby.Platform.Logging;
 using Quenby.Platform.Rendering;
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 using Quenby.Platform.Storage;
 
 namespace Quenby.Bench;
@@ -15,7 +16,7 @@ namespace Quenby.Bench;
 /// <summary>
 /// Contact sheets of the game as it is played, to look at the worlds side by side:
 /// <c>-- contact-sheet levels [out.png]</c> takes one picture of every level part way along its
-/// route (a row per world, five levels a row); <c>-- contact-sheet skies [out.png]</c> takes the
+/// route, as soon as an obstacle stands ahead in view (a row per world, five levels a row); <c>-- contact-sheet skies [out.png]</c> takes the
 /// middle level of each world under each sky (a row per world, a column per sky). Options:
 /// <c>--levels 1-5</c>, <c>--at 0.5</c> (how far along the route, 0 to 1), <c>--jobs 3</c> (runs at
 /// once), <c>--shadows map|blob|none</c>. Each picture is the window of a game process of its own,
@@ -172,7 +173,8 @@ public static class ContactSheet
 
     /// <summary>
     /// The child: plays <c>level</c> under <c>sky</c> (0: the player's own) in a window until the
-    /// autopilot has passed the given share of the route's waypoints, then writes the window to a PNG.
+    /// autopilot has passed the given share of the route's waypoints and an obstacle stands ahead in
+    /// view, then writes the window to a PNG.
     /// </summary>
     public static int RunChild(string[] args)
     {
@@ -192,18 +194,29 @@ public static class ContactSheet
         {
             GameBoot.Start(host.Engine, GameOptions.Parse(game));
             var pilot = new Autopilot(host.Engine.Input, new Vector2(Width, Height));
-            bool asked = false;
+            bool asked = false, sparesGiven = false;
+            int reachedAt = -1;
+            var obstacles = new List<Transform>();
             host.BeforeFrame += frame =>
             {
                 Application.TargetFrameRate = -1;
                 RenderSettings.ShadowFallback = false;
                 RenderSettings.Shadows = mode;
                 pilot.Feed();
+                // Spare balls, so a fall on the way does not end the run before its picture.
+                if (!sparesGiven && UIMgr.Instance.IsAvtiveUIctrl("UI_Main"))
+                {
+                    sparesGiven = true;
+                    GameLocalMgr.Instance.BallNum = 3;
+                }
                 if (frame % 600 == 0)
                     Console.WriteLine($"frame {frame}: {(Common.Instance.isGame ? "playing" : "not playing")}, waypoint {pilot.WaypointIndex} of {pilot.WaypointCount}");
                 if (asked) return;
                 bool there = Common.Instance.isGame && pilot.WaypointCount > 0 && pilot.WaypointIndex >= at * pilot.WaypointCount;
-                if (!there && frame < MostFrames) return;
+                if (there && reachedAt < 0) reachedAt = frame;
+                // From there on, the first moment an obstacle stands in view ahead (or ten seconds later).
+                bool inView = there && (frame - reachedAt >= 600 || ObstacleAhead(obstacles));
+                if (!inView && frame < MostFrames) return;
                 asked = true;
                 int waypoint = pilot.WaypointIndex, of = pilot.WaypointCount;
                 ScreenCapture.For(host.Engine).Request(picture =>
@@ -224,6 +237,36 @@ public static class ContactSheet
         }
         Console.WriteLine($"shot {result}");
         return File.Exists(file) ? 0 : 1;
+    }
+
+    // The level objects a player has to deal with (not coins, keys, reset points or the road).
+    private static readonly HashSet<string> s_obstacles = new(StringComparer.Ordinal)
+    {
+        nameof(Hammer), nameof(Obj_Spring), nameof(MovingPlatform), nameof(Cylinder), nameof(TurningDisc), nameof(Lift),
+        nameof(FallingTile), nameof(BoostPad), nameof(Obj_QiaoQiaoBan), nameof(Prop_BoxOrBall),
+    };
+
+    /// <summary>Whether an obstacle of the level stands 6 to 30 units ahead of the camera, near the middle of its view.</summary>
+    private static bool ObstacleAhead(List<Transform> obstacles)
+    {
+        if (obstacles.Count == 0 && GameObject.FindByName("GameRoot")?.GetComponent<GameRootCtrl>()?.CurrentLevel is { } level)
+        {
+            var all = new List<Component>();
+            level.GetComponentsInChildren(all);
+            foreach (var c in all)
+                if (s_obstacles.Contains(c.GetType().Name)) obstacles.Add(c.Transform);
+        }
+        if (Camera.Main is not { } camera) return false;
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        foreach (var o in obstacles)
+        {
+            var to = o.Position - eye;
+            float ahead = Vector3.Dot(to, forward);
+            if (ahead < 6f || ahead > 30f) continue;
+            if ((to - forward * ahead).Length() < ahead * 0.35f) return true;
+        }
+        return false;
     }
 
     private static float Take(List<string> args, string name, float fallback) =>
