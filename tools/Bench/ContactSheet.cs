@@ -130,6 +130,8 @@ public static class ContactSheet
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // The software rasteriser takes a thread per core by default; several shots at once share the machine.
+        if (ownDisplay && Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) start.Environment["LP_NUM_THREADS"] = "4";
         if (ownDisplay)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath! }) start.ArgumentList.Add(a);

@@ -13,13 +13,15 @@ namespace Quenby.Bench;
 /// 540 × 960 window with the sun's shadow map (never given up), stretches of frames with no cap
 /// (the frame's cost: median and 99th percentile) take turns with stretches capped at 60 (the
 /// refreshes of a 60 Hz screen that went by with no new frame). `-- hold --levels 18` plays level
-/// 18; with no levels named it plays the level of the longest frame in the worlds bench's table
-/// (18) and the long course. Each run is a process of its own. Needs a display (Xvfb).
+/// 18, then the long course; with no levels named it plays <see cref="DefaultLevel"/>, then the long course. Each run is a process of its own. Needs a display (Xvfb).
 /// </summary>
 public sealed class FrameHoldBench : IBenchSection
 {
     /// <summary>Argument that makes the bench process one run's child.</summary>
     public const string Child = "--frame-hold-child";
+
+    /// <summary>The level played when none is named: the one whose frame cost most in the render bench.</summary>
+    public const int DefaultLevel = 18;
 
     private const int Turn = 300;
     private const int Turns = 8;
@@ -35,10 +37,8 @@ public sealed class FrameHoldBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        bool named = BenchOptions.Current.LevelsText is not null;
-        var runs = named
-            ? BenchOptions.Current.Levels.Select(l => (Level: l, Long: false)).ToList()
-            : [(18, false), (LongCourse.DefaultLevel, true)];
+        var levels = BenchOptions.Current.LevelsText is not null ? BenchOptions.Current.Levels : [DefaultLevel];
+        var runs = levels.Select(l => (Level: l, Long: false)).Append((LongCourse.DefaultLevel, true)).ToList();
         foreach (var (level, isLong) in runs)
         {
             string what = isLong ? $"long course (level {level} x{LongCourse.DefaultTimes})" : $"level {level}";
