@@ -93,7 +93,8 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
             MaxFrames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
+            // A shot at a waypoint is taken by the autopilot's hook below, not by the host.
+            ScreenshotPath = options.ScreenshotWaypoint is null ? options.ScreenshotPath : null,
             ScreenshotFrame = options.ScreenshotFrame,
         });
         using var signals = ShutdownSignals.Listen(host.Engine, LastFlushOf(host.Engine));
@@ -115,7 +116,19 @@ public static class Program
     {
         var screen = new System.Numerics.Vector2(options.Width, options.Height);
         var pilot = new Autopilot(options.AutoplayPlayer.MakeHand(input, screen, options.AutoplaySeed));
-        return _ => pilot.Feed();
+        if (options.ScreenshotWaypoint is not { } waypoint || options.ScreenshotPath is not { } path) return _ => pilot.Feed();
+        bool shot = false;
+        return _ =>
+        {
+            // Before this frame is drawn the window still holds the last one: the view on reaching the waypoint.
+            if (!shot && pilot.WaypointIndex >= waypoint && pilot.WaypointCount > 0)
+            {
+                shot = true;
+                WindowHost.SaveScreenshot(path);
+                Application.Quit();
+            }
+            pilot.Feed();
+        };
     }
 
     private static int CheckImage(string path)

@@ -25,11 +25,13 @@ public sealed partial class Course
         public float EndYaw;
     }
 
-    private sealed class ForkState(Vector3 origin, float yaw, float spread, float length, float width, bool rails, string where)
+    private sealed class ForkState(Vector3 origin, float yaw, float spread, float length, float width, bool rails, bool guide, string where)
     {
         public readonly Vector3 Origin = origin;
         public readonly float Yaw = yaw, Spread = spread, Length = length, Width = width;
-        public readonly bool Rails = rails;
+        public readonly bool Rails = rails, Guide = guide;
+        /// <summary>How far ahead of the fork the lanes' inner edges part, where the floor between them begins.</summary>
+        public float Apart;
         public readonly string Where = where;
         public readonly List<LaneState> Lanes = [];
     }
@@ -47,20 +49,24 @@ public sealed partial class Course
     /// <summary>
     /// Parts the road at its end into two lanes whose centre lines start <paramref name="spread"/>
     /// apart, <paramref name="length"/> ahead; the lanes' first pieces are <paramref name="width"/> wide.
+    /// With <paramref name="guide"/> a rail runs slantwise over the floor between them, from where
+    /// they part to the far end of the lane the route takes, so a ball rolled straight on is led
+    /// into that lane instead of stopping at the rail across.
     /// </summary>
-    public Course Fork(float spread, float length, float width, bool rails)
+    public Course Fork(float spread, float length, float width, bool rails, bool guide = false)
     {
         if (_fork is not null) throw new CourseFormatException($"{Where}: a fork inside a fork (join the first one before)");
         if (spread < width + 1f || spread > 3f * width)
             throw new CourseFormatException($"{Where}: spread={spread} must be between width + 1 and 3 times the width ({width + 1f} to {3f * width})");
         if (length < 2f) throw new CourseFormatException($"{Where}: a fork needs length=2 or more to part its lanes");
-        _fork = new ForkState(Pos, Yaw, spread, length, width, rails, Where);
+        _fork = new ForkState(Pos, Yaw, spread, length, width, rails, guide, Where);
         _strand.Forks = true;
         Forks++;
         // The floor between the lanes from where they part to where they start, with a rail across its end.
         float half = spread / 2f, angle = MathF.Atan2(half, length);
         float apart = MathF.Min(length, length * width / (spread * MathF.Cos(angle)));
         float fill = spread - width;
+        _fork.Apart = apart;
         var island = At((apart + length) / 2f);
         Island(island, new Vector3(fill, 1f, length - apart + 0.1f), Yaw);
         _geometry.Add(Turned(Solid(Next("ForkNose"), At(length - 0.1f, 0f, 0.3f), new Vector3(fill, 0.6f, 0.2f), Colours.Rail, Tags.Obstacle), Yaw));
@@ -141,6 +147,7 @@ public sealed partial class Course
             lane.Route.Add((meet + new Vector3(0f, 0.5f, 0f), 6f));
         }
         var taken = fork.Lanes.FirstOrDefault(l => l.Marked) ?? left;
+        if (fork.Guide) GuideInto(fork, taken.Left);
         if (TakeOtherLanes) taken = fork.Lanes.First(l => !ReferenceEquals(l, taken));
         foreach (var (point, speed) in taken.Route) _route.Add(RoutePoint(point, speed));
         var other = fork.Lanes.First(l => !ReferenceEquals(l, taken));
@@ -153,6 +160,21 @@ public sealed partial class Course
         Pos = meet;
         Yaw = yaw;
         return this;
+    }
+
+    /// <summary>The slanting rail over the floor between the lanes, leading into the left or right one.</summary>
+    private void GuideInto(ForkState fork, bool left)
+    {
+        float toward = left ? -1f : 1f;
+        Vector3 forward = Heading(fork.Yaw), across = Heading(fork.Yaw + 90f), up = new(0f, 0.3f, 0f);
+        // From a little short of where the lanes part, just off the middle on the other lane's side,
+        // to the far corner of the floor between them on the guided lane's side: gentle enough to
+        // roll along, and clear of most of the other lane's way in.
+        var from = fork.Origin + forward * MathF.Max(fork.Apart - 2f, 0f) - across * toward + up;
+        var to = fork.Origin + forward * (fork.Length - 0.1f) + across * ((fork.Spread - fork.Width) / 2f * toward) + up;
+        var d = to - from;
+        float heading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        _geometry.Add(Turned(Solid(Next("ForkGuide"), (from + to) / 2f, new Vector3(0.2f, 0.6f, d.Length() + 0.2f), Colours.Rail, Tags.Obstacle), heading));
     }
 
     /// <summary>Ends the lane being laid, keeping where it ended.</summary>

@@ -161,10 +161,14 @@ public sealed partial class Course
         return this;
     }
 
-    /// <summary>A half-pipe channel of <paramref name="length"/>, its bottom on the road.</summary>
-    public Course Pipe(float length, float radius, float speed)
+    /// <summary>
+    /// A half-pipe channel of <paramref name="length"/>, its bottom on the road, its wall going
+    /// <paramref name="arc"/> degrees round (from 180, a plain half, to 300).
+    /// </summary>
+    public Course Pipe(float length, float radius, float speed, float arc = PipeArc)
     {
-        AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius);
+        if (arc is < 180f or > 300f) throw new CourseFormatException($"{Where}: arc={arc} must be from 180 to 300 degrees");
+        AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius, arc);
         Begin(pipe: radius);
         Pos = At(length);
         Mark(pipe: radius);
@@ -856,17 +860,20 @@ public sealed partial class Course
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
 
-    private void AddPipe(string name, Vector3 axisCentre, float yaw, float length, float radius)
+    private void AddPipe(string name, Vector3 axisCentre, float yaw, float length, float radius, float arc)
     {
         Track(axisCentre.Y - radius);
-        _geometry.Add(PipeNode(name, axisCentre, yaw, length, radius));
+        _geometry.Add(PipeNode(name, axisCentre, yaw, length, radius, arc));
     }
 
-    private JsonObject PipeNode(string name, Vector3 axisCentre, float yaw, float length, float radius)
+    /// <summary>Degrees of a pipe's wall round its axis unless a course says otherwise.</summary>
+    public const float PipeArc = 200f;
+
+    private JsonObject PipeNode(string name, Vector3 axisCentre, float yaw, float length, float radius, float arc = PipeArc)
     {
         Track(axisCentre.Y - radius);
-        var look = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = 200 });
-        var surface = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0, ["Segments"] = 28, ["Arc"] = 200 });
+        var look = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0.25, ["Segments"] = 28, ["Arc"] = arc });
+        var surface = Shape("HalfPipe", new JsonObject { ["Radius"] = radius, ["Length"] = length, ["Thickness"] = 0, ["Segments"] = 28, ["Arc"] = arc });
         return new JsonObject
         {
             ["name"] = name,

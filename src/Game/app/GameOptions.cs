@@ -24,6 +24,8 @@ public sealed class GameOptions
               --frames N            stop after N frames (0: run until closed)
               --screenshot PATH     write a PNG of the window after the last frame (or --shot-frame)
               --shot-frame N        take the screenshot after frame N instead
+              --shot-waypoint N     with --autoplay: take it when the player reaches waypoint N
+                                    of the route, then close
               --check-image PATH    exit 0 when the PNG is not a blank frame, 1 when it is
               --dev                 developer mode: Space puts the ball on the goal; allows --autoplay
               --autoplay [PLAYER]   let the autopilot play (needs --dev): exact (default),
@@ -53,6 +55,9 @@ public sealed class GameOptions
     public string? DataDirectory { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public int ScreenshotFrame { get; private set; }
+
+    /// <summary>With --autoplay: the route's waypoint at which the screenshot is taken and the window closed.</summary>
+    public int? ScreenshotWaypoint { get; private set; }
     public string? Scene { get; private set; }
     public int? Level { get; private set; }
     public int? Sky { get; private set; }
@@ -93,6 +98,7 @@ public sealed class GameOptions
                 case "--dev": options.Developer = true; break;
                 case "--frames": options.Frames = NonNegative(arg, Value(args, ref i)); break;
                 case "--shot-frame": options.ScreenshotFrame = NonNegative(arg, Value(args, ref i)); break;
+                case "--shot-waypoint": options.ScreenshotWaypoint = NonNegative(arg, Value(args, ref i)); break;
                 case "--width": options.Width = Positive(arg, Value(args, ref i)); break;
                 case "--height": options.Height = Positive(arg, Value(args, ref i)); break;
                 case "--level": options.Level = Positive(arg, Value(args, ref i)); break;
@@ -114,6 +120,8 @@ public sealed class GameOptions
         }
         if (options.Autoplay && !options.Developer)
             throw new ArgumentException("--autoplay wins levels without playing them: it is for developers, add --dev");
+        if (options.ScreenshotWaypoint is not null && (!options.Autoplay || options.ScreenshotPath is null))
+            throw new ArgumentException("--shot-waypoint needs --autoplay and --screenshot PATH");
         return options;
     }
 

@@ -44,12 +44,12 @@ public static class PlayerStore
         var sync = StoreFrameSync.Attach(engine, store);
         // The player is told once a run, at the first trouble; the log says more each time.
         bool told = false;
-        if (store.StartNote is { } note) StorageNotice.Show($"Saved progress could not be read: {note}.");
+        if (store.StartNote is { } note) StorageNotice.Show(StorageNotice.NotReadKey, "Saved progress could not be read: {0}.", note);
         sync.ProblemChanged += problem =>
         {
             if (problem is null || told) return;
             told = true;
-            StorageNotice.Show($"Progress cannot be saved: {problem}. The game goes on and saves it once the disk works again.");
+            StorageNotice.Show(StorageNotice.NotSavedKey, "Progress cannot be saved: {0}. The game goes on and saves it once the disk works again.", problem);
         };
         Application.PauseChanged += static paused => { if (paused) FlushAll(); };
         Application.FocusChanged += static focused => { if (!focused) FlushAll(); };

@@ -41,6 +41,44 @@ public sealed class BallController : Component
     /// </summary>
     public const float KnockHold = 0.8f;
 
+    /// <summary>
+    /// Seconds over which the rig's turn comes back after a knock's hold, from none to the full
+    /// gain, and at most <see cref="KnockEaseRate"/> degrees a second meanwhile: a ball still
+    /// flying sideways from a hammer would otherwise whip the view round as soon as the hold ends.
+    /// </summary>
+    public const float KnockEase = 1.2f;
+
+    /// <summary>Most degrees per second the rig turns while it eases back in after a knock.</summary>
+    public const float KnockEaseRate = 45f;
+
+    /// <summary>
+    /// Lag, degrees, that counts as a bend once it has lasted <see cref="BendDelay"/> seconds on
+    /// one side: the rig then turns up to <see cref="BendGain"/> times faster, so in a long bend it
+    /// looks along the road instead of at the outer rail. Drift from steering changes side or
+    /// stays smaller, and keeps the plain gain; so does the sway in a pipe or a turning tube.
+    /// </summary>
+    public const float BendLag = 6f;
+
+    /// <summary>Lag, degrees, under which a bend is over (the rig has caught up).</summary>
+    public const float BendCaught = 2f;
+
+    /// <summary>Seconds a lag must last on one side before the rig follows it faster, and seconds more to reach the full gain.</summary>
+    public const float BendDelay = 0.25f, BendRamp = 0.4f;
+
+    /// <summary>How many times the written gain the rig turns with in a long bend.</summary>
+    public const float BendGain = 4f;
+
+    /// <summary>
+    /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
+    /// of the climb's steepness (the sine of its angle along the rig's forward): a held key is a
+    /// steady, unhurried drag, where a hand on the mouse would drag harder up a slope. The
+    /// mouse's drag is read as it is.
+    /// </summary>
+    public const float ClimbPush = 2.5f;
+
+    /// <summary>Most times a held direction's forward push grows on the steepest climbs.</summary>
+    public const float MaxClimbPush = 1.5f;
+
     public float forceScale = 3000f;
     public float cameraRotaSpeed = 0.2f;
     public float maxAngular = 50f;
@@ -72,6 +110,11 @@ public sealed class BallController : Component
 
     private event_handler? _onGetCoin;
     private float _knockHold;
+    private float _knockEase;
+    private float _bendTime;
+    private float _bendSide;
+    private Vector3 _groundNormal = Vector3.UnitY;
+    private bool _onPipe;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -118,11 +161,27 @@ public sealed class BallController : Component
     /// <summary>
     /// This frame's pointer movement as the "Mouse X" (right positive) and "Mouse Y" (up positive)
     /// axes. The one place the drag is read, so another axis source is a change here only.
+    /// A direction held forward on the keys or the pad pushes harder on a climb (<see cref="ClimbPush"/>).
     /// </summary>
-    private static Vector2 ReadPointerAxes()
+    private Vector2 ReadPointerAxes()
     {
         var input = Engine.Current.Input;
-        return new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
+        var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
+        float held = -input.DriveDelta.Y * input.DriveAxisScale;
+        if (input.DriveHeld && held > 0f) axes.Y += (ClimbFactor() - 1f) * held;
+        return axes;
+    }
+
+    /// <summary>How many times the forward push of a held direction counts on the ground under the ball: 1 on the flat and downhill.</summary>
+    public float ClimbFactor()
+    {
+        if (!isGround || _cameraRoot is null) return 1f;
+        var forward = _cameraRoot.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        if (flat.LengthSquared() < 1e-6f) return 1f;
+        // The ground's normal leans back toward the camera when the road rises ahead.
+        float rise = -Vector3.Dot(_groundNormal, Vector3.Normalize(flat));
+        return rise > 0f ? MathF.Min(1f + ClimbPush * rise, MaxClimbPush) : 1f;
     }
 
     private bool IsDriving()
@@ -238,16 +297,40 @@ public sealed class BallController : Component
         var v = _rigidbody!.Velocity;
         float s = v.Length();
         lastMagnitude = s;
-        if (_knockHold > 0f) _knockHold -= t;
+        if (_knockHold > 0f)
+        {
+            _knockHold -= t;
+            _knockEase = KnockEase;
+        }
+        else if (_knockEase > 0f) _knockEase = MathF.Max(_knockEase - t, 0f);
         if (!(s > 0f)) return;
         var forward = rig.Forward;
         dirA = new Vector3(v.X, 0f, v.Z);
         dirB = new Vector3(forward.X, 0f, forward.Z);
         angle = UnsignedAngle(dirA, dirB);
         if (Vector3.Dot(Vector3.UnitY, Vector3.Cross(dirA, dirB)) < 0f) angle = -angle;
-        if (dirA.LengthSquared() < MinYawSpeed * MinYawSpeed || MathF.Abs(angle) > MaxYawLag || _knockHold > 0f) return;
-        float r = s * t * MathF.Abs(angle) * cameraRotaSpeed;
+        if (dirA.LengthSquared() < MinYawSpeed * MinYawSpeed || MathF.Abs(angle) > MaxYawLag || _knockHold > 0f)
+        {
+            _bendTime = 0f;
+            return;
+        }
+        float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * (_onPipe ? 1f : BendFactor(t));
+        if (_knockEase > 0f) r = MathF.Min(r * (1f - _knockEase / KnockEase), KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
+    }
+
+    /// <summary>
+    /// How many times the written gain the rig turns with this frame: 1 for drift, rising to
+    /// <see cref="BendGain"/> while the lag has stayed on one side past <see cref="BendLag"/>.
+    /// </summary>
+    private float BendFactor(float t)
+    {
+        float lag = MathF.Abs(angle), side = MathF.Sign(angle);
+        if (lag < BendCaught || side != _bendSide) _bendTime = 0f;
+        else if (lag >= BendLag || _bendTime > 0f) _bendTime += t;
+        _bendSide = side;
+        float ramp = Math.Clamp((_bendTime - BendDelay) / BendRamp, 0f, 1f);
+        return 1f + (BendGain - 1f) * ramp * ramp * (3f - 2f * ramp);
     }
 
     private static float UnsignedAngle(Vector3 a, Vector3 b)
@@ -320,6 +403,10 @@ public sealed class BallController : Component
         {
             isGround = true;
             GroundTime = 0f;
+            // The floor under the ball, not a wall it brushes.
+            if (path && contact.Normal.Y > 0.7f) _groundNormal = contact.Normal;
+            // In a pipe or a tube the ball sways from wall to wall: that is no bend to follow.
+            _onPipe = pipe;
         }
         var v = _rigidbody?.Velocity ?? Vector3.Zero;
         float h = MathF.Abs(v.X) + MathF.Abs(v.Z);
@@ -359,6 +446,7 @@ public sealed class BallController : Component
         else if (tag == CollisionName.path)
         {
             isGround = false;
+            _groundNormal = Vector3.UnitY;
             StopGroundSound();
         }
     }

@@ -65,6 +65,52 @@ public sealed class CourseShapeTests
         Assert.Contains("ForkNose_01", json.ToJsonString());
     }
 
+    public static TheoryData<bool> GuidedLanes => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(GuidedLanes))]
+    public void AGuideSlantsFromNearTheMiddleIntoTheRoutesLane(bool right)
+    {
+        string lines = Fork.Replace("fork spread=10 length=8 width=5\n", "fork spread=10 length=8 width=5 guide=yes\n", StringComparison.Ordinal);
+        if (!right) lines = lines.Replace("lane side=left\n", "lane side=left route=yes\n", StringComparison.Ordinal).Replace("lane side=right route=yes\n", "lane side=right\n", StringComparison.Ordinal);
+        var json = JsonNode.Parse(Lay(lines).ToJson())!;
+        var guide = Find(json, "ForkGuide_01") ?? throw new Xunit.Sdk.XunitException("no guide laid");
+        var centre = Vec(guide["position"]!);
+        float heading = Vec(guide["rotation"]!).Y * MathF.PI / 180f;
+        float half = Vec(guide["components"]![2]!["Size"]!).Z / 2f;
+        var along = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        Vector3 near = centre - along * half, far = centre + along * half;
+        float side = right ? 1f : -1f;
+        // It starts on the other lane's side of the middle, short of the rail across, and ends
+        // at the rail across (z 18) on the guided lane's side, at the floor's edge (2.5 out).
+        Assert.True(near.X * side < 0f && near.X * side > -1.5f && near.Z < 17f, $"near end {near}");
+        Assert.True(MathF.Abs(far.Z - 17.9f) < 0.3f && MathF.Abs(far.X - 2.5f * side) < 0.3f, $"far end {far}");
+        // The route's lane passes clear of it.
+        var plan = LevelPlan.FromJson(Lay(lines).ToJson());
+        foreach (var p in plan.Route.Where(p => p.Z > near.Z && p.Z < far.Z))
+        {
+            float x = near.X + (far.X - near.X) * (p.Z - near.Z) / (far.Z - near.Z);
+            Assert.True((p.X - x) * side > 1f, $"the route at {p} runs into the guide");
+        }
+        Assert.Null(Find(JsonNode.Parse(Lay(Fork).ToJson())!, "ForkGuide_01"));
+    }
+
+    private static JsonNode? Find(JsonNode node, string name)
+    {
+        if (node is JsonObject o)
+        {
+            if (o["name"]?.GetValue<string>() == name) return o;
+            foreach (var (_, child) in o)
+                if (child is not null && Find(child, name) is { } found) return found;
+        }
+        else if (node is JsonArray a)
+            foreach (var child in a)
+                if (child is not null && Find(child, name) is { } found) return found;
+        return null;
+    }
+
+    private static Vector3 Vec(JsonNode node) => new(node[0]!.GetValue<float>(), node[1]!.GetValue<float>(), node[2]!.GetValue<float>());
+
     private static bool Inside(Vector2[] outline, Vector2 p)
     {
         bool inside = false;
@@ -89,6 +135,7 @@ public sealed class CourseShapeTests
         { "fork\nlane side=left\nslope length=6 rise=1\nlane side=right\njoin\n", "test.course:7: the lanes end at different heights (1 and 0 above the fork)" },
         { "fork spread=6 width=5\nlane side=left\nturn angle=30 radius=5 width=5\nturn angle=-30 radius=5 width=5\nlane side=right\njoin\n", "test.course:8: the lanes end" },
         { "coins at=2 count=9 spacing=2\nstraight length=10\nfork\nlane side=left\nlane side=right\njoin\n", "test.course:3: the coins run into a fork (coin 6 of 9" },
+        { "pipe length=8 arc=330\n", "test.course:3: arc=330 must be from 180 to 300 degrees" },
     };
 
     [Theory]

@@ -42,6 +42,41 @@ public sealed class StorageTroubleTests : IDisposable
     }
 
     [Theory]
+    [InlineData(LanguageType.English, "Progress cannot be saved: ")]
+    [InlineData(LanguageType.ChineseSimplified, "无法保存进度：")]
+    [InlineData(LanguageType.ChineseTraditional, "無法儲存進度：")]
+    public void The_notice_is_in_the_players_language_and_still_names_the_folder(LanguageType language, string opening)
+    {
+        string folder = DataPaths.DataDirectory;
+        File.WriteAllText(folder, "a file where the data folder should be");
+        _world.UseShippedResources();
+        var words = LocalizationMgr.Instance;
+        words.Language = language;
+        words.LoadCSV();
+
+        GameLocalMgr.Instance.GetFromLocal();
+        GameLocalMgr.Instance.SaveToLocal();
+        _world.Host.RunFrames(3);
+
+        var notices = new List<StorageNotice>();
+        _world.Host.Engine.Scene.FindComponents(notices);
+        string message = Assert.Single(notices).Message;
+        Assert.StartsWith(opening, message, StringComparison.Ordinal);
+        Assert.Contains(folder, message);
+        Assert.DoesNotContain("{0}", message);
+    }
+
+    [Fact]
+    public void A_long_chinese_notice_is_cut_by_the_width_its_characters_take()
+    {
+        string text = "无法保存进度：/tmp/a/b/c。游戏继续进行，磁盘恢复正常后会自动保存。";
+        var lines = StorageNotice.Wrap(text, 20);
+        Assert.Equal(text, string.Concat(lines));
+        Assert.All(lines, line => Assert.True(line.Sum(c => c >= '\u2E80' ? 2 : 1) <= 20, line));
+        Assert.True(lines.Length >= 4);
+    }
+
+    [Theory]
     [InlineData("focus lost")]
     [InlineData("paused")]
     public void Losing_focus_or_pausing_writes_out_the_store_and_the_log(string how)

@@ -186,6 +186,63 @@ public sealed class BallControllerTests : IDisposable
         Assert.True(yaw < 3f || yaw > 357f, $"rig yaw {yaw} v {_play.Body.Velocity}");
     }
 
+    public static TheoryData<string, float, float, float, float> Bends => new()
+    {
+        // what, turn of the travel (degrees a second), sway either side (degrees), seconds per sway, most lag or yaw allowed at the end
+        { "a long bend at 5 m/s round 11.5 m", 25f, 0f, 0f, 10f },
+        { "a long bend the other way", -25f, 0f, 0f, 10f },
+        { "drift: steering a little to either side", 0f, 8f, 0.5f, 3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bends))]
+    public void TheRigLooksAlongALongBendButHoldsThroughDrift(string what, float turn, float sway, float period, float most)
+    {
+        StartInTheAir();
+        var rig = _play.Root!.CameraRoot!;
+        float time = 0f, heading = 0f;
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            time += Platform.Runtime.Time.DeltaTime;
+            heading = turn * time + (sway > 0f ? sway * MathF.Sign(MathF.Sin(2f * MathF.PI * time / period)) : 0f);
+            float h = heading * MathF.PI / 180f;
+            _play.Body.Velocity = 5f * new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+        };
+
+        _play.Seconds(3f);
+
+        float yaw = rig.EulerAngles.Y;
+        float off = turn != 0f ? MathF.Abs(((heading - yaw) % 360f + 540f) % 360f - 180f) : MathF.Abs(yaw > 180f ? yaw - 360f : yaw);
+        Assert.True(off < most, $"{what}: {off:0.0} degrees off (travel {heading:0.0}, rig {yaw:0.0})");
+    }
+
+    [Fact]
+    public void AfterAKnockTheRigEasesBackInsteadOfWhippingRound()
+    {
+        _play.Level(1, level =>
+        {
+            var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
+            bar.AddComponent<Platform.Physics.Rigidbody>().IsKinematic = true;
+            bar.AddComponent<Pusher>();
+        });
+        var root = _play.Start();
+        _play.Play();
+        _play.Frames(10);
+        _play.Body.Velocity = new Vector3(0f, 0f, 5f);
+        _play.Body.AngularVelocity = new Vector3(10f, 0f, 0f);
+        _play.Seconds(0.8f);
+        Assert.True(_play.Body.Velocity.X > 1f, $"not knocked: {_play.Body.Velocity}");
+
+        // The ball goes on fast and well off to the right, as after a hammer's blow.
+        _play.World.Host.BeforeFrame += _ => _play.Body.Velocity = new Vector3(8f, 0f, 6f);
+        float Yaw() => root.CameraRoot!.EulerAngles.Y is var y && y > 180f ? y - 360f : y;
+        float before = Yaw();
+        _play.Seconds(0.5f);
+        Assert.True(Yaw() - before < 15f, $"the rig whipped round {Yaw() - before:0.0} degrees in half a second");
+        _play.Seconds(3f);
+        Assert.True(Yaw() > 30f, $"the rig never followed: {Yaw():0.0}");
+    }
+
     /// <summary>Moves its kinematic body to the right at 6 m/s.</summary>
     private sealed class Pusher : Platform.Scene.Component
     {
