@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Quenby.Game;
 using Quenby.Platform.Assets;
 using Quenby.Platform.Hosts;
 using Quenby.Platform.Runtime;
+using Quenby.Platform.Scene;
 using Quenby.Platform.Storage;
 
 namespace Quenby.Bench;
@@ -16,6 +18,7 @@ namespace Quenby.Bench;
 /// This measures the levels; it has no target.
 /// Options (after the section name "human"): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
 /// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
+/// <c>--deaths</c> to add where the balls were lost (the nearest piece or object, a second before),
 /// <c>--crossover R</c> to see how the figures move with the one assumption of the model that is
 /// least pinned down (how hard people correct for their delay, <see cref="HumanSkill.CrossoverPhase"/>).
 /// </summary>
@@ -29,7 +32,7 @@ public sealed class HumanPlayBench : IBenchSection
 
     private int _runs = 10;
     private int _firstLevel = 1, _lastLevel = 5;
-    private bool _keys;
+    private bool _keys, _deaths;
     private float? _crossover;
 
     public string Name => "human";
@@ -52,6 +55,10 @@ public sealed class HumanPlayBench : IBenchSection
                     break;
                 case "--keys":
                     _keys = true;
+                    args.RemoveAt(i--);
+                    break;
+                case "--deaths":
+                    _deaths = true;
                     args.RemoveAt(i--);
                     break;
                 case "--crossover" when i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float phase) && phase > 0f:
@@ -98,7 +105,12 @@ public sealed class HumanPlayBench : IBenchSection
         {
             for (int level = _firstLevel; level <= _lastLevel; level++)
                 foreach (var player in players)
-                    Report(table, level, player, Play(level, player, data));
+                {
+                    var lostAt = new Dictionary<string, int>();
+                    Report(table, level, player, Play(level, player, data, lostAt));
+                    if (_deaths)
+                        table.Add(Name, $"level {level}, {player.Name}: balls lost near", string.Join(", ", lostAt.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+                }
         }
         finally
         {
@@ -115,7 +127,7 @@ public sealed class HumanPlayBench : IBenchSection
         table.Add(Name, "human play: crossover phase (radians)", skills[0].CrossoverPhase.ToString("0.00", CultureInfo.InvariantCulture));
     }
 
-    private List<TrialResult> Play(int level, AutoplayPlayer player, string data)
+    private List<TrialResult> Play(int level, AutoplayPlayer player, string data, Dictionary<string, int> lostAt)
     {
         var results = new List<TrialResult>(_runs);
         for (int seed = 1; seed <= _runs; seed++)
@@ -124,10 +136,57 @@ public sealed class HumanPlayBench : IBenchSection
             DataPaths.DataDirectory = Path.Combine(data, $"{level}-{player.Name.Replace(':', '-')}-{seed}");
             GameBoot.ForgetGame();
             using var host = new HeadlessHost();
-            results.Add(LevelTrial.Play(host, level, player, seed, Lives, MaxSeconds));
+            results.Add(LevelTrial.Play(host, level, player, seed, Lives, MaxSeconds, hand => new LossSpotter(hand, lostAt)));
         }
         GameBoot.ForgetGame();
         return results;
+    }
+
+    /// <summary>
+    /// Counts each ball lost under the piece of road or the object nearest to where the ball was a
+    /// second before it was lost (the game is up by the time the hand is made).
+    /// </summary>
+    private sealed class LossSpotter : IHand
+    {
+        private readonly IHand _hand;
+        private readonly Dictionary<string, int> _lostAt;
+        private readonly Vector3[] _trail = new Vector3[60];
+        private int _frames;
+        private GameRootCtrl? _root;
+
+        public LossSpotter(IHand hand, Dictionary<string, int> lostAt)
+        {
+            (_hand, _lostAt) = (hand, lostAt);
+            EventMgr.Instance.AddListener(EventName.ballDie, (_, _) => Lost());
+        }
+
+        public void Act(HandWish wish, float seconds)
+        {
+            _root ??= GameObject.FindByName("GameRoot")?.GetComponent<GameRootCtrl>();
+            if (_root?.PlayerBall is { } ball) _trail[_frames++ % _trail.Length] = ball.Position;
+            _hand.Act(wish, seconds);
+        }
+
+        private void Lost()
+        {
+            if (_frames == 0) return;
+            var at = _trail[_frames >= _trail.Length ? _frames % _trail.Length : 0];
+            string nearest = "?";
+            float best = float.MaxValue;
+            foreach (var node in new[] { "Road", "Objects" })
+            {
+                var parent = GameObject.FindByName(node)?.Transform;
+                for (int i = 0; parent is not null && i < parent.ChildCount; i++)
+                {
+                    var piece = parent.GetChild(i);
+                    string name = piece.GameObject.Name;
+                    if (name.StartsWith("Coin", StringComparison.Ordinal) || name.StartsWith("Column", StringComparison.Ordinal) || name.StartsWith("Run_", StringComparison.Ordinal)) continue;
+                    float d = Vector3.DistanceSquared(piece.Position, at);
+                    if (d < best) (best, nearest) = (d, name);
+                }
+            }
+            _lostAt[nearest] = _lostAt.GetValueOrDefault(nearest) + 1;
+        }
     }
 
     private void Report(BenchTable table, int level, AutoplayPlayer player, List<TrialResult> runs)
