@@ -20,7 +20,7 @@ public sealed class FrameHoldBench : IBenchSection
     /// <summary>Argument that makes the bench process one run's child.</summary>
     public const string Child = "--frame-hold-child";
 
-    /// <summary>The level played when none is named: the one whose frame cost most in the render bench.</summary>
+    /// <summary>The level played when none is named: one of the heaviest to draw (many pieces, movers and shadow casters).</summary>
     public const int DefaultLevel = 18;
 
     private const int Turn = 300;
