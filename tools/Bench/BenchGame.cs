@@ -79,6 +79,19 @@ internal sealed class BenchGame : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// One run of <paramref name="level"/> in a fresh game whose store is the empty folder
+    /// <paramref name="data"/>, from the start scene to the goal, the last ball or
+    /// <paramref name="maxSeconds"/> of play, at <paramref name="fps"/> frames a second.
+    /// </summary>
+    public static TrialResult Trial(string data, int level, int fps, AutoplayPlayer player, int seed, int lives, float maxSeconds, Func<IHand, IHand>? hand = null)
+    {
+        DataPaths.DataDirectory = data;
+        GameBoot.ForgetGame();
+        using var host = new HeadlessHost(frameSeconds: 1f / fps);
+        return LevelTrial.Play(host, level, player, seed, lives, maxSeconds, hand);
+    }
+
     /// <summary>Coins, keys and spare balls: a change marks a frame with an event even where no event was raised.</summary>
     public static (int, int, int) Held()
     {
@@ -121,6 +134,7 @@ internal sealed class BenchGame : IDisposable
 
         public GameObject? NewFromPackage(string package, string asset) => inner.NewFromPackage(package, asset);
         public bool HasTemplate(string package, string asset) => inner.HasTemplate(package, asset);
+        public void PrepareTemplate(string package, string asset) => inner.PrepareTemplate(package, asset);
         public void UseSky(string package, string asset) => inner.UseSky(package, asset);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
         public void StopSound(int channel) => inner.StopSound(channel);
@@ -133,14 +147,17 @@ internal sealed class BenchGame : IDisposable
     }
 
     /// <summary>A temporary data folder for a section, deleted afterwards.</summary>
-    public static void InTempData(string name, Action body)
+    public static void InTempData(string name, Action body) => InTempData(name, _ => body());
+
+    /// <summary>A temporary data folder for a section, given to <paramref name="body"/> and deleted afterwards.</summary>
+    public static void InTempData(string name, Action<string> body)
     {
         var before = DataPaths.DataDirectory;
         var data = Directory.CreateTempSubdirectory(name).FullName;
         Prepare(data);
         try
         {
-            body();
+            body(data);
         }
         finally
         {

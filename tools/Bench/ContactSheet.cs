@@ -52,7 +52,11 @@ public static class ContactSheet
         float at = Take(rest, "--at", 0.5f);
         int jobs = (int)Take(rest, "--jobs", 3f);
         string shadows = TakeText(rest, "--shadows") ?? "map";
-        var options = BenchOptions.Parse(rest);
+        if (BenchOptions.Parse(rest, out string? error) is not { } options)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
         string output = Path.GetFullPath(rest.Count > 0 ? rest[0] : $"/tmp/quenby-{kind}.png");
         if (!WindowHost.HasDisplay())
         {

@@ -1,9 +1,5 @@
 using System.Globalization;
 using Quenby.Game;
-using Quenby.Platform.Assets;
-using Quenby.Platform.Hosts;
-using Quenby.Platform.Runtime;
-using Quenby.Platform.Storage;
 
 namespace Quenby.Bench;
 
@@ -20,92 +16,37 @@ public sealed class CourseBench : IBenchSection
     private const int Balls = 4;
     private const float MaxSeconds = 240f;
     private const float LaterBy = 0.37f;
-
-    private int _runs = 3, _first = 1, _last;
-    private int[] _rates = [60, 30, 144];
+    private const int DefaultRuns = 3;
+    private static readonly int[] DefaultRates = [60, 30, 144];
 
     public string Name => "courses";
 
-    /// <summary>Takes this section's options out of the bench's arguments; false with a message for a bad one.</summary>
-    public bool TakeOptions(List<string> args, out string? error)
-    {
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? value = i + 1 < args.Count ? args[i + 1] : null;
-            switch (args[i])
-            {
-                case "--runs" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int runs) && runs > 0:
-                    _runs = runs;
-                    break;
-                case "--levels" when value?.Split('-') is [var a, .. var rest] && int.TryParse(a, out int first) && int.TryParse(rest.Length > 0 ? rest[^1] : a, out int last) && first >= 1 && last >= first:
-                    (_first, _last) = (first, last);
-                    break;
-                case "--fps" when value?.Split(',').Select(f => int.TryParse(f, out int n) && n > 0 ? n : 0).ToArray() is { Length: > 0 } rates && rates.All(r => r > 0):
-                    _rates = rates;
-                    break;
-                case "--runs" or "--levels" or "--fps":
-                    error = $"{args[i]} needs a value (--runs N, --levels A-B, --fps 60,30,144)";
-                    return false;
-                default:
-                    continue;
-            }
-            args.RemoveRange(i--, 2);
-        }
-        return true;
-    }
+    public void Run(BenchTable table) => BenchGame.InTempData("quenby-bench-courses", data => Measure(table, data));
 
-    public void Run(BenchTable table)
+    private void Measure(BenchTable table, string data)
     {
-        var dataBefore = DataPaths.DataDirectory;
-        var data = Directory.CreateTempSubdirectory("quenby-bench-courses").FullName;
-        Quenby.Platform.Logging.Log.ConsoleEnabled = false;
-        Resources.Root = Resources.DefaultRoot();
-        Application.SystemLanguage = "en-US";
-        Application.Platform = RuntimePlatform.Desktop;
-        try
-        {
-            int last = _last > 0 ? _last : new Common().maxLevelNum;
-            var medians = new Dictionary<int, double>();
-            for (int level = _first; level <= last; level++)
-                foreach (int fps in _rates)
-                {
-                    var runs = Enumerable.Range(0, _runs).Select(run => Play(level, fps, run * LaterBy, Path.Combine(data, $"{level}-{fps}-{run}"))).ToList();
-                    var won = runs.Where(r => r.Won).Select(r => (double)r.Seconds).Order().ToList();
-                    double median = won.Count > 0 ? won[won.Count / 2] : double.NaN;
-                    if (fps == _rates[0]) medians[level] = median;
-                    table.Add(Name, $"level {level} at {fps} fps, {_runs} runs",
-                        string.Create(CultureInfo.InvariantCulture, $"won {won.Count}/{_runs}; median {median:0.0} s; balls lost {string.Join(" ", runs.Select(r => r.Lost))}"),
-                        "won all", won.Count == _runs);
-                }
-            double sum = medians.Values.Sum();
-            table.Add(Name, $"sum of the medians at {_rates[0]} fps, levels {_first}-{last}",
-                string.Create(CultureInfo.InvariantCulture, $"{sum:0} s ({sum / 60:0.0} min)"));
-        }
-        finally
-        {
-            GameBoot.ForgetGame();
-            DataPaths.DataDirectory = dataBefore;
-            try
+        var options = BenchOptions.Current;
+        int runCount = options.Runs ?? DefaultRuns;
+        var rates = options.Rates ?? DefaultRates;
+        var levels = options.LevelsOr(1, new Common().maxLevelNum);
+        var medians = new Dictionary<int, double>();
+        foreach (int level in levels)
+            foreach (int fps in rates)
             {
-                Directory.Delete(data, recursive: true);
+                var runs = Enumerable.Range(0, runCount)
+                    .Select(run => BenchGame.Trial(Path.Combine(data, $"{level}-{fps}-{run}"), level, fps, AutoplayPlayer.Exact, seed: 1, Balls, MaxSeconds, hand => new LateHand(hand, run * LaterBy)))
+                    .ToList();
+                var won = runs.Where(r => r.Won).Select(r => (double)r.Seconds).Order().ToList();
+                double median = won.Count > 0 ? won[won.Count / 2] : double.NaN;
+                if (fps == rates[0]) medians[level] = median;
+                string lost = string.Join(" ", runs.Select(r => r.Won ? r.LivesUsed - 1 : r.LivesUsed));
+                table.Add(Name, $"level {level} at {fps} fps, {runCount} runs",
+                    string.Create(CultureInfo.InvariantCulture, $"won {won.Count}/{runCount}; median {median:0.0} s; balls lost {lost}"),
+                    "won all", won.Count == runCount);
             }
-            catch (IOException)
-            {
-            }
-        }
-    }
-
-    private readonly record struct Result(bool Won, float Seconds, int Lost);
-
-    /// <summary>One run of a fresh game with an empty store: the menu, <paramref name="later"/> seconds of waiting, play to the goal.</summary>
-    private static Result Play(int level, int fps, float later, string data)
-    {
-        DataPaths.DataDirectory = data;
-        GameBoot.ForgetGame();
-        using var host = new HeadlessHost(frameSeconds: 1f / fps);
-        var run = LevelTrial.Play(host, level, AutoplayPlayer.Exact, seed: 1, Balls, MaxSeconds, hand => new LateHand(hand, later));
-        return new Result(run.Won, run.Seconds, run.Won ? run.LivesUsed - 1 : run.LivesUsed);
+        double sum = medians.Values.Sum();
+        table.Add(Name, $"sum of the medians at {rates[0]} fps, levels {BenchOptions.Shown(levels)}",
+            string.Create(CultureInfo.InvariantCulture, $"{sum:0} s ({sum / 60:0.0} min)"));
     }
 
     /// <summary>A hand that sits still for a while before it does what the autopilot asks, so the level's movers are elsewhere when play starts.</summary>

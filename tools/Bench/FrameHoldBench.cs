@@ -37,7 +37,7 @@ public sealed class FrameHoldBench : IBenchSection
             table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
             return;
         }
-        var levels = BenchOptions.Current.LevelsText is not null ? BenchOptions.Current.Levels : [DefaultLevel];
+        var levels = BenchOptions.Current.LevelsGiven ? BenchOptions.Current.Levels : [DefaultLevel];
         var runs = levels.Select(l => (Level: l, Long: false)).Append((LongCourse.DefaultLevel, true)).ToList();
         foreach (var (level, isLong) in runs)
         {

@@ -2,11 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Quenby.Game;
-using Quenby.Platform.Assets;
-using Quenby.Platform.Hosts;
-using Quenby.Platform.Runtime;
 using Quenby.Platform.Scene;
-using Quenby.Platform.Storage;
 
 namespace Quenby.Bench;
 
@@ -16,7 +12,7 @@ namespace Quenby.Bench;
 /// each, every run a fresh game with <see cref="Lives"/> balls. A run is won when the goal is
 /// reached before the last ball is lost; a ball lost and put back at a reset point is a life used.
 /// This measures the levels; it has no target.
-/// Options (after the section name "human"): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
+/// Options (read by <see cref="BenchOptions"/>): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
 /// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
 /// <c>--deaths</c> to add where the balls were lost (the nearest piece or object, a second before),
 /// <c>--crossover R</c> to see how the figures move with the one assumption of the model that is
@@ -30,116 +26,36 @@ public sealed class HumanPlayBench : IBenchSection
     /// <summary>Game time a run may take before it counts as not won.</summary>
     public const float MaxSeconds = 300f;
 
-    private int _runs = 10;
-    private int _firstLevel = 1, _lastLevel = 5;
-    private bool _keys, _deaths;
-    private float? _crossover;
+    private const int DefaultRuns = 10;
 
     public string Name => "human";
 
-    /// <summary>Takes this section's options out of the bench's arguments; false with a message for a bad one.</summary>
-    public bool TakeOptions(List<string> args, out string? error)
-    {
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            switch (args[i])
-            {
-                case "--runs" when i + 1 < args.Count && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int runs) && runs > 0:
-                    _runs = runs;
-                    args.RemoveRange(i--, 2);
-                    break;
-                case "--levels" when i + 1 < args.Count && Levels(args[i + 1]) is { } levels:
-                    (_firstLevel, _lastLevel) = levels;
-                    args.RemoveRange(i--, 2);
-                    break;
-                case "--keys":
-                    _keys = true;
-                    args.RemoveAt(i--);
-                    break;
-                case "--deaths":
-                    _deaths = true;
-                    args.RemoveAt(i--);
-                    break;
-                case "--crossover" when i + 1 < args.Count && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float phase) && phase > 0f:
-                    _crossover = phase;
-                    args.RemoveRange(i--, 2);
-                    break;
-                case "--runs" or "--levels" or "--crossover":
-                    error = $"{args[i]} needs a value (--runs N, --levels A-B or all, --crossover R)";
-                    return false;
-            }
-        }
-        return true;
-    }
+    public void Run(BenchTable table) => BenchGame.InTempData("quenby-bench-human", data => Measure(table, data));
 
-    private static (int, int)? Levels(string text)
+    private void Measure(BenchTable table, string data)
     {
-        if (text == "all") return (1, ShippedLevels());
-        var parts = text.Split('-');
-        if (parts.Length is 1 or 2
-            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int first)
-            && int.TryParse(parts[^1], NumberStyles.None, CultureInfo.InvariantCulture, out int last)
-            && first >= 1 && last >= first)
-            return (first, last);
-        return null;
-    }
-
-    // Every template the game plays in order; later levels replay them.
-    private static int ShippedLevels() => Common.Instance.maxLevelNum;
-
-    public void Run(BenchTable table)
-    {
-        var dataBefore = DataPaths.DataDirectory;
-        var data = Directory.CreateTempSubdirectory("quenby-bench-human").FullName;
-        Quenby.Platform.Logging.Log.ConsoleEnabled = false;
-        Resources.Root = Resources.DefaultRoot();
-        Application.SystemLanguage = "en-US";
-        Application.Platform = RuntimePlatform.Desktop;
+        var options = BenchOptions.Current;
+        int runs = options.Runs ?? DefaultRuns;
+        var levels = options.LevelsOr(1, 5);
         var skills = new[] { HumanSkill.Casual, HumanSkill.Skilled };
-        if (_crossover is { } phase) skills = [.. skills.Select(s => s with { CrossoverPhase = phase })];
+        if (options.Crossover is { } phase) skills = [.. skills.Select(s => s with { CrossoverPhase = phase })];
         var players = skills.Select(s => AutoplayPlayer.Human(s)).ToList();
-        if (_keys) players.AddRange(skills.Select(s => AutoplayPlayer.Human(s, onKeys: true)));
+        if (options.Keys) players.AddRange(skills.Select(s => AutoplayPlayer.Human(s, onKeys: true)));
         var wall = Stopwatch.StartNew();
-        try
-        {
-            for (int level = _firstLevel; level <= _lastLevel; level++)
-                foreach (var player in players)
-                {
-                    var lostAt = new Dictionary<string, int>();
-                    Report(table, level, player, Play(level, player, data, lostAt));
-                    if (_deaths)
-                        table.Add(Name, $"level {level}, {player.Name}: balls lost near", string.Join(", ", lostAt.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
-                }
-        }
-        finally
-        {
-            DataPaths.DataDirectory = dataBefore;
-            try
+        foreach (int level in levels)
+            foreach (var player in players)
             {
-                Directory.Delete(data, recursive: true);
+                // A fresh, empty store each run, as a new player's.
+                var lostAt = new Dictionary<string, int>();
+                var results = Enumerable.Range(1, runs)
+                    .Select(seed => BenchGame.Trial(Path.Combine(data, $"{level}-{player.Name.Replace(':', '-')}-{seed}"), level, 60, player, seed, Lives, MaxSeconds, hand => new LossSpotter(hand, lostAt)))
+                    .ToList();
+                Report(table, level, player, results);
+                if (options.Deaths)
+                    table.Add(Name, $"level {level}, {player.Name}: balls lost near", string.Join(", ", lostAt.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
             }
-            catch (IOException)
-            {
-            }
-        }
-        table.Add(Name, $"human play: wall seconds for {_runs} runs of each player on levels {_firstLevel}-{_lastLevel}", wall.Elapsed.TotalSeconds.ToString("0", CultureInfo.InvariantCulture));
+        table.Add(Name, $"human play: wall seconds for {runs} runs of each player on levels {BenchOptions.Shown(levels)}", wall.Elapsed.TotalSeconds.ToString("0", CultureInfo.InvariantCulture));
         table.Add(Name, "human play: crossover phase (radians)", skills[0].CrossoverPhase.ToString("0.00", CultureInfo.InvariantCulture));
-    }
-
-    private List<TrialResult> Play(int level, AutoplayPlayer player, string data, Dictionary<string, int> lostAt)
-    {
-        var results = new List<TrialResult>(_runs);
-        for (int seed = 1; seed <= _runs; seed++)
-        {
-            // A fresh, empty store each run, as a new player's.
-            DataPaths.DataDirectory = Path.Combine(data, $"{level}-{player.Name.Replace(':', '-')}-{seed}");
-            GameBoot.ForgetGame();
-            using var host = new HeadlessHost();
-            results.Add(LevelTrial.Play(host, level, player, seed, Lives, MaxSeconds, hand => new LossSpotter(hand, lostAt)));
-        }
-        GameBoot.ForgetGame();
-        return results;
     }
 
     /// <summary>

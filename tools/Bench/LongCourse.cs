@@ -10,9 +10,9 @@ namespace Quenby.Bench;
 /// <summary>
 /// A long course for measuring whether cost grows with the length of a course: a shipped level
 /// laid end to end with itself several times, each copy starting where the one before reached its
-/// goal, so the objects stand as densely as in the level itself. Only the last copy keeps the goal;
-/// each further copy gets a death surface of its own under it, as the level's own one lies under the
-/// start. Made from the level's template as the game loads it, in whatever way the level was written.
+/// goal, so the objects stand as densely as in the level itself. Only the last copy keeps the goal
+/// and the rim round its island; each further copy gets a death surface of its own under it, as the
+/// level's own one lies under the start. Made from the level's template as the game loads it, in whatever way the level was written.
 /// </summary>
 /// <remarks>
 /// Run <c>dotnet run -c Release --project tools/Bench -- make-long-course [level] [times] [path]</c>
@@ -26,6 +26,9 @@ internal static class LongCourse
 
     /// <summary>What a child process is given for "the long course made from the level itself".</summary>
     public const string Marker = "long";
+
+    /// <summary>The wall round a goal's island, kept only on the last copy.</summary>
+    private const string GoalRim = "GoalRim";
 
     /// <summary>Size of the game's own death surface, which lies under a level's start.</summary>
     private const float DeathSurfaceSize = 600f;
@@ -100,6 +103,8 @@ internal static class LongCourse
             for (int i = 0; i < times; i++)
                 foreach (var item in original)
                 {
+                    // The rim round the goal's island would keep the ball from the next copy's start.
+                    if (i < times - 1 && (string?)item!["name"] == GoalRim) continue;
                     var copy = item!.DeepClone().AsObject();
                     if (i > 0) copy["name"] = $"{copy["name"]}_{i + 1}";
                     copies[i].Place(copy);
@@ -231,6 +236,12 @@ internal static class LongCourse
 
         public bool HasTemplate(string package, string name) =>
             (package == GameRootCtrl.LevelPackage && name == asset) || inner.HasTemplate(package, name);
+
+        // The long course is read when first asked for, as a level that was not prepared.
+        public void PrepareTemplate(string package, string name)
+        {
+            if (package != GameRootCtrl.LevelPackage || name != asset) inner.PrepareTemplate(package, name);
+        }
 
         public void UseSky(string package, string name) => inner.UseSky(package, name);
         public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);

@@ -5,7 +5,7 @@ namespace Quenby.Bench;
 /// Run: <c>dotnet run -c Release --project tools/Bench [-- section ... [--levels 1,17|1-5|all] [--spacing-ms 2] [--pairs]]</c>;
 /// with no section named, all run but "human" (the human-model players' win rates,
 /// <c>-- human [--runs N] [--levels 1-5|all] [--keys]</c>) and "courses" (the autopilot's times on every level,
-/// <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>); each takes its options when it is named.
+/// <c>-- courses [--levels 6-20] [--runs N] [--fps 60,30,144]</c>); the options are read by <see cref="BenchOptions"/>.
 /// </summary>
 public static class Program
 {
@@ -47,13 +47,7 @@ public static class Program
         if (args is [ContactSheet.Child, ..]) return ContactSheet.RunChild(args);
         if (args is [ContactSheet.Command, ..]) return ContactSheet.Write(args[1..]);
         var rest = new List<string>(args);
-        var options = BenchOptions.Parse(rest);
-        var named = new HashSet<string>(rest, StringComparer.OrdinalIgnoreCase);
-        bool human = named.Contains(Human.Name), courses = named.Contains(Courses.Name);
-        // The human and course sections read the same levels when they are a range.
-        if ((human || courses) && options.LevelsText is { } levels && !levels.Contains(',')) rest.AddRange(["--levels", levels]);
-        string? error = null;
-        if ((courses && !Courses.TakeOptions(rest, out error)) || (human && !Human.TakeOptions(rest, out error)))
+        if (BenchOptions.Parse(rest, out string? error) is null)
         {
             Console.Error.WriteLine(error);
             return 2;

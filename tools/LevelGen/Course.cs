@@ -163,11 +163,15 @@ public sealed partial class Course
 
     /// <summary>
     /// A half-pipe channel of <paramref name="length"/>, its bottom on the road, its wall going
-    /// <paramref name="arc"/> degrees round (from 180, a plain half, to 300).
+    /// <paramref name="arc"/> degrees round (from 180, a plain half, to 300). With a
+    /// <paramref name="mouth"/>, two rails over that much of the road before it narrow the way
+    /// to the pipe's low middle: a ball that comes at the pipe off the middle would otherwise
+    /// roll into the rim of its wall and stay there.
     /// </summary>
-    public Course Pipe(float length, float radius, float speed, float arc = PipeArc)
+    public Course Pipe(float length, float radius, float speed, float arc = PipeArc, float mouth = 0f)
     {
         if (arc is < 180f or > 300f) throw new CourseFormatException($"{Where}: arc={arc} must be from 180 to 300 degrees");
+        Mouth(radius, mouth);
         AddPipe(Next("Pipe"), At(length / 2f, 0f, radius), Yaw, length, radius, arc);
         Begin(pipe: radius);
         Pos = At(length);
@@ -176,9 +180,30 @@ public sealed partial class Course
         return this;
     }
 
-    /// <summary>A curved half-pipe turning by <paramref name="degrees"/> along a centre line of <paramref name="bend"/>.</summary>
-    public Course PipeBend(float degrees, float bend, float radius, float speed)
+    // Width of the road last laid, for what stands on its end.
+    private float _roadWidth = 6f;
+
+    /// <summary>
+    /// Two rails over the last <paramref name="mouth"/> of the road before a pipe (none for 0),
+    /// from the road's edges (against its rails, leaving no pocket) to where the pipe's wall is still low.
+    /// </summary>
+    private void Mouth(float radius, float mouth)
     {
+        if (mouth < 0f) throw new CourseFormatException($"{Where}: mouth={mouth} must not be below 0");
+        if (mouth == 0f) return;
+        float outer = _roadWidth / 2f - 0.1f, inner = radius * 0.55f;
+        for (int s = -1; s <= 1; s += 2)
+        {
+            Vector3 from = At(-mouth, s * outer, 0.3f), to = At(-0.05f, s * inner, 0.3f), d = to - from;
+            float heading = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+            _geometry.Add(Turned(Solid(Next("PipeMouth"), (from + to) / 2f, new Vector3(0.2f, 0.6f, d.Length()), Colours.Rail, Tags.Obstacle), heading));
+        }
+    }
+
+    /// <summary>A curved half-pipe turning by <paramref name="degrees"/> along a centre line of <paramref name="bend"/>, with a <see cref="Mouth"/>.</summary>
+    public Course PipeBend(float degrees, float bend, float radius, float speed, float mouth = 0f)
+    {
+        Mouth(radius, mouth);
         int pieces = Math.Max(3, (int)MathF.Ceiling(MathF.Abs(degrees) / 7.5f));
         float step = degrees / pieces;
         float chord = 2f * bend * MathF.Sin(MathF.Abs(step) * MathF.PI / 360f);
@@ -755,6 +780,7 @@ public sealed partial class Course
     /// <summary>Extends the road's surface from its end to <paramref name="end"/>, where it heads <paramref name="endYaw"/>, and moves the end there.</summary>
     private void RunTo(Vector3 end, float endYaw, float width, float fromLean = 0f, float toLean = 0f)
     {
+        _roadWidth = width;
         RunAlong(Pos, Yaw, end, endYaw, width, fromLean, toLean);
         Pos = end;
         Yaw = endYaw;

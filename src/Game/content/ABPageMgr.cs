@@ -148,6 +148,16 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
 
     public object? LoadABPageRes(string pageName, string resName) => LoadABPageRes(pageName, resName, typeof(object));
 
+    /// <summary>
+    /// Starts reading the template <paramref name="resName"/> of an open package on a worker
+    /// thread, so the load that later makes an instance of it does not parse it then. A package
+    /// not open yet is not opened for it; nothing happens for a template already read or missing.
+    /// </summary>
+    public void PrepareTemplate(string pageName, string resName)
+    {
+        if (abPageDic.GetValueOrDefault(pageName) is { IsClosed: false } package) package.Prepare(resName, typeof(Template));
+    }
+
     public object? LoadABPageRes(string pageName, string resName, Type resType)
     {
         LoadABPage(pageName);

@@ -63,7 +63,7 @@ public sealed class BallController : Component
     public const float BendCaught = 2f;
 
     /// <summary>Seconds a lag must last on one side before the rig follows it faster, and seconds more to reach the full gain.</summary>
-    public const float BendDelay = 0.25f, BendRamp = 0.4f;
+    public const float BendDelay = 0.6f, BendRamp = 0.6f;
 
     /// <summary>How many times the written gain the rig turns with in a long bend.</summary>
     public const float BendGain = 4f;

@@ -465,6 +465,9 @@ public sealed class GameRootCtrl : Component
             return null;
         }
         level.Transform.SetParent(_levelRoot, worldPositionStays);
+        // The next level is read in the background while this one is played, so the change to it
+        // after a win builds it without parsing it first.
+        if (shipped < Shared.maxLevelNum) Services.PrepareTemplate(LevelPackage, "Level" + (shipped + 1));
         return level;
     }
 

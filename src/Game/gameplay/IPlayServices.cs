@@ -16,6 +16,9 @@ public interface IPlayServices
     /// <summary>Whether the package holds the scene template <paramref name="asset"/>, without making an instance.</summary>
     bool HasTemplate(string package, string asset);
 
+    /// <summary>Starts reading the scene template <paramref name="asset"/> in the background, so a later <see cref="NewFromPackage"/> of it is quicker; it may do nothing.</summary>
+    void PrepareTemplate(string package, string asset) { }
+
     /// <summary>Makes the sky material <paramref name="asset"/> of the package the scene's sky; a missing one leaves the sky as it is.</summary>
     void UseSky(string package, string asset);
 

@@ -13,6 +13,8 @@ internal sealed class ManagerPlayServices : IPlayServices
     public bool HasTemplate(string package, string asset) =>
         ABPageMgr.Instance.LoadABPageRes<Template>(package, asset) is not null;
 
+    public void PrepareTemplate(string package, string asset) => ABPageMgr.Instance.PrepareTemplate(package, asset);
+
     public void UseSky(string package, string asset)
     {
         var sky = ABPageMgr.Instance.LoadABPageRes<SkyMaterial>(package, asset);

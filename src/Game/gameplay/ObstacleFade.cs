@@ -34,8 +34,10 @@ public sealed class ObstacleFade : Component
     /// <summary>Radius of the ball: the lines go to its middle and to four points near its edge.</summary>
     public float TargetRadius = 0.5f;
 
-    // Trigger volumes too: a checkpoint's hoop or a pickup in front of the lens hides the ball as well.
-    private static readonly RaycastFilter s_everything = new(~0, HitTriggers: true);
+    // Trigger volumes too: a checkpoint's hoop or a pickup in front of the lens hides the ball as
+    // well. Floors and pipes are passed over by the ray itself: a line just above the road would
+    // otherwise be tested against every one of its triangles on the way.
+    private static readonly RaycastFilter s_obstacles = new(~0, HitTriggers: true, SkipTags: [CollisionName.path, CollisionName.pipe]);
     private readonly RaycastHit[] _hits = new RaycastHit[8];
     // Room for more obstacles at once than a course puts in the way, made before play.
     private const int Room = 8;
@@ -98,7 +100,7 @@ public sealed class ObstacleFade : Component
         var line = point - eye;
         float length = line.Length() - TargetRadius * 0.6f;
         if (length <= 0f) return;
-        int n = physics.RaycastAll(eye, line, _hits, length, s_everything);
+        int n = physics.RaycastAll(eye, line, _hits, length, s_obstacles);
         for (int h = 0; h < n; h++) Mark(_hits[h], ball);
     }
 
@@ -106,8 +108,6 @@ public sealed class ObstacleFade : Component
     {
         var body = hit.Rigidbody;
         if (body is not null && ReferenceEquals(body, ball)) return;
-        string tag = hit.GameObject.Tag;
-        if (tag == CollisionName.path || tag == CollisionName.pipe) return;
         var root = body is not null ? body.GameObject : hit.GameObject;
         for (int i = 0; i < _faded.Count; i++)
         {

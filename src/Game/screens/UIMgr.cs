@@ -19,7 +19,8 @@ namespace Quenby.Game;
 /// <para>Keys: each screen's back button (marked in its template) answers Esc and the pad's B, and
 /// the default button named in <see cref="DefaultButtons"/> answers Enter, Space and the pad's A;
 /// the UI presses only the topmost one a click could reach, so a key never goes past an ad or a
-/// popup on top.</para>
+/// popup on top. On the screens in <see cref="FocusScreens"/> the directions move a focus between
+/// all their buttons and Enter presses the focused one.</para>
 /// </remarks>
 public sealed class UIMgr : SingletonMono<UIMgr>
 {
@@ -51,6 +52,14 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         ["UI_Turntable"] = "Btn_start",
         ["UI_Set"] = "Image_Bg/Btn_close",
     };
+
+    /// <summary>
+    /// Screens whose buttons the arrow keys and the pad's directions move a focus between (a
+    /// <see cref="FocusGroup"/>), so the keys and the pad reach every button, not only the main
+    /// and the back one. Not the menu, where a held direction starts play, nor the settings,
+    /// where Left and Right move the sensitivity.
+    /// </summary>
+    public static IReadOnlySet<string> FocusScreens { get; } = new HashSet<string>(StringComparer.Ordinal) { "UI_OpenBox", "UI_Shop" };
 
     /// <summary>Finds "Canvas" and its child "UIRoot" in the scene, making them when the scene has none, and empties the registry.</summary>
     public void init()
@@ -102,6 +111,7 @@ public sealed class UIMgr : SingletonMono<UIMgr>
         }
         uiDic[ctrl.GameObject.Name] = ctrl;
         MarkDefaultButton(ctrl, key);
+        if (FocusScreens.Contains(key)) ctrl.GameObject.AddComponent<FocusGroup>();
         return ctrl;
     }
 

@@ -52,6 +52,8 @@ public sealed class AssetPackage : IAssetSource, IDisposable
     private readonly Dictionary<(Type, string), object?> _loaded = new();
     // A load that failed fails the same way again, without reading the entry again.
     private readonly Dictionary<(Type, string), AssetPackageException> _failed = new();
+    // Assets being decoded on a worker thread (see Prepare), taken by the next load of each.
+    private readonly Dictionary<(Type, string), Task<object?>> _preparing = new();
 
     static AssetPackage()
     {
@@ -206,8 +208,10 @@ public sealed class AssetPackage : IAssetSource, IDisposable
         object? asset;
         try
         {
-            var bytes = ReadEntry(entry, where);
-            asset = loader.Load(new PackageEntry(assetName, entry.FullName, where, bytes) { Package = this });
+            // One being prepared is waited for (what is left of it); its fault is raised as a load's would be.
+            asset = _preparing.Remove((type, assetName), out var prepared)
+                ? prepared.GetAwaiter().GetResult()
+                : loader.Load(new PackageEntry(assetName, entry.FullName, where, ReadEntry(entry, where)) { Package = this });
         }
         catch (Exception e) when (e is not AssetPackageException)
         {
@@ -223,6 +227,34 @@ public sealed class AssetPackage : IAssetSource, IDisposable
         }
         _loaded[(type, assetName)] = asset;
         return asset;
+    }
+
+    /// <summary>
+    /// Starts decoding the asset as <paramref name="type"/> on a worker thread, so that a later
+    /// <see cref="LoadAsset(string, Type)"/> of it finds it made, or waits only for what is left:
+    /// the entry is read here, on the caller's thread; the decoding is the worker's, so the type's
+    /// loader must be one that any thread may run (a template's is). Nothing happens for an asset
+    /// already loaded, failed, absent or being prepared; a fault is raised by the load, as without.
+    /// </summary>
+    public void Prepare(string assetName, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(assetName);
+        var key = (type, assetName);
+        if (IsClosed || _loaded.ContainsKey(key) || _failed.ContainsKey(key) || _preparing.ContainsKey(key)) return;
+        if (!s_loaders.TryGetValue(type, out var loader) || FindEntry(assetName, loader.Extensions) is not { } entry) return;
+        var where = Location + "/" + entry.FullName;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadEntry(entry, where);
+        }
+        catch (Exception e) when (e is AssetPackageException or IOException or InvalidDataException)
+        {
+            // The load reads it again and reports the fault.
+            return;
+        }
+        var packageEntry = new PackageEntry(assetName, entry.FullName, where, bytes) { Package = this };
+        _preparing[key] = Task.Run(() => loader.Load(packageEntry));
     }
 
     // The entry's bytes: exactly as many as it declares (checked at the open), never more. The
@@ -267,6 +299,8 @@ public sealed class AssetPackage : IAssetSource, IDisposable
         _archive.Dispose();
         _loaded.Clear();
         _failed.Clear();
+        // What is being prepared finishes on its worker and is dropped.
+        _preparing.Clear();
         lock (s_open) s_open.Remove(this);
     }
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Hashing;
@@ -156,7 +155,7 @@ public static class Log
         if (!toConsole && !toFile)
             return;
 
-        char[] buffer = ArrayPool<char>.Shared.Rent(LinePrefixLength + text.Length);
+        char[] buffer = Take(ref t_line, LinePrefixLength + text.Length);
         try
         {
             var line = Format(level, text, buffer);
@@ -171,8 +170,31 @@ public static class Log
         }
         finally
         {
-            ArrayPool<char>.Shared.Return(buffer);
+            Give(ref t_line, buffer);
         }
+    }
+
+    // Buffers of the log's own, kept for the life of the thread or the process: the shared pool
+    // may drop its arrays at a collection and make new ones, and a line logged in play must make nothing.
+    [ThreadStatic] private static char[]? t_line;
+    [ThreadStatic] private static char[]? t_text;
+    // Guarded by _gate: the repeated lines' texts, one buffer per slot made at the start (a longer
+    // line makes its slot a longer one), and the count line's buffers.
+    private static readonly char[][] _slotTexts = Enumerable.Range(0, 32).Select(_ => new char[SlotTextLength]).ToArray();
+    private const int SlotTextLength = 96;
+    private static char[]? _countMessage, _countLine;
+
+    /// <summary>The buffer in <paramref name="cache"/> when it is long enough, else a new one; the cache is empty until it is given back.</summary>
+    private static char[] Take(ref char[]? cache, int length)
+    {
+        var buffer = cache;
+        cache = null;
+        return buffer is not null && buffer.Length >= length ? buffer : new char[Math.Max(length, 2 * (buffer?.Length ?? 32))];
+    }
+
+    private static void Give(ref char[]? cache, char[] buffer)
+    {
+        if (cache is null || cache.Length < buffer.Length) cache = buffer;
     }
 
     // Guarded by _gate.
@@ -192,7 +214,7 @@ public static class Log
         public LogLevel Level;
         public ulong Hash;
         public int Length;
-        // The text in a buffer of the pool (kept once it comes a second time), so a line that
+        // The text in the slot's own buffer (kept once it comes a second time), so a line that
         // repeats in play makes nothing.
         public char[]? Text;
         public int Count;
@@ -217,7 +239,9 @@ public static class Log
             {
                 if (slot.Text is null)
                 {
-                    slot.Text = ArrayPool<char>.Shared.Rent(text.Length);
+                    ref var kept = ref _slotTexts[i];
+                    if (kept.Length < text.Length) kept = new char[text.Length];
+                    slot.Text = kept;
                     text.CopyTo(slot.Text);
                 }
                 slot.Count++;
@@ -255,19 +279,15 @@ public static class Log
     }
 
     // Guarded by _gate.
-    private static void Forget(ref RepeatSlot slot)
-    {
-        if (slot.Text is { } text) ArrayPool<char>.Shared.Return(text);
-        slot = default;
-    }
+    private static void Forget(ref RepeatSlot slot) => slot = default;
 
     // Guarded by _gate. The count line is put together in a buffer of the pool.
     private static void WriteRepeats(ref RepeatSlot slot)
     {
         if (slot.Count == 0 || slot.Text is null) return;
         double seconds = (Stopwatch.GetTimestamp() - slot.WindowStart) / (double)Stopwatch.Frequency;
-        char[] message = ArrayPool<char>.Shared.Rent(slot.Length + 64);
-        char[] line = ArrayPool<char>.Shared.Rent(LinePrefixLength + message.Length);
+        char[] message = Take(ref _countMessage, slot.Length + 64);
+        char[] line = Take(ref _countLine, LinePrefixLength + message.Length);
         try
         {
             var span = message.AsSpan();
@@ -280,8 +300,8 @@ public static class Log
         }
         finally
         {
-            ArrayPool<char>.Shared.Return(message);
-            ArrayPool<char>.Shared.Return(line);
+            Give(ref _countMessage, message);
+            Give(ref _countLine, line);
         }
     }
 
@@ -453,7 +473,7 @@ public static class Log
             WriteConsole(LogLevel.Warning, Format(LogLevel.Warning, message));
     }
 
-    /// <summary>The text of an information line, put together from an interpolated string in a pooled buffer.</summary>
+    /// <summary>The text of an information line, put together from an interpolated string in a buffer the thread keeps.</summary>
     [InterpolatedStringHandler]
     public ref struct InfoText
     {
@@ -463,7 +483,7 @@ public static class Log
         public InfoText(int literalLength, int formattedCount, out bool enabled)
         {
             enabled = IsEnabled(LogLevel.Info);
-            _buffer = enabled ? ArrayPool<char>.Shared.Rent(Math.Max(64, literalLength + 16 * formattedCount)) : null;
+            _buffer = enabled ? Take(ref t_text, Math.Max(64, literalLength + 16 * formattedCount)) : null;
             _length = 0;
         }
 
@@ -512,15 +532,14 @@ public static class Log
         private void Reserve(int more)
         {
             if (_length + more <= _buffer!.Length) return;
-            var bigger = ArrayPool<char>.Shared.Rent(Math.Max(_buffer.Length * 2, _length + more));
+            var bigger = new char[Math.Max(_buffer.Length * 2, _length + more)];
             _buffer.AsSpan(0, _length).CopyTo(bigger);
-            ArrayPool<char>.Shared.Return(_buffer);
             _buffer = bigger;
         }
 
         internal void Release()
         {
-            if (_buffer is not null) ArrayPool<char>.Shared.Return(_buffer);
+            if (_buffer is not null) Give(ref t_text, _buffer);
             _buffer = null;
             _length = 0;
         }

@@ -41,8 +41,6 @@ public sealed partial class PhysicsWorld
     private int _activatorCount;
     private int _stepsSinceSort = FollowSortSteps;
     private readonly List<int> _nearStatics = new();
-    // Set when a step left far static colliders unfollowed: a query then follows them all first.
-    private bool _farStaticsStale;
 
     private readonly record struct Sphere(Vector3 Centre, float Radius);
 
@@ -116,7 +114,6 @@ public sealed partial class PhysicsWorld
     private void FollowNearStatics()
     {
         var statics = CollectionsMarshal.AsSpan(_statics);
-        _farStaticsStale |= _nearStatics.Count < statics.Length;
         for (int k = 0; k < _nearStatics.Count; k++)
         {
             int i = _nearStatics[k];
@@ -126,17 +123,33 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Before a ray cast or another query: every static collider game code moved is where its object is.</summary>
-    private void FollowAllStatics()
+    /// <summary>
+    /// Before a ray cast: every static collider game code moved whose old or new place the ray can
+    /// meet is where its object is. The others (coins turning at the far end of the course) wait for
+    /// a later ray or for a body to come near, so a ray moves in the library's tree only what is along it.
+    /// </summary>
+    private void FollowStaticsAlong(Vector3 origin, Vector3 direction, float maxDistance)
     {
-        if (!_farStaticsStale) return;
-        _farStaticsStale = false;
+        // Every one is looked at: game code may have moved any of them since the last step or ray.
         var statics = CollectionsMarshal.AsSpan(_statics);
         for (int i = 0; i < statics.Length; i++)
         {
             ref var entry = ref statics[i];
-            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+            if (!entry.Watch.Changed(entry.Transform)) continue;
+            var t = entry.Transform;
+            if (t.LossyScale != entry.Collider.AttachedScale
+                || NearRay(entry.Centre, entry.Radius, origin, direction, maxDistance)
+                || NearRay(t.Position, entry.Radius, origin, direction, maxDistance))
+                FollowTransform(ref entry);
         }
+    }
+
+    /// <summary>Whether a sphere reaches the ray from <paramref name="origin"/> along the unit <paramref name="direction"/>, up to <paramref name="maxDistance"/>.</summary>
+    private static bool NearRay(Vector3 centre, float radius, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        var toCentre = centre - origin;
+        float along = Math.Clamp(Vector3.Dot(toCentre, direction), 0f, maxDistance);
+        return Vector3.DistanceSquared(origin + direction * along, centre) <= radius * radius + 1e-4f;
     }
 
     /// <summary>Radius of a sphere about the body's position that holds every shape of it in any turn.</summary>

@@ -29,7 +29,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!Ray(ref direction, maxDistance)) return false;
         // Statics first: one whose scale changed is rebuilt by the flush.
-        FollowAllStatics();
+        FollowStaticsAlong(origin, direction, maxDistance);
         Flush();
         _rayFilter = filter ?? RaycastFilter.Everything;
         JVector o = origin, d = direction;
@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
     {
         if (results.IsEmpty || !Ray(ref direction, maxDistance)) return 0;
         // Statics first: one whose scale changed is rebuilt by the flush.
-        FollowAllStatics();
+        FollowStaticsAlong(origin, direction, maxDistance);
         Flush();
         _rayFilter = filter ?? RaycastFilter.Everything;
         if (_collected.Length < results.Length) _collected = new RaycastHit[results.Length];

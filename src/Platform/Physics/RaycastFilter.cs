@@ -3,8 +3,10 @@ namespace Quenby.Platform.Physics;
 /// <summary>
 /// Which colliders a ray may hit: objects whose layer bit is set in <see cref="LayerMask"/>
 /// (layers 0 to 31; objects on other layers are hit only by a filter of all layers), with <see cref="Tag"/> when one is given, and triggers only when asked.
+/// Objects tagged one of <see cref="SkipTags"/> are passed over before the ray is tested against their shapes, which is
+/// what makes a long ray along a road cheap when the road is not what it looks for.
 /// </summary>
-public readonly record struct RaycastFilter(int LayerMask, string? Tag = null, bool HitTriggers = false)
+public readonly record struct RaycastFilter(int LayerMask, string? Tag = null, bool HitTriggers = false, string[]? SkipTags = null)
 {
     /// <summary>Every solid collider on every layer.</summary>
     public static readonly RaycastFilter Everything = new(~0);
@@ -25,6 +27,7 @@ public readonly record struct RaycastFilter(int LayerMask, string? Tag = null, b
         if (c.IsTrigger && !HitTriggers) return false;
         var go = c.GameObject;
         if (LayerMask != ~0 && (LayerMask & LayerBit(go.Layer)) == 0) return false;
+        if (SkipTags is { } skip && Array.IndexOf(skip, go.Tag) >= 0) return false;
         return Tag is null || string.Equals(go.Tag, Tag, StringComparison.Ordinal);
     }
 

@@ -4,28 +4,24 @@ namespace Quenby.Platform.Physics;
 
 /// <summary>
 /// Notices that game code moved a transform or any of its parents since the physics layer last
-/// looked, without computing world poses: every change bumps a transform's version, so the sum of
-/// the versions up the parent chain grows with any move, and a new parent is caught by reference.
+/// looked, without computing world poses or walking up the parents: a change to the transform or
+/// above it puts its world pose out of date, which counts in <see cref="Transform.WorldVersion"/>
+/// once the pose was current; taking note makes the pose current. A new parent is caught by reference.
 /// </summary>
 internal struct TransformWatch
 {
     private Transform? _parent;
-    private int _sum;
+    private int _version;
     private bool _primed;
 
-    public readonly bool Changed(Transform t) => !_primed || !ReferenceEquals(t.Parent, _parent) || Sum(t) != _sum;
+    public readonly bool Changed(Transform t) => !_primed || t.WorldVersion != _version || !ReferenceEquals(t.Parent, _parent);
 
     public void Accept(Transform t)
     {
+        // The pose made current, so the next change anywhere above counts again.
+        _ = t.Position;
         _parent = t.Parent;
-        _sum = Sum(t);
+        _version = t.WorldVersion;
         _primed = true;
-    }
-
-    private static int Sum(Transform t)
-    {
-        int sum = 0;
-        for (var p = t; p is not null; p = p.Parent) sum = unchecked(sum + p.Version);
-        return sum;
     }
 }

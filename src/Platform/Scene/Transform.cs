@@ -162,10 +162,18 @@ public sealed class Transform
         _worldStale = false;
     }
 
+    /// <summary>
+    /// Counts the times this transform's world pose went out of date: a change to it or to any
+    /// parent, or a new parent. A change made while the pose is already out of date is not counted
+    /// again, so a watcher reads the pose (making it current) when it takes note of the count.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     private void MarkWorldStale()
     {
         if (_worldStale) return;
         _worldStale = true;
+        WorldVersion++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldStale();
     }
 

@@ -20,6 +20,7 @@ public static class UIComponents
         ComponentRegistry.Register<Mask>();
         ComponentRegistry.Register<ScrollRect>();
         ComponentRegistry.Register<FrameRateDisplay>();
+        ComponentRegistry.Register<FocusGroup>();
         s_done = true;
     }
 }

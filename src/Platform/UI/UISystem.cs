@@ -28,6 +28,10 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     private readonly List<UIRect> _clips = new(8);
     private readonly List<Button> _backButtons = new(8);
     private readonly List<Button> _defaultButtons = new(8);
+    private readonly List<Button> _buttons = new(32);
+    private readonly UIVertex[] _frame = new UIVertex[24];
+    private Button? _focused;
+    private Vector2 _stickBefore;
     private readonly PointerEventData _pointer = new();
     private int _pass;
 
@@ -148,6 +152,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         _clips.Clear();
         _backButtons.Clear();
         _defaultButtons.Clear();
+        _buttons.Clear();
         for (int i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -282,6 +287,7 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
                 case Button button when !_replacing:
                     if (button.Back) _backButtons.Add(button);
                     if (button.Default) _defaultButtons.Add(button);
+                    _buttons.Add(button);
                     break;
             }
         }
@@ -318,6 +324,36 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
             item.Graphic.Draw(renderer, item.Matrix, item.Rect, colour);
         }
         if (clip >= 0) renderer.PopClip();
+        if (Focused is { } focused) DrawFocus(renderer, focused);
+    }
+
+    /// <summary>Colour of the frame round the focused button.</summary>
+    public static readonly Rgba FocusColour = new(1f, 0.86f, 0.2f);
+
+    /// <summary>Pixels between a focused button's edge and its frame, and the frame's thickness.</summary>
+    public const float FocusMargin = 6f, FocusThickness = 5f;
+
+    // Four bars round the button's bounds on the window.
+    private void DrawFocus(IUIRenderer renderer, Button button)
+    {
+        var rt = button.GameObject.GetComponent<RectTransform>()!;
+        var b = ScreenBounds(rt.ScreenMatrix, rt.LaidOutRect);
+        float x0 = b.XMin - FocusMargin, y0 = b.YMin - FocusMargin, x1 = b.XMax + FocusMargin, y1 = b.YMax + FocusMargin, w = FocusThickness;
+        Bar(0, x0 - w, y0 - w, x1 + w, y0);
+        Bar(6, x0 - w, y1, x1 + w, y1 + w);
+        Bar(12, x0 - w, y0, x0, y1);
+        Bar(18, x1, y0, x1 + w, y1);
+        renderer.DrawTriangles(null, _frame, FocusColour, null);
+    }
+
+    private void Bar(int at, float x0, float y0, float x1, float y1)
+    {
+        _frame[at] = new UIVertex(new Vector2(x0, y0), Vector2.Zero);
+        _frame[at + 1] = new UIVertex(new Vector2(x1, y0), new Vector2(1f, 0f));
+        _frame[at + 2] = new UIVertex(new Vector2(x1, y1), Vector2.One);
+        _frame[at + 3] = new UIVertex(new Vector2(x0, y0), Vector2.Zero);
+        _frame[at + 4] = new UIVertex(new Vector2(x1, y1), Vector2.One);
+        _frame[at + 5] = new UIVertex(new Vector2(x0, y1), new Vector2(0f, 1f));
     }
 
     /// <summary>The topmost graphic that takes the pointer at a window pixel in the last layout, or null.</summary>
@@ -368,6 +404,8 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
 
         if (input.GetMouseButtonDown(0))
         {
+            // The mouse is in hand again: the keys' focus goes until a direction is pressed.
+            _focused = null;
             var hit = HitTest(pos);
             _pointer.Hit = hit;
             _pointer.PressPosition = pos;
@@ -427,7 +465,112 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
     {
         var input = _engine.Input;
         if (input.GetActionDown(InputAction.Back)) PressTopmost(_backButtons);
-        if (input.GetActionDown(InputAction.Confirm)) PressTopmost(_defaultButtons);
+        var step = NavigationStep(input);
+        if (step != Vector2.Zero) MoveFocus(step);
+        if (input.GetActionDown(InputAction.Confirm))
+        {
+            if (Focused is { } focused) focused.Press();
+            else PressTopmost(_defaultButtons);
+        }
+    }
+
+    /// <summary>Leaning the stick this far (of 1) past its last reading counts as one step of the focus.</summary>
+    public const float StickStep = 0.6f;
+
+    // This frame's step of the focus, y down as on the window: a direction key or the pad's
+    // direction newly pressed, or the stick newly leant well over one way.
+    private Vector2 NavigationStep(InputState input)
+    {
+        var step = Vector2.Zero;
+        if (input.GetActionDown(InputAction.Up)) step.Y -= 1f;
+        if (input.GetActionDown(InputAction.Down)) step.Y += 1f;
+        if (input.GetActionDown(InputAction.Left)) step.X -= 1f;
+        if (input.GetActionDown(InputAction.Right)) step.X += 1f;
+        var stick = input.GamepadStick;
+        if (step == Vector2.Zero)
+        {
+            if (stick.Y >= StickStep && _stickBefore.Y < StickStep) step.Y = -1f;
+            else if (stick.Y <= -StickStep && _stickBefore.Y > -StickStep) step.Y = 1f;
+            else if (stick.X >= StickStep && _stickBefore.X < StickStep) step.X = 1f;
+            else if (stick.X <= -StickStep && _stickBefore.X > -StickStep) step.X = -1f;
+        }
+        _stickBefore = stick;
+        return step;
+    }
+
+    /// <summary>
+    /// The button that has the focus, while it can take it: under a focus group, active,
+    /// interactable and reachable by a click; null otherwise (Enter then presses the default button).
+    /// </summary>
+    public Button? Focused => _focused is { } b && CanFocus(b) ? b : null;
+
+    private bool CanFocus(Button b) =>
+        !b.IsDestroyed && b.IsActiveAndEnabled && b.Interactable && FocusGroup.Holds(b.Transform) && IsReachable(b);
+
+    /// <summary>
+    /// Moves the focus one step that way (y down): to the nearest focusable button whose middle
+    /// lies that way, weighing a sideways miss twice; the first step only shows the focus, on the
+    /// topmost default button or else the one nearest the middle of the window. True when a
+    /// button has the focus after.
+    /// </summary>
+    public bool MoveFocus(Vector2 direction)
+    {
+        if (Focused is not { } from)
+        {
+            // A button that had the focus under a popup keeps it for when the popup closes.
+            if (FirstFocus() is not { } first) return false;
+            _focused = first;
+            return true;
+        }
+        var origin = Middle(from);
+        Button? best = null;
+        float bestCost = float.MaxValue;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (ReferenceEquals(b, from) || !CanFocus(b)) continue;
+            var offset = Middle(b) - origin;
+            float along = Vector2.Dot(offset, direction);
+            float across = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            // Only what lies that way, within 60 degrees either side.
+            if (along < 1f || across > 1.8f * along) continue;
+            float cost = along + 2f * across;
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = b;
+            }
+        }
+        if (best is not null) _focused = best;
+        return true;
+    }
+
+    // The topmost default button, or else the one nearest the middle of the window.
+    private Button? FirstFocus()
+    {
+        for (int i = _defaultButtons.Count - 1; i >= 0; i--)
+            if (CanFocus(_defaultButtons[i])) return _defaultButtons[i];
+        var middle = new Vector2(Application.ScreenWidth * 0.5f, Application.ScreenHeight * 0.5f);
+        Button? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!CanFocus(b)) continue;
+            float d = Vector2.DistanceSquared(Middle(b), middle);
+            if (d < best)
+            {
+                best = d;
+                nearest = b;
+            }
+        }
+        return nearest;
+    }
+
+    private static Vector2 Middle(Button b)
+    {
+        var rt = b.GameObject.GetComponent<RectTransform>()!;
+        return Vector2.Transform(rt.LaidOutRect.Center, rt.ScreenMatrix);
     }
 
     private void PressTopmost(List<Button> buttons)

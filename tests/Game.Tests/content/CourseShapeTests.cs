@@ -95,6 +95,25 @@ public sealed class CourseShapeTests
         Assert.Null(Find(JsonNode.Parse(Lay(Fork).ToJson())!, "ForkGuide_01"));
     }
 
+    [Fact]
+    public void APipesMouthNarrowsTheRoadToThePipesLowMiddle()
+    {
+        var json = JsonNode.Parse(Lay("straight length=10 width=7 rails=yes\npipe length=8 tube=2.2 mouth=5\nstraight length=6\ngoal at=3\n").ToJson())!;
+        foreach (var (name, side) in new[] { ("PipeMouth_01", -1f), ("PipeMouth_02", 1f) })
+        {
+            var rail = Find(json, name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
+            var centre = Vec(rail["position"]!);
+            float heading = Vec(rail["rotation"]!).Y * MathF.PI / 180f;
+            float half = Vec(rail["components"]![2]!["Size"]!).Z / 2f;
+            var along = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+            Vector3 near = centre - along * half, far = centre + along * half;
+            // From against the 7-wide road's rails, 5 before the pipe, to where its wall is still low.
+            Assert.True(MathF.Abs(near.Z - 5f) < 0.1f && MathF.Abs(near.X * side - 3.4f) < 0.05f, $"{name} starts at {near}");
+            Assert.True(MathF.Abs(far.Z - 10f) < 0.1f && far.X * side > 0.9f && far.X * side < 1.3f, $"{name} ends at {far}");
+        }
+        Assert.Null(Find(JsonNode.Parse(Lay("pipe length=8\n").ToJson())!, "PipeMouth_01"));
+    }
+
     private static JsonNode? Find(JsonNode node, string name)
     {
         if (node is JsonObject o)
@@ -136,6 +155,7 @@ public sealed class CourseShapeTests
         { "fork spread=6 width=5\nlane side=left\nturn angle=30 radius=5 width=5\nturn angle=-30 radius=5 width=5\nlane side=right\njoin\n", "test.course:8: the lanes end" },
         { "coins at=2 count=9 spacing=2\nstraight length=10\nfork\nlane side=left\nlane side=right\njoin\n", "test.course:3: the coins run into a fork (coin 6 of 9" },
         { "pipe length=8 arc=330\n", "test.course:3: arc=330 must be from 180 to 300 degrees" },
+        { "pipe length=8 mouth=-1\n", "test.course:3: mouth=-1 must not be below 0" },
     };
 
     [Theory]

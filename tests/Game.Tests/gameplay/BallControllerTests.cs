@@ -192,6 +192,7 @@ public sealed class BallControllerTests : IDisposable
         { "a long bend at 5 m/s round 11.5 m", 25f, 0f, 0f, 10f },
         { "a long bend the other way", -25f, 0f, 0f, 10f },
         { "drift: steering a little to either side", 0f, 8f, 0.5f, 3f },
+        { "drift: half a second of steering to either side, as on the keys", 0f, 20f, 1f, 6f },
     };
 
     [Theory]
@@ -209,11 +210,20 @@ public sealed class BallControllerTests : IDisposable
             _play.Body.Velocity = 5f * new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
         };
 
-        _play.Seconds(3f);
-
-        float yaw = rig.EulerAngles.Y;
-        float off = turn != 0f ? MathF.Abs(((heading - yaw) % 360f + 540f) % 360f - 180f) : MathF.Abs(yaw > 180f ? yaw - 360f : yaw);
-        Assert.True(off < most, $"{what}: {off:0.0} degrees off (travel {heading:0.0}, rig {yaw:0.0})");
+        // A bend is judged by how far the rig lags the travel, drift by how far the rig swings.
+        float Off()
+        {
+            float yaw = rig.EulerAngles.Y;
+            return turn != 0f ? MathF.Abs(((heading - yaw) % 360f + 540f) % 360f - 180f) : MathF.Abs(yaw > 180f ? yaw - 360f : yaw);
+        }
+        _play.Seconds(2f);
+        float worst = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            _play.Frames(1);
+            worst = MathF.Max(worst, Off());
+        }
+        Assert.True(worst < most, $"{what}: up to {worst:0.0} degrees off (travel {heading:0.0}, rig {rig.EulerAngles.Y:0.0})");
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Text;
 using Quenby.Platform.Assets;
 using Quenby.Platform.Logging;
+using Quenby.Platform.Scene;
 using Quenby.Tests.Shared;
 
 namespace Quenby.Platform.Tests.Assets;
@@ -86,6 +87,36 @@ public sealed class AssetPackageTests
         Assert.Contains(why, first.Message);
         // The second request fails the same way without reading the entry again.
         Assert.Same(first, Assert.Throws<AssetPackageException>(() => package.LoadAsset<string>("Level1")));
+        package.Unload();
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Pad", "children": [ { "name": "Slab" } ] }""", null)]
+    [InlineData("""{ "name": "Pad", "components": [ { "type": "NoSuchPart" } ] }""", "unknown component type 'NoSuchPart'")]
+    [InlineData("""{ "name": """, "not valid JSON")]
+    public void ATemplateReadInTheBackgroundLoadsAsOneReadAtTheLoad(string json, string? fault)
+    {
+        var package = AssetPackage.Open("level", "/packages/level", With(("Pad.json", Encoding.UTF8.GetBytes(json))));
+        package.Prepare("Pad", typeof(Template));
+        package.Prepare("Pad", typeof(Template));
+        package.Prepare("Missing", typeof(Template));
+
+        if (fault is null)
+        {
+            var template = package.LoadAsset<Template>("Pad");
+            Assert.NotNull(template);
+            Assert.Contains("/packages/level/Pad.json", template.Source);
+            Assert.Same(template, package.LoadAsset<Template>("Pad"));
+        }
+        else
+        {
+            var error = Assert.Throws<AssetPackageException>(() => package.LoadAsset<Template>("Pad"));
+            Assert.Contains("/packages/level/Pad.json", error.Message);
+            Assert.Contains(fault, error.Message);
+            // Told once: the second request fails the same way.
+            Assert.Same(error, Assert.Throws<AssetPackageException>(() => package.LoadAsset<Template>("Pad")));
+        }
+        Assert.Null(package.LoadAsset<Template>("Missing"));
         package.Unload();
     }
 

@@ -272,6 +272,30 @@ public sealed partial class LogOutputTests : IDisposable
     }
 
     [Fact]
+    public void A_line_and_its_repeats_allocate_nothing_after_collections()
+    {
+        Log.ConsoleEnabled = false;
+        Log.FileEnabled = true;
+        float speed = 5f;
+        Log.Info($"衰减中----{speed}");
+        Log.Info($"衰减中----{speed}");
+        long allocated = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            // What a level's loading does between two lines in play; the shared pool may let its arrays go then.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            speed *= 0.1f;
+            Log.Info($"衰减中----{speed}");
+            Log.Info($"衰减中----{speed}");
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_dropped_line_allocates_nothing()
     {
         Log.MinimumLevel = LogLevel.Error;

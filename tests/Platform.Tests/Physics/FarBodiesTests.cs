@@ -124,6 +124,8 @@ public sealed class FarBodiesTests
         scene.Run(0.2f);
         post.Transform.Position = new Vector3(0f, 1f, 10f);
         scene.Run(0.2f);
+        // A ray that passes neither place first: the post must still be followed for the next one.
+        Assert.False(scene.World.Raycast(new Vector3(-5f, 1f, 40f), Vector3.UnitX, out _, 10f));
 
         Assert.True(scene.World.Raycast(new Vector3(-5f, 1f, 10f), Vector3.UnitX, out var hit, 10f));
         Assert.Same(post, hit.Collider);

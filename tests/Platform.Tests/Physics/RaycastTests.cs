@@ -39,6 +39,7 @@ public sealed class RaycastTests
     [InlineData("triggers", 100f, "Zone,Near,Middle,Far,Ball")]
     [InlineData("layer 3 and 8", 100f, "Middle,Ball")]
     [InlineData("tag Wall", 100f, "Near,Far")]
+    [InlineData("triggers, not Wall", 100f, "Zone,Middle,Ball")]
     public void AllHitsComeNearestFirstThroughTheFilter(string filter, float maxDistance, string expected)
     {
         using var scene = Corridor();
@@ -47,6 +48,7 @@ public sealed class RaycastTests
             "triggers" => RaycastFilter.Everything with { HitTriggers = true },
             "layer 3 and 8" => RaycastFilter.Layers(3, 8),
             "tag Wall" => RaycastFilter.WithTag("Wall"),
+            "triggers, not Wall" => new RaycastFilter(~0, HitTriggers: true, SkipTags: ["Wall"]),
             _ => null,
         };
         var buffer = new RaycastHit[8];
@@ -162,6 +164,8 @@ public sealed class RaycastTests
     [InlineData("move", 5f, 3f)]
     [InlineData("grow", 0f, 2f)]
     [InlineData("scale parent", 0f, 3f)]
+    [InlineData("move parent", 5f, 3f)]
+    [InlineData("move parent after a ray", 5f, 3f)]
     public void AStaticColliderFollowsItsObject(string change, float x, float top)
     {
         using var scene = new PhysicsScene();
@@ -176,6 +180,15 @@ public sealed class RaycastTests
             case "move": box.Transform.Position = new Vector3(5f, 2.5f, 0f); break;
             case "grow": box.Size = new Vector3(1f, 2f, 1f); box.Transform.Position = new Vector3(0f, 1f, 0f); break;
             case "scale parent": holder.Transform.LocalScale = new Vector3(1f, 3f, 1f); break;
+            case "move parent": holder.Transform.Position = new Vector3(5f, 2f, 0f); break;
+            case "move parent after a ray":
+                // The ray takes the first move in; the second, made before any step, must count again.
+                holder.Transform.Position = new Vector3(2f, 0f, 0f);
+                Assert.True(scene.World.Raycast(new Vector3(2f, 10f, 0f), -Vector3.UnitY, out _));
+                holder.Transform.Position = new Vector3(5f, 2f, 0f);
+                Assert.True(scene.World.Raycast(new Vector3(5f, 10f, 0f), -Vector3.UnitY, out var moved));
+                Assert.Equal(3f, moved.Point.Y, 3);
+                break;
         }
         scene.Host.Step();
         scene.Host.Step();
