@@ -28,8 +28,8 @@ public sealed class PipeEntryTests : IDisposable
 
     public void Dispose() => _play.Dispose();
 
-    /// <summary>One piece of a pipe's wall: where its floor line starts and ends, its heading and radius.</summary>
-    private readonly record struct PipePiece(string Name, Vector3 From, Vector3 To, Vector3 Along, float Radius);
+    /// <summary>One piece of a pipe's wall: where its floor line starts and ends, and its heading.</summary>
+    private readonly record struct PipePiece(string Name, Vector3 From, Vector3 To, Vector3 Along);
 
     public static TheoryData<int, float> LevelsAndSpeeds()
     {
@@ -71,16 +71,17 @@ public sealed class PipeEntryTests : IDisposable
                 body.Velocity = entry.Along * speed;
                 body.AngularVelocity = Vector3.Cross(Vector3.UnitY, entry.Along) * (speed / PlayWorld.BallRadius);
                 string? fault = null;
-                for (int s = 0; s < (int)(Seconds / PlayWorld.Step); s++)
+                int steps = (int)(Seconds / PlayWorld.Step);
+                for (int s = 0; s < steps && fault is null; s++)
                 {
                     // A hand that keeps the ball rolling on at the speed it came, as a player holding it on would.
                     if (Vector3.Dot(body.Velocity, entry.Along) < speed) body.AddTorque(right * HandTorque);
                     _play.World.Host.Step();
                     var at = ball.Transform.Position - entry.From;
-                    if (at.Y < -2f) { fault = $"was thrown out at {ball.Transform.Position}, {Vector3.Dot(at, entry.Along):0.0} along and {Vector3.Dot(at, right):0.0} to the side of the way in"; break; }
-                    if (Vector3.Dot(at, entry.Along) >= Inside) break;
-                    if (s == (int)(Seconds / PlayWorld.Step) - 1)
-                        fault = $"stopped at {ball.Transform.Position}, {Vector3.Dot(at, entry.Along):0.0} along, {Vector3.Dot(at, right):0.0} to the side of and {at.Y:0.0} above the way in";
+                    float along = Vector3.Dot(at, entry.Along), across = Vector3.Dot(at, right);
+                    if (along >= Inside) break;
+                    if (at.Y < -2f) fault = $"thrown out at {along:0.0} along and {across:0.0} to the side of the way in";
+                    else if (s == steps - 1) fault = $"stopped {along:0.0} along, {across:0.0} to the side of and {at.Y:0.0} above the way in";
                 }
                 if (fault is not null) faults.Add($"{entry.Name} from {side:+0.0;-0.0;0} to the side: {fault}");
             }
@@ -108,7 +109,7 @@ public sealed class PipeEntryTests : IDisposable
                 float yaw = (float)node["rotation"]![1]! * MathF.PI / 180f;
                 var along = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
                 var floor = Vec(node["position"]!) - Vector3.UnitY * radius;
-                pieces.Add(new PipePiece(bend ?? name, floor - along * half, floor + along * half, along, radius));
+                pieces.Add(new PipePiece(bend ?? name, floor - along * half, floor + along * half, along));
                 return;
             }
             if (node["children"] is JsonArray children)
