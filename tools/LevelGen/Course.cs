@@ -90,6 +90,7 @@ public sealed partial class Course
     /// </summary>
     public Course Straight(float length, float width, bool rails, float speed, string? colour, float railHeight = RailHeight)
     {
+        if (railHeight is < 0.3f or > 3f) throw new CourseFormatException($"{Where}: wall={railHeight} must be from 0.3 to 3");
         var centre = At(length / 2f);
         AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null, railHeight: railHeight);
         // Long roads stand on a column, so the course reads as a structure in the sky.
