@@ -138,3 +138,50 @@ public sealed class CourseFollowTests : IDisposable
         Assert.Equal(progress, seen[^1], 3);
     }
 }
+
+public sealed class CourseLineTests
+{
+    // A loop whose second pass crosses the first at (0, y, 10), 1.5 m higher.
+    private static readonly Vector3[] Loop =
+    [
+        new(0f, 0f, 0f), new(0f, 0f, 20f), new(10f, 0.75f, 20f), new(10f, 0.75f, 10f), new(-10f, 1.5f, 10f),
+    ];
+
+    public static TheoryData<string, float, float> Crossings => new()
+    {
+        // what, the distance along the line the ball has been tracked to, where the crossing is then placed
+        { "on the first pass", 8f, 10f },
+        { "on the second pass", 48f, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void AtACrossingTheBallStaysOnThePassItIsOn(string what, float before, float wanted)
+    {
+        var line = new CourseLine(Loop);
+        for (float s = 0f; s <= before; s += 0.5f) line.Track(line.At(s));
+        // Between the two passes, a little nearer the other one.
+        var between = new Vector3(0f, 0.75f, 10f) + new Vector3(0f, wanted < 20f ? 0.1f : -0.1f, 0f);
+        float along = line.Track(between);
+        Assert.True(MathF.Abs(along - wanted) < 0.05f, $"{what}: found at {along}");
+    }
+
+    [Fact]
+    public void AJumpAwayFromTheTrackedPlaceIsFoundAnywhereOnTheLine()
+    {
+        var line = new CourseLine(Loop);
+        for (float s = 0f; s <= 45f; s += 0.5f) line.Track(line.At(s));
+        // Back on a checkpoint near the start.
+        Assert.Equal(3f, line.Track(new Vector3(0.5f, 0.4f, 3f)), 3);
+    }
+
+    [Fact]
+    public void TheForwardDirectionTurnsRoundACornerInsteadOfSnapping()
+    {
+        var line = new CourseLine(Loop);
+        Assert.Equal(Vector3.UnitZ, line.Forward(10f));
+        var corner = line.Forward(20f);
+        Assert.True(corner.X > 0.5f && corner.Z > 0.5f, $"at the corner {corner}");
+        Assert.Equal(Vector3.UnitX, line.Forward(25f));
+    }
+}
