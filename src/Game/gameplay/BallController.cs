@@ -75,8 +75,12 @@ public sealed class BallController : Component
     /// </summary>
     public const float CourseGain = 2.5f, CourseTurnRate = 90f;
 
-    /// <summary>Lag, degrees, under which the rig leaves the course's direction be: a straight road does not nudge it.</summary>
-    public const float CourseSettle = 1f;
+    /// <summary>
+    /// Lag behind the course's direction, degrees, from which the rig turns along the course, and
+    /// under which it stops: a view a little off (a ball slowing in a bend, a wait for a platform)
+    /// is held as it is, for the player's drag means what it meant a moment ago.
+    /// </summary>
+    public const float CourseStart = 20f, CourseSettle = 1f;
 
     /// <summary>
     /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
@@ -128,6 +132,7 @@ public sealed class BallController : Component
     private float _bendSide;
     private Vector3 _groundNormal = Vector3.UnitY;
     private bool _onPipe;
+    private bool _toCourse;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -341,6 +346,7 @@ public sealed class BallController : Component
             TurnAlongCourse(rig, along, t);
             return;
         }
+        _toCourse = false;
         float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * (_onPipe ? 1f : BendFactor(t));
         if (_knockEase > 0f) r = MathF.Min(r * (1f - _knockEase / KnockEase), KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
@@ -355,7 +361,9 @@ public sealed class BallController : Component
         var forward = rig.Forward;
         float off = SignedAngle(ahead, new Vector3(forward.X, 0f, forward.Z));
         float lag = MathF.Abs(off);
-        if (lag < CourseSettle) return;
+        if (lag >= CourseStart) _toCourse = true;
+        else if (lag < CourseSettle) _toCourse = false;
+        if (!_toCourse) return;
         float r = MathF.Min(lag * (1f - MathF.Exp(-CourseGain * t)), CourseTurnRate * t);
         if (_knockEase > 0f) r = MathF.Min(r, KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, off > 0f ? -r : r, 0f));

@@ -38,6 +38,7 @@ public sealed class CourseFollowTests : IDisposable
         { "stopped past the bend, facing its outer rail", true, 10f, 20f, 0f, 0f, 0f, 90f, 5f },
         { "rolling back toward a camera that faces back", true, 0f, 8f, 0f, 5f, 180f, 0f, 30f }, // once under 90 degrees off, the travel's own gentler follow takes over
         { "rolling back down a climb", true, 0f, 8f, 0f, -4f, 0f, 0f, 5f },
+        { "stopped a little off the course keeps the view", true, 0f, 8f, 0f, 0f, 12f, 12f, 0.5f },
         { "without a route a stopped ball keeps the view", false, 0f, 8f, 0f, 0f, 80f, 80f, 5f },
         { "without a route travel back keeps the view", false, 0f, 8f, 0f, 5f, 180f, 180f, 5f },
     };
