@@ -28,6 +28,7 @@ public static class Program
         new LevelChangeBench(),
         new StartupBench(),
         new WorldFrameBench(),
+        new FrameHoldBench(),
         new ZipBombBench(),
         new HungPublisherBench(),
         // Only when named: many games played through, no target.
@@ -40,8 +41,11 @@ public static class Program
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
+        if (args is [FrameHoldBench.Child, ..]) return FrameHoldBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
+        if (args is [ContactSheet.Child, ..]) return ContactSheet.RunChild(args);
+        if (args is [ContactSheet.Command, ..]) return ContactSheet.Write(args[1..]);
         var rest = new List<string>(args);
         if (BenchOptions.Parse(rest, out string? error) is null)
         {

@@ -23,6 +23,12 @@ public sealed class WindowOptions
     /// <summary>Write a PNG of the window after <see cref="ScreenshotFrame"/> frames (or the last frame).</summary>
     public string? ScreenshotPath { get; init; }
     public int ScreenshotFrame { get; init; }
+
+    /// <summary>
+    /// Seconds each frame counts, whatever the clock says (0: the real time between frames). A
+    /// run that must reach the same moment of play however slowly its frames are drawn sets it.
+    /// </summary>
+    public float FrameSeconds { get; init; }
 }
 
 /// <summary>
@@ -110,7 +116,7 @@ public sealed partial class WindowHost : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ToColor(ClearColour));
-            Engine.RunFrame(Raylib.GetFrameTime(), draw: true);
+            Engine.RunFrame(_options.FrameSeconds > 0 ? _options.FrameSeconds : Raylib.GetFrameTime(), draw: true);
             Engine.Scene.CallGui();
             DrawOverlay();
             Raylib.EndDrawing();

@@ -94,12 +94,21 @@ internal static class ShaderSources
             ivec2 i = ivec2(floor(texel));
             vec2 f = texel - vec2(i);
             ivec2 top = ivec2(size) - 1;
-            // Four depths around the point, each lit or not, blended by distance: soft one-texel edges.
-            float a = texelFetch(shadowMap, clamp(i, ivec2(0), top), 0).r < s.z ? 0.0 : 1.0;
-            float b = texelFetch(shadowMap, clamp(i + ivec2(1, 0), ivec2(0), top), 0).r < s.z ? 0.0 : 1.0;
-            float c = texelFetch(shadowMap, clamp(i + ivec2(0, 1), ivec2(0), top), 0).r < s.z ? 0.0 : 1.0;
-            float d = texelFetch(shadowMap, clamp(i + ivec2(1, 1), ivec2(0), top), 0).r < s.z ? 0.0 : 1.0;
-            float seen = mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+            // The sixteen depths around the point, each lit or not, weighed as nine one-texel
+            // blends around it would weigh them: edges soft over three texels, with no stair steps.
+            vec2 wx = vec2(1.0 - f.x, f.x), wy = vec2(1.0 - f.y, f.y);
+            float seen = 0.0;
+            for (int y = -1; y <= 2; y++)
+            {
+                float row = 0.0;
+                for (int x = -1; x <= 2; x++)
+                {
+                    float w = x == -1 ? wx.x : (x == 2 ? wx.y : 1.0);
+                    row += w * (texelFetch(shadowMap, clamp(i + ivec2(x, y), ivec2(0), top), 0).r < s.z ? 0.0 : 1.0);
+                }
+                seen += row * (y == -1 ? wy.x : (y == 2 ? wy.y : 1.0));
+            }
+            seen /= 9.0;
             // Fades out toward the edge of the mapped area instead of stopping at a line.
             vec2 edge = min(s.xy, 1.0 - s.xy);
             float inside = smoothstep(0.0, 0.08, min(edge.x, edge.y));
