@@ -37,13 +37,17 @@ public sealed class CourseLine
     /// <summary>The line's length, m.</summary>
     public float Length => _along[^1];
 
-    /// <summary>The line through the waypoints under the level's "Route" node, or null when it has fewer than two apart.</summary>
-    public static CourseLine? Read(GameObject level)
+    /// <summary>
+    /// The line from <paramref name="start"/> through the waypoints under the level's "Route" node
+    /// (a route's first waypoint lies some way down the course), or null without two waypoints apart.
+    /// </summary>
+    public static CourseLine? Read(GameObject level, Vector3 start)
     {
         var route = level.Transform.Find("Route");
         if (route is null || route.ChildCount < 2) return null;
-        var points = new Vector3[route.ChildCount];
-        for (int i = 0; i < points.Length; i++) points[i] = route.GetChild(i).Position;
+        var points = new List<Vector3>(route.ChildCount + 1);
+        for (int i = 0; i < route.ChildCount; i++) points.Add(route.GetChild(i).Position);
+        if (Vector3.Distance(start, points[0]) > 0.5f) points.Insert(0, start);
         try { return new CourseLine(points); }
         catch (ArgumentException) { return null; }
     }

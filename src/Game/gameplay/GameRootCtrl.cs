@@ -160,7 +160,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
-        controller.Course = CourseLine.Read(_curLevel);
+        controller.Course = CourseLine.Read(_curLevel, _startObj!.Position + new Vector3(0f, 0.5f, 0f));
 
         resetBallPos();
         resetCameraPos();
@@ -177,7 +177,7 @@ public sealed class GameRootCtrl : Component
         _ballStartRot = _startObj.LocalEulerAngles;
         var start = _startObj.Position;
         _deadCollider!.Position = new Vector3(start.X, die.Position.Y, start.Z);
-        _course = CourseLine.Read(_curLevel);
+        _course = CourseLine.Read(_curLevel, start + new Vector3(0f, 0.5f, 0f));
         _goalAlong = _course?.Locate(_endObj.Position) ?? 0f;
         // A goal at the line's very start would make every place the whole way; the line's end stands for it.
         if (_course is not null && !(_goalAlong > 1f)) _goalAlong = _course.Length;
@@ -232,7 +232,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
-        controller.Course = _curLevel is null ? null : CourseLine.Read(_curLevel);
+        controller.Course = _curLevel is null || _startObj is null ? null : CourseLine.Read(_curLevel, _startObj.Position + new Vector3(0f, 0.5f, 0f));
         resetBallPos();
         resetCameraPos();
     }

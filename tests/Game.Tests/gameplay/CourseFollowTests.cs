@@ -113,6 +113,27 @@ public sealed class CourseFollowTests : IDisposable
         Assert.Equal(1f, seen[^1], 3);
     }
 
+    [Fact]
+    public void ProgressCountsFromTheStartWhereTheRouteBeginsFurtherOn()
+    {
+        _play.Level(1, level =>
+        {
+            level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f);
+            PlayWorld.Route(level, new Vector3(0f, 0.5f, 10f), new Vector3(0f, 0.5f, 40f));
+        });
+        _play.Start();
+        _play.Body.UseGravity = false;
+        _play.Play();
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            _play.Body.Velocity = Vector3.Zero;
+            _play.Ball.Transform.Position = new Vector3(0f, 0.5f, 5f);
+        };
+        var seen = RecordProgress();
+        _play.Frames(3);
+        Assert.Equal(5f / 40f, seen[^1], 3);
+    }
+
     public static TheoryData<float, float> StraightLine => new()
     {
         // ball z on the course (no route, goal at z 40), progress sent
