@@ -81,11 +81,18 @@ public sealed partial class Course
 
     // ---- road pieces ----
 
-    /// <summary>A flat floor of <paramref name="length"/> ahead; rails on both sides when asked.</summary>
-    public Course Straight(float length, float width, bool rails, float speed, string? colour)
+    /// <summary>Height of a road's rails unless a course says otherwise.</summary>
+    public const float RailHeight = 0.6f;
+
+    /// <summary>
+    /// A flat floor of <paramref name="length"/> ahead; rails on both sides when asked, <paramref name="railHeight"/>
+    /// tall (taller ones keep a ball a hammer knocks on the road).
+    /// </summary>
+    public Course Straight(float length, float width, bool rails, float speed, string? colour, float railHeight = RailHeight)
     {
+        if (railHeight is < 0.3f or > 3f) throw new CourseFormatException($"{Where}: wall={railHeight} must be from 0.3 to 3");
         var centre = At(length / 2f);
-        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null);
+        AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null, railHeight: railHeight);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Begin();
@@ -869,7 +876,7 @@ public sealed partial class Course
     }
 
     private void AddSlab(string name, Vector3 topCentre, Vector3 size, Vector3 euler, string colour, Rails rails, float sink = SlabSink,
-        bool seen = true, string surface = "Floor", bool ownColour = false)
+        bool seen = true, string surface = "Floor", bool ownColour = false, float railHeight = RailHeight)
     {
         Track(topCentre.Y);
         // The node sits on the top surface; the slab hangs below it, so slopes pivot about their surface.
@@ -882,7 +889,7 @@ public sealed partial class Course
         var children = new JsonArray(slab);
         for (int s = -1; s <= 1; s += 2)
             if (rails == Rails.Both || rails == (s < 0 ? Rails.Left : Rails.Right))
-                children.Add(Seen(Shadowless(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), 0.3f, 0f), new Vector3(0.2f, 0.6f, size.Z), Colours.Rail, Tags.Obstacle), "Rail")), seen));
+                children.Add(Seen(Shadowless(Dress(Solid(s < 0 ? "RailLeft" : "RailRight", new Vector3(s * (size.X / 2f + 0.1f), railHeight / 2f, 0f), new Vector3(0.2f, railHeight, size.Z), Colours.Rail, Tags.Obstacle), "Rail")), seen));
         _geometry.Add(new JsonObject { ["name"] = name, ["position"] = V(topCentre), ["rotation"] = V(euler), ["children"] = children });
     }
 

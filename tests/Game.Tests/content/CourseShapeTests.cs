@@ -114,6 +114,21 @@ public sealed class CourseShapeTests
         Assert.Null(Find(JsonNode.Parse(Lay("pipe length=8\n").ToJson())!, "PipeMouth_01"));
     }
 
+    [Theory]
+    [InlineData("", 0.6f)]
+    [InlineData(" wall=1.4", 1.4f)]
+    public void AStraightsRailsStandAsTallAsItsWall(string wall, float height)
+    {
+        var json = JsonNode.Parse(Lay($"straight length=10 width=7 rails=yes{wall}\ngoal at=3\n").ToJson())!;
+        foreach (var name in new[] { "RailLeft", "RailRight" })
+        {
+            var rail = Find(Find(json, "Floor_01")!, name) ?? throw new Xunit.Sdk.XunitException($"no {name}");
+            // Standing on the floor: as tall as asked, its foot at the road's surface.
+            Assert.Equal(height, Vec(rail["components"]![2]!["Size"]!).Y, 3);
+            Assert.Equal(height / 2f, Vec(rail["position"]!).Y, 3);
+        }
+    }
+
     private static JsonNode? Find(JsonNode node, string name)
     {
         if (node is JsonObject o)
@@ -156,6 +171,7 @@ public sealed class CourseShapeTests
         { "coins at=2 count=9 spacing=2\nstraight length=10\nfork\nlane side=left\nlane side=right\njoin\n", "test.course:3: the coins run into a fork (coin 6 of 9" },
         { "pipe length=8 arc=330\n", "test.course:3: arc=330 must be from 180 to 300 degrees" },
         { "pipe length=8 mouth=-1\n", "test.course:3: mouth=-1 must not be below 0" },
+        { "straight length=8 rails=yes wall=0.1\n", "test.course:3: wall=0.1 must be from 0.3 to 3" },
     };
 
     [Theory]

@@ -35,8 +35,7 @@ public sealed class PipeEntryTests : IDisposable
     {
         var rows = new TheoryData<int, float>();
         for (int level = 1; level <= 20; level++)
-            // (Level 2's roomy pipe is not yet among them: a ball off the middle goes through the end of its wall.)
-            if (level != 2 && Entries(Pieces(level)).Any())
+            if (Entries(Pieces(level)).Any())
                 foreach (float speed in new[] { 3f, 6f }) rows.Add(level, speed); // a walk and a brisk roll
         return rows;
     }
