@@ -69,6 +69,20 @@ public sealed class BallController : Component
     public const float BendGain = 4f;
 
     /// <summary>
+    /// Share of its lag, per second, by which the rig turns toward the course's own direction
+    /// where the travel is no guide (a ball slow or stopped, travel more than
+    /// <see cref="MaxYawLag"/> off, a knock's ease), and the most degrees a second it turns so.
+    /// </summary>
+    public const float CourseGain = 2.5f, CourseTurnRate = 90f;
+
+    /// <summary>
+    /// Lag behind the course's direction, degrees, from which the rig turns along the course, and
+    /// under which it stops: a view a little off (a ball slowing in a bend, a wait for a platform)
+    /// is held as it is, for the player's drag means what it meant a moment ago.
+    /// </summary>
+    public const float CourseStart = 20f, CourseSettle = 1f;
+
+    /// <summary>
     /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
     /// of the climb's steepness (the sine of its angle along the rig's forward): a held key is a
     /// steady, unhurried drag, where a hand on the mouse would drag harder up a slope. The
@@ -90,6 +104,9 @@ public sealed class BallController : Component
     private float xRot;
     public Transform? _followBall;
     public Transform? _cameraRoot;
+
+    /// <summary>The level's course, which the rig turns along where the travel is no guide; null keeps it on the travel alone.</summary>
+    public CourseLine? Course;
     private Transform? camera;
     private Rigidbody? _rigidbody;
     private bool isMouseInput = true;
@@ -115,6 +132,7 @@ public sealed class BallController : Component
     private float _bendSide;
     private Vector3 _groundNormal = Vector3.UnitY;
     private bool _onPipe;
+    private bool _toCourse;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -303,20 +321,59 @@ public sealed class BallController : Component
             _knockEase = KnockEase;
         }
         else if (_knockEase > 0f) _knockEase = MathF.Max(_knockEase - t, 0f);
-        if (!(s > 0f)) return;
+        // Tracked every frame, so the place on the course stays on the pass the ball is on.
+        float along = Course?.Track(Transform.Position) ?? 0f;
+        if (!(s > 0f))
+        {
+            if (_knockHold <= 0f) TurnAlongCourse(rig, along, t);
+            return;
+        }
         var forward = rig.Forward;
         dirA = new Vector3(v.X, 0f, v.Z);
         dirB = new Vector3(forward.X, 0f, forward.Z);
-        angle = UnsignedAngle(dirA, dirB);
-        if (Vector3.Dot(Vector3.UnitY, Vector3.Cross(dirA, dirB)) < 0f) angle = -angle;
+        angle = SignedAngle(dirA, dirB);
         if (dirA.LengthSquared() < MinYawSpeed * MinYawSpeed || MathF.Abs(angle) > MaxYawLag || _knockHold > 0f)
         {
             _bendTime = 0f;
+            // Held, the view could be left facing a rail or the way back; the course says which way is on.
+            if (_knockHold <= 0f) TurnAlongCourse(rig, along, t);
             return;
         }
+        if (_knockEase > 0f && Course is not null)
+        {
+            // A ball still flying off from a knock is no guide either.
+            _bendTime = 0f;
+            TurnAlongCourse(rig, along, t);
+            return;
+        }
+        _toCourse = false;
         float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * (_onPipe ? 1f : BendFactor(t));
         if (_knockEase > 0f) r = MathF.Min(r * (1f - _knockEase / KnockEase), KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
+    }
+
+    /// <summary>Eases the rig toward the course's direction at <paramref name="along"/>; no course, no turn.</summary>
+    private void TurnAlongCourse(Transform rig, float along, float t)
+    {
+        if (Course is null) return;
+        var ahead = Course.Forward(along);
+        if (ahead == Vector3.Zero) return;
+        var forward = rig.Forward;
+        float off = SignedAngle(ahead, new Vector3(forward.X, 0f, forward.Z));
+        float lag = MathF.Abs(off);
+        if (lag >= CourseStart) _toCourse = true;
+        else if (lag < CourseSettle) _toCourse = false;
+        if (!_toCourse) return;
+        float r = MathF.Min(lag * (1f - MathF.Exp(-CourseGain * t)), CourseTurnRate * t);
+        if (_knockEase > 0f) r = MathF.Min(r, KnockEaseRate * t);
+        rig.Rotate(new Vector3(0f, off > 0f ? -r : r, 0f));
+    }
+
+    /// <summary>Degrees from <paramref name="a"/> to <paramref name="b"/> about up, positive when b lies to a's left.</summary>
+    private static float SignedAngle(Vector3 a, Vector3 b)
+    {
+        float degrees = UnsignedAngle(a, b);
+        return Vector3.Dot(Vector3.UnitY, Vector3.Cross(a, b)) < 0f ? -degrees : degrees;
     }
 
     /// <summary>

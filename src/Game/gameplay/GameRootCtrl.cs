@@ -37,6 +37,9 @@ public sealed class GameRootCtrl : Component
     private Transform? _startObj;
     private Transform? _endObj;
     private Transform? _Camerapoint;
+    // The level's course as the progress measures it, and how far along it the goal lies; null without a route.
+    private CourseLine? _course;
+    private float _goalAlong;
     public Vector3 _ballStartPos;
     public Vector3 _ballStartRot;
     public GameObject? Particle_Win;
@@ -157,6 +160,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
+        controller.Course = CourseLine.Read(_curLevel, _startObj!.Position + new Vector3(0f, 0.5f, 0f));
 
         resetBallPos();
         resetCameraPos();
@@ -173,6 +177,10 @@ public sealed class GameRootCtrl : Component
         _ballStartRot = _startObj.LocalEulerAngles;
         var start = _startObj.Position;
         _deadCollider!.Position = new Vector3(start.X, die.Position.Y, start.Z);
+        _course = CourseLine.Read(_curLevel, start + new Vector3(0f, 0.5f, 0f));
+        _goalAlong = _course?.Locate(_endObj.Position) ?? 0f;
+        // A goal at the line's very start would make every place the whole way; the line's end stands for it.
+        if (_course is not null && !(_goalAlong > 1f)) _goalAlong = _course.Length;
     }
 
     /// <summary>Puts the ball, still, and the skin on the checkpoint.</summary>
@@ -224,6 +232,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
+        controller.Course = _curLevel is null || _startObj is null ? null : CourseLine.Read(_curLevel, _startObj.Position + new Vector3(0f, 0.5f, 0f));
         resetBallPos();
         resetCameraPos();
     }
@@ -439,16 +448,27 @@ public sealed class GameRootCtrl : Component
     }
 
     /// <summary>
-    /// Sends how far the ball has come: 1 − (squared distance of ball to goal) / (squared distance of start to goal).
-    /// Squared distances, not clamped: behind the start it is negative.
+    /// Sends how far the ball has come. On a level with a route: the distance along the route to
+    /// the ball's nearest point on it (tracked from the last one, so a course that passes over
+    /// itself does not jump) over the distance along it to the goal, from 0 to 1. Without one:
+    /// 1 − (squared distance of ball to goal) / (squared distance of start to goal), not clamped,
+    /// so behind the start it is negative.
     /// </summary>
     public void changeGameProgress()
     {
         if (!Shared.isGame || _startObj is null || _endObj is null) return;
-        var g = _endObj.Position;
-        float whole = Vector3.DistanceSquared(_startObj.Position, g);
-        float left = Vector3.DistanceSquared(_playerBall!.Position, g);
-        float p = (whole - left) / whole;
+        float p;
+        if (_course is not null)
+        {
+            p = Math.Clamp(_course.Track(_playerBall!.Position) / _goalAlong, 0f, 1f);
+        }
+        else
+        {
+            var g = _endObj.Position;
+            float whole = Vector3.DistanceSquared(_startObj.Position, g);
+            float left = Vector3.DistanceSquared(_playerBall!.Position, g);
+            p = (whole - left) / whole;
+        }
         Unsafe.Unbox<float>(_progressBox) = p;
         EventMgr.Instance.Emit(EventName.updateGameProgress, _progressBox);
     }

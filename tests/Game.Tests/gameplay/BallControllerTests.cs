@@ -163,15 +163,19 @@ public sealed class BallControllerTests : IDisposable
         else Assert.True(MathF.Abs(yaw) < 0.01f, $"rig yaw {yaw}");
     }
 
-    [Fact]
-    public void AKnockFromSomethingMovingDoesNotTurnTheRigAfterIt()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKnockFromSomethingMovingDoesNotTurnTheRigAfterIt(bool route)
     {
+        // On a course with a route the rig turns along it where the travel is no guide; a knock still must not turn it.
         // A kinematic bar sweeps in from the left and knocks the rolling ball to the right.
         _play.Level(1, level =>
         {
             var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
             bar.AddComponent<Platform.Physics.Rigidbody>().IsKinematic = true;
             bar.AddComponent<Pusher>();
+            if (route) PlayWorld.Route(level, new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0.5f, 40f));
         });
         var root = _play.Start();
         _play.Play();
@@ -226,14 +230,17 @@ public sealed class BallControllerTests : IDisposable
         Assert.True(worst < most, $"{what}: up to {worst:0.0} degrees off (travel {heading:0.0}, rig {rig.EulerAngles.Y:0.0})");
     }
 
-    [Fact]
-    public void AfterAKnockTheRigEasesBackInsteadOfWhippingRound()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterAKnockTheRigEasesBackInsteadOfWhippingRound(bool route)
     {
         _play.Level(1, level =>
         {
             var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
             bar.AddComponent<Platform.Physics.Rigidbody>().IsKinematic = true;
             bar.AddComponent<Pusher>();
+            if (route) PlayWorld.Route(level, new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0.5f, 40f));
         });
         var root = _play.Start();
         _play.Play();

@@ -130,6 +130,18 @@ internal sealed class PlayWorld : IDisposable
         return go;
     }
 
+    /// <summary>Adds a "Route" node under <paramref name="level"/> with a waypoint at each of <paramref name="points"/>.</summary>
+    public static void Route(GameObject level, params Vector3[] points)
+    {
+        var route = Child(level, "Route");
+        for (int i = 0; i < points.Length; i++)
+        {
+            var point = Child(route, $"P{i}");
+            point.Transform.LocalPosition = points[i];
+            point.AddComponent<Quenby.Game.RoutePoint>();
+        }
+    }
+
     /// <summary>
     /// A straight course along +z: the start at the origin facing +z, a floor 8 wide from z −5 to
     /// 45 with its top at 0, the goal at z 40, death 10 below.
