@@ -119,31 +119,22 @@ internal sealed class BenchGame : IDisposable
 
     private static BenchGame? s_current;
 
-    private static bool Watched(IPlayServices services) => services is EventWatch || (services is LongCourse.IWraps w && Watched(w.Inner));
+    private static bool Watched(IPlayServices services) => services is EventWatch || (services is PlayServicesOverlay o && Watched(o.Inner));
 
     /// <summary>
     /// The game's play services, marking a frame as one with an event when a toast, a screen or an
     /// effect is shown: a pickup that adds nothing (a fourth key) raises no event of its own.
     /// </summary>
-    private sealed class EventWatch(IPlayServices inner) : IPlayServices
+    private sealed class EventWatch(IPlayServices inner) : PlayServicesOverlay(inner)
     {
         private static void Mark()
         {
             if (s_current is { } game) game.Eventful = true;
         }
 
-        public GameObject? NewFromPackage(string package, string asset) => inner.NewFromPackage(package, asset);
-        public bool HasTemplate(string package, string asset) => inner.HasTemplate(package, asset);
-        public void PrepareTemplate(string package, string asset) => inner.PrepareTemplate(package, asset);
-        public void UseSky(string package, string asset) => inner.UseSky(package, asset);
-        public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
-        public void StopSound(int channel) => inner.StopSound(channel);
-        public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
-        public void StopAllSounds() => inner.StopAllSounds();
-        public void ShowTip(TipsEnum kind) { Mark(); inner.ShowTip(kind); }
-        public bool ShowScreen(string name) { Mark(); return inner.ShowScreen(name); }
-        public void PlayParticles(GameObject effect) { Mark(); inner.PlayParticles(effect); }
-        public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
+        public override void ShowTip(TipsEnum kind) { Mark(); Inner.ShowTip(kind); }
+        public override bool ShowScreen(string name) { Mark(); return Inner.ShowScreen(name); }
+        public override void PlayParticles(GameObject effect) { Mark(); Inner.PlayParticles(effect); }
     }
 
     /// <summary>A temporary data folder for a section, deleted afterwards.</summary>

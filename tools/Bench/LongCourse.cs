@@ -210,17 +210,9 @@ internal static class LongCourse
     }
 
     /// <summary>The game's play services, but for one level template, which is the long course.</summary>
-    /// <summary>Play services that hand most calls on to others.</summary>
-    public interface IWraps
-    {
-        IPlayServices Inner { get; }
-    }
-
-    private sealed class InPlaceOf(IPlayServices inner, string asset, string? path, int times) : IPlayServices, IWraps
+    private sealed class InPlaceOf(IPlayServices inner, string asset, string? path, int times) : PlayServicesOverlay(inner)
     {
         private Template? _course;
-
-        public IPlayServices Inner => inner;
 
         private Template Course()
         {
@@ -231,26 +223,16 @@ internal static class LongCourse
             return _course = Template.Parse(json, path ?? asset + " laid end to end");
         }
 
-        public GameObject? NewFromPackage(string package, string name) =>
-            package == GameRootCtrl.LevelPackage && name == asset ? Course().Instantiate() : inner.NewFromPackage(package, name);
+        public override GameObject? NewFromPackage(string package, string name) =>
+            package == GameRootCtrl.LevelPackage && name == asset ? Course().Instantiate() : Inner.NewFromPackage(package, name);
 
-        public bool HasTemplate(string package, string name) =>
-            (package == GameRootCtrl.LevelPackage && name == asset) || inner.HasTemplate(package, name);
+        public override bool HasTemplate(string package, string name) =>
+            (package == GameRootCtrl.LevelPackage && name == asset) || Inner.HasTemplate(package, name);
 
         // The long course is read when first asked for, as a level that was not prepared.
-        public void PrepareTemplate(string package, string name)
+        public override void PrepareTemplate(string package, string name)
         {
-            if (package != GameRootCtrl.LevelPackage || name != asset) inner.PrepareTemplate(package, name);
+            if (package != GameRootCtrl.LevelPackage || name != asset) Inner.PrepareTemplate(package, name);
         }
-
-        public void UseSky(string package, string name) => inner.UseSky(package, name);
-        public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
-        public void StopSound(int channel) => inner.StopSound(channel);
-        public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
-        public void StopAllSounds() => inner.StopAllSounds();
-        public void ShowTip(TipsEnum kind) => inner.ShowTip(kind);
-        public bool ShowScreen(string name) => inner.ShowScreen(name);
-        public void PlayParticles(GameObject effect) => inner.PlayParticles(effect);
-        public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
     }
 }

@@ -107,23 +107,19 @@ public static partial class PlayDemo
     }
 
     /// <summary>The course in place of "level/Level1"; everything else from the game's managers.</summary>
-    private sealed class CourseServices(IPlayServices inner) : IPlayServices
+    private sealed class CourseServices(IPlayServices inner) : PlayServicesOverlay(inner)
     {
-        public GameObject? NewFromPackage(string package, string asset) =>
-            package == GameRootCtrl.LevelPackage ? Course(asset) : inner.NewFromPackage(package, asset);
+        public override GameObject? NewFromPackage(string package, string asset) =>
+            package == GameRootCtrl.LevelPackage ? Course(asset) : Inner.NewFromPackage(package, asset);
 
-        public bool HasTemplate(string package, string asset) =>
-            package == GameRootCtrl.LevelPackage || inner.HasTemplate(package, asset);
+        public override bool HasTemplate(string package, string asset) =>
+            package == GameRootCtrl.LevelPackage || Inner.HasTemplate(package, asset);
 
-        public void UseSky(string package, string asset) => inner.UseSky(package, asset);
-        public int PlaySound(string clip, bool loop) => inner.PlaySound(clip, loop);
-        public void StopSound(int channel) => inner.StopSound(channel);
-        public void ChangeSoundVolume(int channel, float volume) => inner.ChangeSoundVolume(channel, volume);
-        public void StopAllSounds() => inner.StopAllSounds();
-        public void ShowTip(TipsEnum kind) => inner.ShowTip(kind);
-        public bool ShowScreen(string name) => inner.ShowScreen(name);
-        public void PlayParticles(GameObject effect) => inner.PlayParticles(effect);
-        public void SetFieldOfView(GameObject camera, float degrees) => inner.SetFieldOfView(camera, degrees);
+        // Every level is the demo's course, made in code: there is nothing to read ahead.
+        public override void PrepareTemplate(string package, string asset)
+        {
+            if (package != GameRootCtrl.LevelPackage) Inner.PrepareTemplate(package, asset);
+        }
     }
 
     private static readonly Material FloorLook = new() { Name = "DemoFloor", Colour = new Rgba(0.62f, 0.70f, 0.80f), Specular = 0.2f };

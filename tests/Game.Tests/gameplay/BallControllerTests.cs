@@ -169,23 +169,7 @@ public sealed class BallControllerTests : IDisposable
     public void AKnockFromSomethingMovingDoesNotTurnTheRigAfterIt(bool route)
     {
         // On a course with a route the rig turns along it where the travel is no guide; a knock still must not turn it.
-        // A kinematic bar sweeps in from the left and knocks the rolling ball to the right.
-        _play.Level(1, level =>
-        {
-            var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
-            bar.AddComponent<Platform.Physics.Rigidbody>().IsKinematic = true;
-            bar.AddComponent<Pusher>();
-            if (route) PlayWorld.Route(level, new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0.5f, 40f));
-        });
-        var root = _play.Start();
-        _play.Play();
-        _play.Frames(10);
-        _play.Body.Velocity = new Vector3(0f, 0f, 5f);
-        _play.Body.AngularVelocity = new Vector3(10f, 0f, 0f);
-
-        _play.Seconds(0.8f);
-
-        Assert.True(_play.Body.Velocity.X > 1f, $"not knocked: {_play.Body.Velocity}");
+        var root = KnockedByABar(route);
         float yaw = root.CameraRoot!.EulerAngles.Y;
         Assert.True(yaw < 3f || yaw > 357f, $"rig yaw {yaw} v {_play.Body.Velocity}");
     }
@@ -235,6 +219,22 @@ public sealed class BallControllerTests : IDisposable
     [InlineData(true)]
     public void AfterAKnockTheRigEasesBackInsteadOfWhippingRound(bool route)
     {
+        var root = KnockedByABar(route);
+
+        // The ball goes on fast and well off to the right, as after a hammer's blow.
+        _play.World.Host.BeforeFrame += _ => _play.Body.Velocity = new Vector3(8f, 0f, 6f);
+        float Yaw() => root.CameraRoot!.EulerAngles.Y is var y && y > 180f ? y - 360f : y;
+        float before = Yaw();
+        _play.Seconds(0.5f);
+        Assert.True(Yaw() - before < 15f, $"the rig whipped round {Yaw() - before:0.0} degrees in half a second");
+        _play.Seconds(3f);
+        Assert.True(Yaw() > 30f, $"the rig never followed: {Yaw():0.0}");
+    }
+
+    // A kinematic bar sweeps in from the left and knocks the ball, rolling ahead at 5 m/s, to the right;
+    // 0.8 s later the knock is checked to have happened.
+    private GameRootCtrl KnockedByABar(bool route)
+    {
         _play.Level(1, level =>
         {
             var bar = PlayWorld.Box(level, "Bar", new Vector3(-2.5f, 0.6f, 4f), new Vector3(2f, 1f, 1.5f), CollisionName.obstacle);
@@ -249,15 +249,7 @@ public sealed class BallControllerTests : IDisposable
         _play.Body.AngularVelocity = new Vector3(10f, 0f, 0f);
         _play.Seconds(0.8f);
         Assert.True(_play.Body.Velocity.X > 1f, $"not knocked: {_play.Body.Velocity}");
-
-        // The ball goes on fast and well off to the right, as after a hammer's blow.
-        _play.World.Host.BeforeFrame += _ => _play.Body.Velocity = new Vector3(8f, 0f, 6f);
-        float Yaw() => root.CameraRoot!.EulerAngles.Y is var y && y > 180f ? y - 360f : y;
-        float before = Yaw();
-        _play.Seconds(0.5f);
-        Assert.True(Yaw() - before < 15f, $"the rig whipped round {Yaw() - before:0.0} degrees in half a second");
-        _play.Seconds(3f);
-        Assert.True(Yaw() > 30f, $"the rig never followed: {Yaw():0.0}");
+        return root;
     }
 
     /// <summary>Moves its kinematic body to the right at 6 m/s.</summary>
