@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 namespace Quenby.Game.Tests.autoplay;
 
 /// <summary>The shipped levels on the shipped game root, played by the autopilot through pointer drags alone.</summary>
+[Collection(WholeLevelCollection.Name)]
 public sealed class AutopilotTests : IDisposable
 {
     // The longest courses take a minute and a half; a knock or two back to a reset point costs more.
