@@ -114,6 +114,16 @@ public sealed class Scenery : Component
         return built;
     }
 
+    /// <summary>The merged meshes kept for the list, if they have been made.</summary>
+    internal static IReadOnlyList<Mesh>? KeptMeshes(List<SceneryItem> items)
+    {
+        ulong key = Key(items);
+        lock (s_kept)
+            foreach (var (k, meshes) in s_kept)
+                if (k == key && meshes.IsValueCreated) return meshes.Value.Cells.Select(c => c.Mesh).ToArray();
+        return null;
+    }
+
     private static bool Unknown(string kind)
     {
         lock (s_unknown) return s_unknown.Add(kind);
