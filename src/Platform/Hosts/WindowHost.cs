@@ -141,7 +141,7 @@ public sealed partial class WindowHost : IDisposable
     }
 
     /// <summary>A frame that held the window longer than this is written to the log, with its length.</summary>
-    public const double LongFrameMs = 100;
+    public const double LongFrameMs = 250;
 
     // The time from the start of the last frame to this one's; a stall a player sees is named in the log.
     private static void ReportLongFrame(int frame, ref long frameStart)
