@@ -44,6 +44,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
+            // The library meets new touches in the order of a table hashed with the process's own
+            // random seed, and its regular solver takes contacts in the order they were met: a
+            // ball that lands on three pieces at once would come out a little differently in each
+            // run of the game. This mode solves them in the order of their shapes instead.
+            SolveMode = SolveMode.Deterministic,
         };
         _world.DynamicTree.Filter = PairFilter.Filter;
         LibraryBookkeeping.ReserveForWorld(_world);
