@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
+    private readonly ContactOrder _contactOrder;
     private LibraryBookkeeping.Reserved _reserved;
     private int _reservedIslandRoom;
     private bool _disposed;
@@ -44,12 +45,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         {
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
-            // The library meets new touches in the order of a table hashed with the process's own
-            // random seed, and its regular solver takes contacts in the order they were met: a
-            // ball that lands on three pieces at once would come out a little differently in each
-            // run of the game. This mode solves them in the order of their shapes instead.
-            SolveMode = SolveMode.Deterministic,
         };
+        _contactOrder = new ContactOrder(_world);
         _world.DynamicTree.Filter = PairFilter.Filter;
         LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
