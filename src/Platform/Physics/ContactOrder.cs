@@ -50,6 +50,16 @@ internal sealed class ContactOrder
         world.PostStep += _ => DropGone();
     }
 
+    /// <summary>Makes room for as many contacts as the library keeps room for, as colliders join rather than in play.</summary>
+    public void Reserve(int pairs)
+    {
+        if (_contacts is null) return;
+        _began.EnsureCapacity(pairs);
+        _new.EnsureCapacity(pairs);
+        _gone.EnsureCapacity(pairs);
+        if (_order.Length < pairs) Array.Resize(ref _order, pairs);
+    }
+
     private void Lay(PartitionedBuffer<ContactData> contacts)
     {
         var active = contacts.Active;

@@ -138,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             _dirty.Clear();
             LibraryBookkeeping.ReserveArbiters(_world, ref _reserved);
+            _contactOrder.Reserve(Math.Max(_reserved.Pairs, _world.RawData.Contacts.Length));
             LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
             LibraryBookkeeping.ReserveIslandRoom(_world, _bodies.Count, ref _reservedIslandRoom);
         }
