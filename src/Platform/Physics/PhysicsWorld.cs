@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
+    private readonly ContactOrder _contactOrder;
     private LibraryBookkeeping.Reserved _reserved;
     private int _reservedIslandRoom;
     private bool _disposed;
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        _contactOrder = new ContactOrder(_world);
         _world.DynamicTree.Filter = PairFilter.Filter;
         LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
@@ -136,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             _dirty.Clear();
             LibraryBookkeeping.ReserveArbiters(_world, ref _reserved);
+            _contactOrder.Reserve(Math.Max(_reserved.Pairs, _world.RawData.Contacts.Length));
             LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
             LibraryBookkeeping.ReserveIslandRoom(_world, _bodies.Count, ref _reservedIslandRoom);
         }
