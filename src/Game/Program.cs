@@ -35,9 +35,9 @@ public static class Program
         if (options.DataDirectory is not null) DataPaths.DataDirectory = Path.GetFullPath(options.DataDirectory);
 
         if (options.Headless) return RunHeadless(options);
-        if (!WindowHost.HasDisplay())
+        if (WindowHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("quenby: no display found (DISPLAY is not set); use --headless or run under xvfb-run");
+            Console.Error.WriteLine($"quenby: {problem}");
             return 3;
         }
         int code = RunWindow(options);

@@ -51,8 +51,9 @@ public sealed partial class WindowHost : IDisposable
     public WindowHost(WindowOptions options)
     {
         _options = options;
-        if (!HasDisplay())
-            throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run) or use --headless.");
+        // The window library cannot stop once it has failed to reach the display: it goes on into
+        // OpenGL with no context and the process dies of a segmentation fault. So ask X first.
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -93,6 +94,37 @@ public sealed partial class WindowHost : IDisposable
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Why no window can be opened on the display named by <c>DISPLAY</c> (or <paramref name="display"/>),
+    /// or null when one can: the variable is unset, or the X server it names does not answer (it
+    /// was never started, or has gone away). Without an X library at hand, only the variable is checked.
+    /// </summary>
+    public static string? DisplayProblem(string? display = null)
+    {
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+            return HasDisplay() ? null : "No display: set DISPLAY (for example run under xvfb-run) or use --headless.";
+        IntPtr connection;
+        try
+        {
+            connection = XOpenDisplay(display);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        if (connection == IntPtr.Zero)
+            return $"The display \"{display}\" (DISPLAY) does not answer: its X server is not running or has stopped. Start one (for example run under xvfb-run) or use --headless.";
+        XCloseDisplay(connection);
+        return null;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 
     /// <summary>Runs frames until the window is closed, the game quits or the frame limit is reached.</summary>
     public void Run()
