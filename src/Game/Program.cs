@@ -40,7 +40,17 @@ public static class Program
             Console.Error.WriteLine($"quenby: {problem}");
             return 3;
         }
-        int code = RunWindow(options);
+        int code;
+        try
+        {
+            code = RunWindow(options);
+        }
+        catch (InvalidOperationException e) when (WindowHost.DisplayProblem() is not null)
+        {
+            // The display answered a moment ago and has gone since (a display server shared by mistake, or stopped).
+            Console.Error.WriteLine($"quenby: {e.Message}");
+            code = 3;
+        }
         Log.Flush();
         return code;
     }
