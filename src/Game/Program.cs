@@ -45,9 +45,9 @@ public static class Program
         {
             code = RunWindow(options);
         }
-        catch (InvalidOperationException e) when (WindowHost.DisplayProblem() is not null)
+        catch (DisplayUnavailableException e)
         {
-            // The display answered a moment ago and has gone since (a display server shared by mistake, or stopped).
+            // The display answered a moment ago and not now (stopped, or two servers claim its number).
             Console.Error.WriteLine($"quenby: {e.Message}");
             code = 3;
         }

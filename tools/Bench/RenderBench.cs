@@ -44,7 +44,7 @@ public sealed class RenderBench : IBenchSection
             foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
             Measure(table, 180, 320, ShadowMode.Map);
         }
-        catch (InvalidOperationException e)
+        catch (DisplayUnavailableException e)
         {
             table.Add(Name, $"stopped: {e.Message}", "-", "", false);
             return;

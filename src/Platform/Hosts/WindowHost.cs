@@ -53,14 +53,14 @@ public sealed partial class WindowHost : IDisposable
         _options = options;
         // The window library cannot stop once it has failed to reach the display: it goes on into
         // OpenGL with no context and the process dies of a segmentation fault. So ask X first.
-        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayProblem() is { } problem) throw new DisplayUnavailableException(problem);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("The window could not be opened.");
         // The window shows its colour at once, not whatever the desktop left there, while the
         // engine and the game start; start-up is measured up to this line.
         Raylib.BeginDrawing();
@@ -318,3 +318,6 @@ public sealed partial class WindowHost : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 }
+
+/// <summary>No window could be opened: the display is missing, does not answer, or refused the window.</summary>
+public sealed class DisplayUnavailableException(string message) : InvalidOperationException(message);
