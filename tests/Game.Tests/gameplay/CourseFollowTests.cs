@@ -65,6 +65,37 @@ public sealed class CourseFollowTests : IDisposable
         Assert.True(off < most, $"{what}: rig yaw {Yaw(root):0.0}, wanted {wanted}");
     }
 
+    [Fact]
+    public void TheNextLevelBuiltBehindTheMenuIsTheCourseTheRigTurnsAlong()
+    {
+        // The first level bends right onto +x, the next one left onto -x.
+        _play.Level(2, level =>
+        {
+            level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f);
+            PlayWorld.Route(level, new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0.5f, 20f), new Vector3(-30f, 0.5f, 20f));
+        });
+        var root = PlayInTheAir(route: true);
+        Common.Instance.isGame = false;
+        _play.Save.OutLevel = 2;
+        EventMgr.Instance.Emit(EventName.gameRestarte, null);
+        _play.Frames(1);
+        _play.Play();
+        // Stopped past the next level's bend, facing its outer rail.
+        var at = new Vector3(-10f, 0.5f, 20f);
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            _play.Body.Velocity = Vector3.Zero;
+            _play.Ball.Transform.Position = at;
+        };
+        _play.Frames(2);
+        root.CameraRoot!.LocalEulerAngles = Vector3.Zero;
+
+        _play.Seconds(2f);
+
+        Assert.Equal("Level2", root.CurrentLevel!.Name);
+        Assert.True(MathF.Abs(Yaw(root) + 90f) < 5f, $"rig yaw {Yaw(root):0.0}, wanted -90 along the next level's course");
+    }
+
     // Out along +z, round and down, then back under the first leg 4 m lower, to the goal.
     private static readonly Vector3[] Winding =
     [
