@@ -66,6 +66,47 @@ public sealed class CourseFollowTests : IDisposable
     }
 
     [Fact]
+    public void RoundABendTheRigTurnsWithTheRoadAndDoesNotLagTowardTheOuterRail()
+    {
+        // 20 m up +z, a quarter circle of radius 10 to the right, then 20 m along +x.
+        var points = new List<Vector3> { new(0f, 0.5f, 0f), new(0f, 0.5f, 20f) };
+        for (int i = 1; i <= 12; i++)
+        {
+            float a = i / 12f * MathF.PI / 2f;
+            points.Add(new Vector3(10f - 10f * MathF.Cos(a), 0.5f, 20f + 10f * MathF.Sin(a)));
+        }
+        points.Add(new Vector3(30f, 0.5f, 30f));
+        _play.Level(1, level =>
+        {
+            level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f);
+            PlayWorld.Route(level, [.. points]);
+        });
+        var root = _play.Start();
+        _play.Body.UseGravity = false;
+        _play.Play();
+        var line = new CourseLine(points);
+        float along = 0f, worst = 0f;
+        // The ball keeps to the road at 6 m/s, its travel along it.
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            if (along is > 22f and < 36f)
+            {
+                // How far the view, as the last frame left it, looks off the road there.
+                var f = root.CameraRoot!.Forward;
+                float cos = Vector3.Dot(Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), line.Forward(along));
+                worst = MathF.Max(worst, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+            }
+            along = MathF.Min(along + 6f * PlayWorld.Step, line.Length);
+            _play.Body.Velocity = 6f * line.Forward(along);
+            _play.Ball.Transform.Position = line.At(along);
+        };
+
+        _play.Seconds(line.Length / 6f);
+
+        Assert.True(worst < 8f, $"the rig lagged {worst:0.0} degrees behind the road in the bend");
+    }
+
+    [Fact]
     public void TheNextLevelBuiltBehindTheMenuIsTheCourseTheRigTurnsAlong()
     {
         // The first level bends right onto +x, the next one left onto -x.
