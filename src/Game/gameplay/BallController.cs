@@ -97,10 +97,10 @@ public sealed class BallController : Component
     public const float CourseStep = 3f;
 
     /// <summary>
-    /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
-    /// of the climb's steepness (the sine of its angle along the rig's forward): a held key is a
-    /// steady, unhurried drag, where a hand on the mouse would drag harder up a slope. The
-    /// mouse's drag is read as it is.
+    /// How much more a forward drag pushes on a climb, per unit of the climb's steepness (the sine
+    /// of its angle along the rig's forward): the mouse's, and a direction held on the keys or the
+    /// pad (a steady, unhurried drag). A player drags as on the flat and does not know to drag
+    /// harder up a slope; without it a calm drag up a climb hardly rolls the ball.
     /// </summary>
     public const float ClimbPush = 2.5f;
 
@@ -195,18 +195,17 @@ public sealed class BallController : Component
     /// <summary>
     /// This frame's pointer movement as the "Mouse X" (right positive) and "Mouse Y" (up positive)
     /// axes. The one place the drag is read, so another axis source is a change here only.
-    /// A direction held forward on the keys or the pad pushes harder on a climb (<see cref="ClimbPush"/>).
+    /// A forward drag, of the mouse or a held direction, pushes harder on a climb (<see cref="ClimbPush"/>).
     /// </summary>
     private Vector2 ReadPointerAxes()
     {
         var input = Engine.Current.Input;
         var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
-        float held = -input.DriveDelta.Y * input.DriveAxisScale;
-        if (input.DriveHeld && held > 0f) axes.Y += (ClimbFactor() - 1f) * held;
+        if (axes.Y > 0f) axes.Y *= ClimbFactor();
         return axes;
     }
 
-    /// <summary>How many times the forward push of a held direction counts on the ground under the ball: 1 on the flat and downhill.</summary>
+    /// <summary>How many times a forward drag counts on the ground under the ball: 1 on the flat and downhill.</summary>
     public float ClimbFactor()
     {
         if (!isGround || _cameraRoot is null) return 1f;
