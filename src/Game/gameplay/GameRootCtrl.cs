@@ -371,6 +371,8 @@ public sealed class GameRootCtrl : Component
         if (body is not null) body.IsKinematic = true;
 
         AdvanceCycle();
+        // Past the last template the next level may be drawn at random only now; it is read ahead from here.
+        if (Save.OutLevel >= Shared.maxLevelNum) Services.PrepareTemplate(LevelPackage, "Level" + ShippedLevel(Save.CurLevel));
 
         _Camerapoint = _curLevel?.Transform.Find("PointRoot/CameraPoint");
         if (_Camerapoint is not null) CameraRoot!.MoveTo(_Camerapoint.Position, 1.5f);
