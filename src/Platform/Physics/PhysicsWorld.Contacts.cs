@@ -49,7 +49,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Called by the narrow phase; true when the pair involves a trigger (no response).</summary>
     internal bool NoteOverlap(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
     {
-        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return false;
+        if (!TryOwner(shapeA, out var a) || !TryOwner(shapeB, out var b)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         // Two triggers never report each other; a predicted touch (CCD, speculative) is not an overlap yet.
         if (!(a.IsTrigger && b.IsTrigger) && penetration >= 0f) _overlapNow.Add(new ColliderPair(a, b));
@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     {
         // A predicted (speculative) touch has not met yet.
         if (penetration < 0f) return;
-        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return;
+        if (!TryOwner(shapeA, out var a) || !TryOwner(shapeB, out var b)) return;
         var pair = new ColliderPair(a, b);
         // The library's normal points from the first shape towards the second.
         if (!ReferenceEquals(pair.A, a)) normal = -normal;
@@ -74,6 +74,18 @@ public sealed partial class PhysicsWorld
         var touch = new Touch(pointA, -normal, penetration, Math.Min(idA, idB), Math.Max(idA, idB));
         if (_touchNow.TryGetValue(pair, out var found) && !touch.Beats(found)) return;
         _touchNow[pair] = touch;
+    }
+
+    /// <summary>The collider a shape was built for.</summary>
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        // Every shape of a body belongs to one of its colliders, and most bodies have one.
+        if (shape.RigidBody?.Tag is PhysicsBody { Colliders: [var only] })
+        {
+            owner = only;
+            return true;
+        }
+        return _shapeOwners.TryGetValue(shape.ShapeId, out owner!);
     }
 
     private void DeliverContacts()
