@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         CollectionsMarshal.AsSpan(_opaque).Sort(s_nearFirst);
         foreach (var d in _opaque) DrawPart(d.Gpu, d.Part, d.Material, d.Matrix, 1f);
         // Behind the opaque meshes, on the far plane: its pixels are shaded only where nothing covers them.
-        if (sky) DrawSky(world.Skybox!, rayCamera.Position, lightDir);
+        if (sky) DrawSky(world.Skybox!, rayCamera, aspect, lightDir);
         if (_transparent.Count > 0)
         {
             CollectionsMarshal.AsSpan(_transparent).Sort(s_farFirst);
@@ -291,7 +291,7 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _litLoc.Ground, Rgb(world.GroundColour), ShaderUniformDataType.Vec3);
     }
 
-    private void DrawSky(SkyMaterial sky, Vector3 eye, Vector3 lightDirection)
+    private void DrawSky(SkyMaterial sky, in Camera3D view, float aspect, Vector3 lightDirection)
     {
         var shader = _sky.Shader;
         var panorama = sky.Kind == SkyKind.Panorama ? sky.PanoramaTexture : null;
@@ -308,12 +308,21 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _skyLoc.SunSize, sky.SunSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _skyLoc.TowardSun, -lightDirection, ShaderUniformDataType.Vec3);
 
-        // A unit ball around the eye, seen from inside; its shader puts it on the far plane, so the
-        // depth test keeps it behind everything drawn before it, and it writes no depth.
+        // The rays through the view's edges, as raylib's look-at and perspective make them.
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        float tanY = MathF.Tan(view.FovY * (MathF.PI / 360f));
+        Raylib.SetShaderValue(shader, _skyLoc.RayForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.RayRight, right * (tanY * aspect), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.RayUp, up * tanY, ShaderUniformDataType.Vec3);
+
+        // One triangle over the whole view, on the far plane: the depth test keeps it behind
+        // everything drawn before it, so only the pixels nothing covers are shaded; it writes no depth.
         var gpu = GpuMesh.For(_skyMesh!);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(eye)));
+        Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Identity);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
@@ -370,7 +379,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
             _hasSkyShader = true;
         }
         _skyLoc = new SkyLocations(_sky.Shader);
-        _skyMesh = MeshBuilder.Sphere(1f, 48, 24);
+        _skyMesh = new Mesh("Sky",
+            [new Vector3(-1f, -1f, 0f), new Vector3(3f, -1f, 0f), new Vector3(-1f, 3f, 0f)],
+            [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
         _dot = SoftDot(32);
     }
 
@@ -468,5 +479,8 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         public readonly int SunColour = Raylib.GetShaderLocation(s, "sunColour");
         public readonly int SunSize = Raylib.GetShaderLocation(s, "sunSize");
         public readonly int TowardSun = Raylib.GetShaderLocation(s, "towardSun");
+        public readonly int RayForward = Raylib.GetShaderLocation(s, "rayForward");
+        public readonly int RayRight = Raylib.GetShaderLocation(s, "rayRight");
+        public readonly int RayUp = Raylib.GetShaderLocation(s, "rayUp");
     }
 }

@@ -215,27 +215,29 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The sky as one triangle over the whole view, on the far plane: drawn after the opaque
+    /// scene, it is shaded only where nothing covers it. Each corner carries the ray through it
+    /// (<c>rayForward</c> plus its screen position times <c>rayRight</c> and <c>rayUp</c>), which
+    /// is exact when interpolated across the screen.
+    /// </summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
+        uniform vec3 rayForward;
+        uniform vec3 rayRight;
+        uniform vec3 rayUp;
         out vec3 direction;
-        out vec2 panoramaCoord;
         void main()
         {
-            direction = vertexPosition;
-            // The sky ball's own texture coordinates are those of an equirectangular picture.
-            panoramaCoord = vertexTexCoord;
-            // On the far plane: drawn after the opaque scene, the sky is shaded only where nothing covers it.
-            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
+            direction = rayForward + vertexPosition.x * rayRight + vertexPosition.y * rayUp;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
-        in vec2 panoramaCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float panorama;
@@ -252,14 +254,16 @@ internal static class ShaderSources
         void main()
         {
             vec3 colour;
+            // Back into our left-handed space: +Z forward.
+            vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
             if (panorama > 0.5)
             {
-                colour = texture(texture0, vec2(fract(panoramaCoord.x + turn), panoramaCoord.y)).rgb * colDiffuse.rgb;
+                // An equirectangular picture: its middle column faces +Z, u grows toward +X, the top row is straight up.
+                vec2 uv = vec2(atan(d.x, d.z) / (2.0 * PI) + 0.5, 0.5 - asin(clamp(d.y, -1.0, 1.0)) / PI);
+                colour = texture(texture0, vec2(fract(uv.x + turn), uv.y)).rgb * colDiffuse.rgb;
             }
             else
             {
-                // Back into our left-handed space: +Z forward.
-                vec3 d = normalize(vec3(direction.x, direction.y, -direction.z));
                 float h = d.y;
                 colour = h >= 0.0
                     ? mix(horizonColour, topColour, pow(h, exponent))
