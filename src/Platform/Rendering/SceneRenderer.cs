@@ -291,6 +291,20 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _litLoc.Ground, Rgb(world.GroundColour), ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>
+    /// The ray through a point of the view, in raylib's space, as raylib's look-at and perspective
+    /// make them: <c>Forward + x * Right + y * Up</c> for the point at (x, y) from -1 to 1, left to
+    /// right and bottom to top.
+    /// </summary>
+    internal static (Vector3 Forward, Vector3 Right, Vector3 Up) SkyRays(in Camera3D view, float aspect)
+    {
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        float tanY = MathF.Tan(view.FovY * (MathF.PI / 360f));
+        return (forward, right * (tanY * aspect), up * tanY);
+    }
+
     private void DrawSky(SkyMaterial sky, in Camera3D view, float aspect, Vector3 lightDirection)
     {
         var shader = _sky.Shader;
@@ -308,14 +322,10 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         Raylib.SetShaderValue(shader, _skyLoc.SunSize, sky.SunSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _skyLoc.TowardSun, -lightDirection, ShaderUniformDataType.Vec3);
 
-        // The rays through the view's edges, as raylib's look-at and perspective make them.
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        float tanY = MathF.Tan(view.FovY * (MathF.PI / 360f));
+        var (forward, right, up) = SkyRays(view, aspect);
         Raylib.SetShaderValue(shader, _skyLoc.RayForward, forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _skyLoc.RayRight, right * (tanY * aspect), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _skyLoc.RayUp, up * tanY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.RayRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _skyLoc.RayUp, up, ShaderUniformDataType.Vec3);
 
         // One triangle over the whole view, on the far plane: the depth test keeps it behind
         // everything drawn before it, so only the pixels nothing covers are shaded; it writes no depth.

@@ -109,6 +109,20 @@ public sealed class CameraTests
         Assert.Equal(1f, direction.Length(), 4);
     }
 
+    [Theory]
+    [MemberData(nameof(Poses))]
+    public void SkyLooksAlongTheRayThroughEachPixel(Vector3 position, Vector3 euler, Vector3 point)
+    {
+        using var host = new HeadlessHost(screenWidth: Width, screenHeight: Height);
+        var camera = MakeCamera(position, euler, fov: 55f);
+        var drawn = SceneRenderer.ProjectAsDrawn(camera, point, Width, Height);
+        var (forward, right, up) = SceneRenderer.SkyRays(SceneRenderer.ToRaylib(camera), Width / (float)Height);
+        float x = drawn.X / Width * 2f - 1f, y = 1f - drawn.Y / Height * 2f;
+        var sky = Vector3.Normalize(RaylibSpace.Direction(forward + x * right + y * up));
+        var toPoint = Vector3.Normalize(point - position);
+        Assert.True(Vector3.Distance(sky, toPoint) < 1e-3f, $"the sky at that pixel looks along {sky}, the point lies along {toPoint}");
+    }
+
     [Fact]
     public void MainIsTheTaggedCameraAndIgnoresRenderTargets()
     {
