@@ -114,9 +114,13 @@ public sealed class HumanPlayBench : IBenchSection
         var wins = runs.Where(r => r.Won).ToList();
         var rest = played.Where(r => !r.Won).Select(r => (double)r.BestProgress);
         string Share(int n) => $"{100.0 * n / runs.Count:0} %";
+        // Balls lost: every ball played but the one that reached the goal.
+        var lost = played.Select(r => (double)(r.LivesUsed - (r.Won ? 1 : 0))).ToList();
+        double lostMean = lost.Count == 0 ? double.NaN : lost.Average();
+        double lostError = lost.Count < 2 ? double.NaN : Math.Sqrt(lost.Sum(x => (x - lostMean) * (x - lostMean)) / (lost.Count - 1) / lost.Count);
         // Reset points give balls back, so a won run may have used more lives than it started with.
         var value = string.Create(CultureInfo.InvariantCulture,
-            $"won {Share(won)} ({won}/{runs.Count}); within 3 lives {Share(wins.Count(r => r.LivesUsed <= 3))}, within 5 {Share(wins.Count(r => r.LivesUsed <= 5))}; "
+            $"won {Share(won)} ({won}/{runs.Count}); balls lost a run {Shown(lostMean, "0.00")} ± {Shown(lostError, "0.00")}; within 3 lives {Share(wins.Count(r => r.LivesUsed <= 3))}, within 5 {Share(wins.Count(r => r.LivesUsed <= 5))}; "
             + $"lives used: mean {Shown(played.Count == 0 ? double.NaN : played.Average(r => r.LivesUsed), "0.0")}, wins' median {Shown(Median(wins.Select(r => (double)r.LivesUsed)), "0.#")}; "
             + $"wins' median time {Shown(Median(wins.Select(r => (double)r.Seconds)), "0.0")} s; the rest's median best progress {Shown(Median(rest), "0.00")}");
         if (outOfTime > 0) value += $"; {outOfTime} out of time";
