@@ -11,6 +11,8 @@ namespace Quenby.Bench;
 /// players (casual and skilled on the mouse, and on the keys when asked), a number of seeded runs
 /// each, every run a fresh game with <see cref="Lives"/> balls. A run is won when the goal is
 /// reached before the last ball is lost; a ball lost and put back at a reset point is a life used.
+/// Each line gives the share won and the balls lost a run (every ball played but the one at the goal,
+/// with its standard error), the level's difficulty for that player.
 /// This measures the levels; it has no target.
 /// Options (read by <see cref="BenchOptions"/>): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
 /// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
