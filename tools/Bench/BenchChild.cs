@@ -6,7 +6,14 @@ namespace Quenby.Bench;
 public static class BenchChild
 {
     /// <summary>Starts the bench with <paramref name="args"/>, waits for it and gives the last line of its output that starts with <paramref name="prefix"/>, or null.</summary>
-    public static string? LastLine(string prefix, params string[] args)
+    public static string? LastLine(string prefix, params string[] args) => Lines(prefix, null, args).LastOrDefault();
+
+    /// <summary>
+    /// Starts the bench with <paramref name="args"/> and the environment variables
+    /// <paramref name="environment"/> added, waits for it and gives the lines of its output that
+    /// start with <paramref name="prefix"/>, in order.
+    /// </summary>
+    public static List<string> Lines(string prefix, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -16,13 +23,15 @@ public static class BenchChild
         };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet") start.ArgumentList.Add(typeof(BenchChild).Assembly.Location);
         foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (environment is not null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
-        string? result = null;
+        var lines = new List<string>();
         for (var line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
-            if (line.StartsWith(prefix, StringComparison.Ordinal)) result = line;
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) lines.Add(line);
         process.WaitForExit();
-        return result;
+        return lines;
     }
 }

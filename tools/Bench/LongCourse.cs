@@ -217,10 +217,14 @@ internal static class LongCourse
         private Template Course()
         {
             if (_course is not null) return _course;
-            string json = path is not null
-                ? File.ReadAllText(path)
-                : Make(System.Text.Encoding.UTF8.GetString((byte[])ABPageMgr.Instance.LoadABPageRes(GameRootCtrl.LevelPackage, asset)!), times);
-            return _course = Template.Parse(json, path ?? asset + " laid end to end");
+            _preparing?.Wait();
+            return _course = _made ?? Read(path is null ? (byte[])ABPageMgr.Instance.LoadABPageRes(GameRootCtrl.LevelPackage, asset)! : null);
+        }
+
+        private Template Read(byte[]? level)
+        {
+            string json = level is null ? File.ReadAllText(path!) : Make(System.Text.Encoding.UTF8.GetString(level), times);
+            return Template.Parse(json, path ?? asset + " laid end to end");
         }
 
         public override GameObject? NewFromPackage(string package, string name) =>
@@ -229,10 +233,27 @@ internal static class LongCourse
         public override bool HasTemplate(string package, string name) =>
             (package == GameRootCtrl.LevelPackage && name == asset) || Inner.HasTemplate(package, name);
 
-        // The long course is read when first asked for, as a level that was not prepared.
+        private Task? _preparing;
+
+        // The long course is made and read on a worker thread, and its scenery merged, as the
+        // game prepares the next level while one is played; asked for before, it is made then.
         public override void PrepareTemplate(string package, string name)
         {
-            if (package != GameRootCtrl.LevelPackage || name != asset) Inner.PrepareTemplate(package, name);
+            if (package != GameRootCtrl.LevelPackage || name != asset)
+            {
+                Inner.PrepareTemplate(package, name);
+                return;
+            }
+            if (_preparing is not null || _course is not null) return;
+            var source = path is null ? (byte[])ABPageMgr.Instance.LoadABPageRes(GameRootCtrl.LevelPackage, asset)! : null;
+            _preparing = Task.Run(() =>
+            {
+                var course = Read(source);
+                Scenery.Prepare(course);
+                return course;
+            }).ContinueWith(t => _made = t.IsCompletedSuccessfully ? t.Result : null, TaskScheduler.Default);
         }
+
+        private volatile Template? _made;
     }
 }

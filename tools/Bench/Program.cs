@@ -40,6 +40,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args is [StartupBench.WindowPlayChild]) return StartupBench.RunWindowPlayChild();
+        if (args is [LevelChangeBench.Child, ..]) return LevelChangeBench.RunChild(args[1..]);
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         if (args is [FrameHoldBench.Child, ..]) return FrameHoldBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);

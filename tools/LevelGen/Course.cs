@@ -321,11 +321,27 @@ public sealed partial class Course
         return this;
     }
 
-    /// <summary>An anchor of a reset point on the road, facing along it.</summary>
+    /// <summary>
+    /// An anchor of a reset point on the road, facing along it. Its "ResetSpan" says how wide the
+    /// road is there, so the point's trigger spans it: the narrower of the road it follows and the
+    /// next one laid (it stands a little ahead of the road's end), set when that one is laid.
+    /// </summary>
     public Course ResetPoint(float ahead, float side)
     {
-        _resets.Add(Node(Next("Reset"), At(ahead, side), new Vector3(0f, Yaw, 0f)));
+        var span = new JsonObject { ["type"] = "ResetSpan", ["Width"] = _roadWidth };
+        _resets.Add(Node(Next("Reset"), At(ahead, side), new Vector3(0f, Yaw, 0f), null, span));
+        _openSpans.Add(span);
         return this;
+    }
+
+    // Spans of reset points still waiting for the road laid after them.
+    private readonly List<JsonObject> _openSpans = new();
+
+    private void CloseSpans(float width)
+    {
+        foreach (var span in _openSpans)
+            span["Width"] = MathF.Min((float)span["Width"]!, width);
+        _openSpans.Clear();
     }
 
     /// <summary>A pendulum hammer hung across the road, swinging side to side.</summary>
@@ -788,6 +804,7 @@ public sealed partial class Course
     private void RunTo(Vector3 end, float endYaw, float width, float fromLean = 0f, float toLean = 0f)
     {
         _roadWidth = width;
+        CloseSpans(width);
         RunAlong(Pos, Yaw, end, endYaw, width, fromLean, toLean);
         Pos = end;
         Yaw = endYaw;

@@ -151,11 +151,19 @@ public sealed class ABPageMgr : SingletonMono<ABPageMgr>, IPackagePreloader
     /// <summary>
     /// Starts reading the template <paramref name="resName"/> of an open package on a worker
     /// thread, so the load that later makes an instance of it does not parse it then. A package
-    /// not open yet is not opened for it; nothing happens for a template already read or missing.
+    /// not open yet is not opened for it; nothing happens for a template missing. Once it is read
+    /// (at once for one read before), <paramref name="whenRead"/> is given it on a worker thread,
+    /// for work its instances will want done ahead; it must touch no scene.
     /// </summary>
-    public void PrepareTemplate(string pageName, string resName)
+    public void PrepareTemplate(string pageName, string resName, Action<Template>? whenRead = null)
     {
-        if (abPageDic.GetValueOrDefault(pageName) is { IsClosed: false } package) package.Prepare(resName, typeof(Template));
+        if (abPageDic.GetValueOrDefault(pageName) is not { IsClosed: false } package) return;
+        var reading = package.Prepare(resName, typeof(Template));
+        if (whenRead is null || reading is null) return;
+        reading.ContinueWith(read =>
+        {
+            if (read.IsCompletedSuccessfully && read.Result is Template template) whenRead(template);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
     public object? LoadABPageRes(string pageName, string resName, Type resType)

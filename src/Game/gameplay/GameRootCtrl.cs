@@ -328,6 +328,7 @@ public sealed class GameRootCtrl : Component
         {
             var anchor = resetRoot.GetChild(i);
             var resetObj = template.Instantiate(anchor);
+            SpanRoad(resetObj, anchor);
             WorldLook.Current?.DressResetPoint(resetObj);
             var skin = Services.NewFromPackage(BallPackage, common.ballConfig[skinIndex].name);
             if (skin is not null)
@@ -339,6 +340,13 @@ public sealed class GameRootCtrl : Component
             point._gameRootCtrl = this;
             point._ball = skin;
         }
+    }
+
+    // A reset point's trigger reaches across the road its anchor names, never narrower than its own.
+    private static void SpanRoad(GameObject resetObj, Transform anchor)
+    {
+        if (anchor.GameObject.GetComponent<ResetSpan>() is not { } span || resetObj.GetComponent<BoxCollider>() is not { } box) return;
+        if (span.Width > box.Size.X) box.Size = box.Size with { X = span.Width };
     }
 
     /// <summary>The ball touched a death surface, or a revive was granted.</summary>
@@ -371,6 +379,8 @@ public sealed class GameRootCtrl : Component
         if (body is not null) body.IsKinematic = true;
 
         AdvanceCycle();
+        // Past the last template the next level may be drawn at random only now; it is read ahead from here.
+        if (Save.OutLevel >= Shared.maxLevelNum) Services.PrepareTemplate(LevelPackage, "Level" + ShippedLevel(Save.CurLevel));
 
         _Camerapoint = _curLevel?.Transform.Find("PointRoot/CameraPoint");
         if (_Camerapoint is not null) CameraRoot!.MoveTo(_Camerapoint.Position, 1.5f);

@@ -13,7 +13,8 @@ internal sealed class ManagerPlayServices : IPlayServices
     public bool HasTemplate(string package, string asset) =>
         ABPageMgr.Instance.LoadABPageRes<Template>(package, asset) is not null;
 
-    public void PrepareTemplate(string package, string asset) => ABPageMgr.Instance.PrepareTemplate(package, asset);
+    // A level's scenery is merged on the worker as well, so the change to it only takes the meshes.
+    public void PrepareTemplate(string package, string asset) => ABPageMgr.Instance.PrepareTemplate(package, asset, Scenery.Prepare);
 
     public void UseSky(string package, string asset)
     {

@@ -13,6 +13,11 @@ namespace Quenby.Game;
 /// that slides over the cells ×2 ×3 ×5 ×3 ×2. Closing advances the level, flies the coins into
 /// the counter and returns to the main menu.
 /// </summary>
+/// <remarks>
+/// The big amount always reads what the screen will pay: the base while the player chooses (the
+/// close button pays it), the multiplied amount once a video has paid it. The swinging amount a
+/// video would pay stands on the video button itself.
+/// </remarks>
 public sealed class UI_GameWin_Ctrl : UI_ctrl
 {
     /// <summary>The reward before any multiplier.</summary>
@@ -30,6 +35,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
     public Text? CoinNum;
     public GameObject? Root_LevelTips;
     public Text? Text_getCoin;
+    public Text? Text_videoCoin;
     public GameObject? Root_CoinMultiple;
     public Button? Btn_VideoGet;
     public Button? Btn_Close;
@@ -55,6 +61,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
         CoinNum = Widget<Text>("Root_Coin/CoinNum");
         Root_LevelTips = Node("Root_LevelTips");
         Text_getCoin = Widget<Text>("Root_GetTips/Text_getCoin");
+        Text_videoCoin = Widget<Text>("Btn_VideoGet/Text_videoCoin");
         Root_CoinMultiple = Node("Root_CoinMultiple");
         Btn_VideoGet = Widget<Button>("Btn_VideoGet");
         Btn_Close = Widget<Button>("Btn_Close");
@@ -98,7 +105,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
         ScreenAds.HideCustom(6);
     }
 
-    /// <summary>Lights the cell under the arrow, greys the others, and shows the multiplied reward.</summary>
+    /// <summary>Lights the cell under the arrow, greys the others, and shows the multiplied reward on the video button.</summary>
     public void updateCoin()
     {
         if (Root_CoinMultiple is not null)
@@ -113,7 +120,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
             }
         }
         if ((uint)arrowsIndex < (uint)CellFactors.Length) arrowsMultiple = CellFactors[arrowsIndex];
-        if (Text_getCoin is not null) Text_getCoin.text = Number(arrowsMultiple * getCoinNum);
+        if (Text_videoCoin is not null) Text_videoCoin.text = Number(arrowsMultiple * getCoinNum);
     }
 
     /// <summary>One move of the arrow's ping-pong (3, 4, 3, 2, 1, 0, 1, …); the cell lights when the arrow arrives.</summary>

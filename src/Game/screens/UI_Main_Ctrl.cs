@@ -18,7 +18,9 @@ namespace Quenby.Game;
 /// <remarks>
 /// Every showing after the first rebuilds the level ("gameRestarte") behind a one-second fade of
 /// <see cref="Mask"/> before the menu refreshes; the coins and the level number show the record
-/// from the showing on.
+/// from the showing on. The cover carries a card with the level to come, so no frame of the
+/// change is a blank window, and its fades run on real time: slow frames neither stretch the
+/// change nor let the frame that builds the level eat the fade that uncovers it.
 /// </remarks>
 public sealed class UI_Main_Ctrl : UI_ctrl
 {
@@ -32,11 +34,18 @@ public sealed class UI_Main_Ctrl : UI_ctrl
     public Button? Btn_Set, Btn_shop, Btn_addCoin, Btn_lottery, Btn_switchSky;
     public GameObject? lottery_circle;
     public Image? Mask;
+    public Image? MaskCard;
+    public Text? MaskLevel;
     public Sequence? _sequence;
     public bool isMouseInput = true;
 
     // The level is being rebuilt behind the mask: nothing starts play until it is done.
     private bool _changingLevel;
+
+    // The frame whose update rebuilt the level behind the opaque cover, or -1; the cover starts to
+    // clear two frames later, when that frame's long draw is behind it.
+    private int _rebuiltFrame = -1;
+    private Action? _afterRebuild;
 
     private readonly event_handler _onUpdateProperty;
     private readonly event_handler _onUpdateBanner;
@@ -61,6 +70,8 @@ public sealed class UI_Main_Ctrl : UI_ctrl
         Btn_switchSky = Widget<Button>("Btn_switchSky");
         lottery_circle = Node("Btn_lottery/circle");
         Mask = Widget<Image>("Mask");
+        MaskCard = Widget<Image>("Mask/Card");
+        MaskLevel = Widget<Text>("Mask/Card/Text_Level");
         Mask?.GameObject.SetActive(false);
 
         add_button_listener("Btn_Set", Clicked(On_Btn_Set));
@@ -82,6 +93,7 @@ public sealed class UI_Main_Ctrl : UI_ctrl
     public override void ResetText()
     {
         SetLocalizedImage("Root_CurLevel", "Main_Root_CurLevel");
+        SetLocalizedImage("Mask/Card", "Main_Root_CurLevel");
         SetLocalizedImage("Btn_lottery/Tips", "Main_lottery_Tips");
         SetLocalizedImage("Btn_shop/Tips", "Main_skin_Tips");
         SetLocalizedImage("Root_Tips/Image", "Main_Root_Tips");
@@ -99,7 +111,8 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     /// <summary>
     /// The level change before the menu refreshes: at once on the first showing since start-up,
-    /// otherwise behind the mask, which turns opaque over 0.5 s, has the level rebuilt, and clears.
+    /// otherwise behind the mask, which turns opaque over 0.5 s, has the level rebuilt, and clears
+    /// over 0.5 s once the frame that built it has been drawn.
     /// </summary>
     public void createLevel(Action then)
     {
@@ -112,21 +125,47 @@ public sealed class UI_Main_Ctrl : UI_ctrl
         }
         var mask = Mask;
         _changingLevel = true;
+        _rebuiltFrame = -1;
         mask.GameObject.SetActive(true);
+        if (MaskLevel is not null) MaskLevel.text = Number(GameLocalMgr.Instance.OutLevel);
         // Each half does its work also when it is cut short (OnKill runs either way): the level
         // and the paying screens stop every tween at once at times, and the menu must neither stay
         // covered nor be left without its level.
-        mask.FadeTo(1f, 0.5f).OnKill(() =>
+        FadeCover(1f).OnKill(() =>
         {
             if (IsDestroyed) return;
             EventMgr.Instance.Emit(EventName.gameRestarte);
-            mask.FadeTo(0f, 0.5f).OnKill(() =>
-            {
-                _changingLevel = false;
-                mask.GameObject.SetActive(false);
-                then();
-            });
+            _rebuiltFrame = Time.FrameCount;
+            _afterRebuild = then;
         });
+    }
+
+    // The cover and its card fade together, on real time.
+    private ValueTween<float> FadeCover(float alpha)
+    {
+        if (MaskCard is not null) MaskCard.FadeTo(alpha, CoverSeconds).SetIgnoreTimeScale();
+        if (MaskLevel is not null) MaskLevel.FadeTo(alpha, CoverSeconds).SetIgnoreTimeScale();
+        return Mask!.FadeTo(alpha, CoverSeconds).SetIgnoreTimeScale();
+    }
+
+    /// <summary>Seconds of each half of the cover's fade.</summary>
+    public const float CoverSeconds = 0.5f;
+
+    // The frame after the rebuild carries its long draw in its time; the fade starts after it.
+    private void ClearCoverWhenDrawn()
+    {
+        if (_rebuiltFrame < 0 || Time.FrameCount < _rebuiltFrame + 2) return;
+        _rebuiltFrame = -1;
+        var then = _afterRebuild;
+        _afterRebuild = null;
+        FadeCover(0f).OnKill(() => EndChange(then));
+    }
+
+    private void EndChange(Action? then)
+    {
+        _changingLevel = false;
+        Mask?.GameObject.SetActive(false);
+        then?.Invoke();
     }
 
     private void AfterLevelChange()
@@ -237,6 +276,13 @@ public sealed class UI_Main_Ctrl : UI_ctrl
 
     public override void OnHide()
     {
+        // Hidden with the level rebuilt and the cover not yet clearing: the next showing starts afresh.
+        if (_rebuiltFrame >= 0)
+        {
+            _rebuiltFrame = -1;
+            _afterRebuild = null;
+            EndChange(null);
+        }
         ScreenAds.HideCustom(1);
         ScreenAds.HideCustom(2);
         ScreenAds.HideRemoveAd();
@@ -294,6 +340,7 @@ public sealed class UI_Main_Ctrl : UI_ctrl
             s_reportedInteractive = true;
             Log.Info("main menu interactive");
         }
+        ClearCoverWhenDrawn();
         if (_changingLevel) return;
         var input = Engine.Current.Input;
         bool gesture = isMouseInput

@@ -23,8 +23,9 @@ public sealed class SceneryItem
 /// The scenery of a level, drawn cheaply: the still pieces are merged into one mesh for each
 /// stretch of the course (a few draws for all of them, and a stretch out of sight costs nothing
 /// where the renderer culls), and the few that turn are drawn on their own. Scenery casts no
-/// shadows and has nothing to collide with. Built when the level is made; the meshes of a level
-/// met again are kept from the last time.
+/// shadows and has nothing to collide with. Merged on a worker thread while the level before is
+/// played (see <see cref="Prepare"/>), or when the level is made if it was not; the meshes of the
+/// last few levels are kept, so a level met again takes them from the last time.
 /// </summary>
 public sealed class Scenery : Component
 {
@@ -35,7 +36,8 @@ public sealed class Scenery : Component
 
     public List<SceneryItem> Items = new();
 
-    private static readonly List<(ulong Key, Built Meshes)> s_kept = new();
+    // Newest last; a build under way is a Lazy that the main thread waits for rather than doing again.
+    private static readonly List<(ulong Key, Lazy<Built> Meshes)> s_kept = new();
     private static readonly HashSet<string> s_unknown = new(StringComparer.Ordinal);
 
     private sealed record Built(List<(Mesh Mesh, Material[] Materials)> Cells);
@@ -45,8 +47,7 @@ public sealed class Scenery : Component
 
     protected override void OnCreate()
     {
-        ulong key = Key(Items);
-        var built = Cached(key) ?? Keep(key, Build(Items));
+        var built = Kept(Items).Value;
         for (int i = 0; i < built.Cells.Count; i++)
         {
             var (mesh, materials) = built.Cells[i];
@@ -75,6 +76,22 @@ public sealed class Scenery : Component
         return o;
     }
 
+    /// <summary>
+    /// Merges the scenery of every <see cref="Scenery"/> in <paramref name="template"/> now, on the
+    /// caller's thread (a worker's: it touches no scene), so the level's build finds it made. A
+    /// fault is left for that build to report.
+    /// </summary>
+    public static void Prepare(Template template)
+    {
+        try
+        {
+            foreach (var items in template.ReadFields<Scenery, List<SceneryItem>>(nameof(Items))) _ = Kept(items).Value;
+        }
+        catch (Exception e) when (e is TemplateException or InvalidOperationException)
+        {
+        }
+    }
+
     private static Built Build(List<SceneryItem> items)
     {
         var cells = new Dictionary<(int, int), List<MeshCombiner.Piece>>();
@@ -83,7 +100,7 @@ public sealed class Scenery : Component
             if (item.Spin != 0f) continue;
             if (SceneryKit.Shape(item.Kind, item.Variant) is not { } shape)
             {
-                if (s_unknown.Add(item.Kind)) Log.Warning($"Scenery of the unknown kind \"{item.Kind}\" is left out (known: {string.Join(", ", SceneryKit.Kinds)}).");
+                if (Unknown(item.Kind)) Log.Warning($"Scenery of the unknown kind \"{item.Kind}\" is left out (known: {string.Join(", ", SceneryKit.Kinds)}).");
                 continue;
             }
             var place = Matrix4x4.CreateScale(item.Size) * Matrix4x4.CreateRotationY(item.Turn * MathF.PI / 180f) * Matrix4x4.CreateTranslation(item.At);
@@ -97,19 +114,41 @@ public sealed class Scenery : Component
         return built;
     }
 
-    private static Built? Cached(ulong key)
+    /// <summary>The merged meshes kept for the list, if they have been made.</summary>
+    internal static IReadOnlyList<Mesh>? KeptMeshes(List<SceneryItem> items)
     {
-        foreach (var (k, meshes) in s_kept)
-            if (k == key) return meshes;
+        ulong key = Key(items);
+        lock (s_kept)
+            foreach (var (k, meshes) in s_kept)
+                if (k == key && meshes.IsValueCreated) return meshes.Value.Cells.Select(c => c.Mesh).ToArray();
         return null;
     }
 
-    /// <summary>Keeps the meshes built for the list with this key, forgetting the oldest beyond a few levels.</summary>
-    private static Built Keep(ulong key, Built built)
+    private static bool Unknown(string kind)
     {
-        s_kept.Add((key, built));
-        if (s_kept.Count > KeptLevels) s_kept.RemoveAt(0);
-        return built;
+        lock (s_unknown) return s_unknown.Add(kind);
+    }
+
+    /// <summary>The meshes for the list, kept or to be built (once, by whichever thread asks first); the oldest beyond a few levels are forgotten.</summary>
+    private static Lazy<Built> Kept(List<SceneryItem> items)
+    {
+        ulong key = Key(items);
+        lock (s_kept)
+        {
+            for (int i = 0; i < s_kept.Count; i++)
+                if (s_kept[i].Key == key)
+                {
+                    var found = s_kept[i];
+                    // Met again: it is the newest now, so the level played is not the next forgotten.
+                    s_kept.RemoveAt(i);
+                    s_kept.Add(found);
+                    return found.Meshes;
+                }
+            var made = new Lazy<Built>(() => Build(items), LazyThreadSafetyMode.ExecutionAndPublication);
+            s_kept.Add((key, made));
+            if (s_kept.Count > KeptLevels) s_kept.RemoveAt(0);
+            return made;
+        }
     }
 
     /// <summary>A fingerprint of the list: equal lists (the same level loaded again) give equal keys.</summary>

@@ -235,13 +235,17 @@ public sealed class AssetPackage : IAssetSource, IDisposable
     /// the entry is read here, on the caller's thread; the decoding is the worker's, so the type's
     /// loader must be one that any thread may run (a template's is). Nothing happens for an asset
     /// already loaded, failed, absent or being prepared; a fault is raised by the load, as without.
+    /// Gives the decoding (done already for an asset loaded before), or null for one failed or
+    /// absent, so work that follows from the asset can go on on the worker too.
     /// </summary>
-    public void Prepare(string assetName, Type type)
+    public Task<object?>? Prepare(string assetName, Type type)
     {
         ArgumentNullException.ThrowIfNull(assetName);
         var key = (type, assetName);
-        if (IsClosed || _loaded.ContainsKey(key) || _failed.ContainsKey(key) || _preparing.ContainsKey(key)) return;
-        if (!s_loaders.TryGetValue(type, out var loader) || FindEntry(assetName, loader.Extensions) is not { } entry) return;
+        if (IsClosed || _failed.ContainsKey(key)) return null;
+        if (_loaded.TryGetValue(key, out var loaded)) return Task.FromResult(loaded);
+        if (_preparing.TryGetValue(key, out var preparing)) return preparing;
+        if (!s_loaders.TryGetValue(type, out var loader) || FindEntry(assetName, loader.Extensions) is not { } entry) return null;
         var where = Location + "/" + entry.FullName;
         byte[] bytes;
         try
@@ -251,10 +255,10 @@ public sealed class AssetPackage : IAssetSource, IDisposable
         catch (Exception e) when (e is AssetPackageException or IOException or InvalidDataException)
         {
             // The load reads it again and reports the fault.
-            return;
+            return null;
         }
         var packageEntry = new PackageEntry(assetName, entry.FullName, where, bytes) { Package = this };
-        _preparing[key] = Task.Run(() => loader.Load(packageEntry));
+        return _preparing[key] = Task.Run(() => loader.Load(packageEntry));
     }
 
     // The entry's bytes: exactly as many as it declares (checked at the open), never more. The

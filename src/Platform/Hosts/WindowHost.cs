@@ -100,8 +100,10 @@ public sealed partial class WindowHost : IDisposable
         int frame = 0;
         int shotAt = _options.ScreenshotFrame > 0 ? _options.ScreenshotFrame : _options.MaxFrames;
         bool shot = false;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
         {
+            ReportLongFrame(frame, ref frameStart);
             ApplyFrameRate();
             FeedInput();
             // F11 is the desktop's full-screen switch; a borderless window at the monitor's size
@@ -138,9 +140,21 @@ public sealed partial class WindowHost : IDisposable
         Application.NotifyQuitting();
     }
 
-    /// <summary>Writes what the window shows now to a PNG file.</summary>
+    /// <summary>A frame that held the window longer than this is written to the log, with its length.</summary>
+    public const double LongFrameMs = 250;
+
+    // The time from the start of the last frame to this one's; a stall a player sees is named in the log.
+    private static void ReportLongFrame(int frame, ref long frameStart)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now).TotalMilliseconds;
+        frameStart = now;
+        if (frame > 0 && ms > LongFrameMs) Log.Warning($"Frame {frame - 1} held the window for {ms:0} ms.");
+    }
+
     private static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, (byte)255);
 
+    /// <summary>Writes what the window shows now to a PNG file.</summary>
     public static void SaveScreenshot(string path)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));

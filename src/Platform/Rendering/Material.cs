@@ -42,9 +42,8 @@ public sealed class Material
             if (_texture is null && !_textureLooked && !string.IsNullOrEmpty(_texturePath))
             {
                 _textureLooked = true;
-                _texture = Texture.FromPath(_texturePath);
-                // Surfaces are seen at every distance and slant: smaller copies keep far ones from sparkling.
-                if (_texture is not null) _texture.Mipmaps = true;
+                // Surfaces are seen at every distance and slant: the shared copy keeps smaller ones so far ones do not sparkle.
+                _texture = Texture.Shared(_texturePath);
                 if (_texture is null) Logging.Log.Warning($"Material '{Name}': texture '{_texturePath}' not found; drawing the colour alone.");
             }
             return _texture;

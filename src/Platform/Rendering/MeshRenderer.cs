@@ -66,7 +66,10 @@ public sealed class MeshRenderer : Component, IAssetSourceUser
         foreach (var material in _materials) material.UseAssetSource(assets);
     }
 
-    protected internal override void OnEnable() => RenderWorld.Current.Renderers.Add(this);
+    // Where the draw list stands with this renderer (see RenderWorld.Add and Remove).
+    internal bool InDrawList, LeavingDrawList;
 
-    protected internal override void OnDisable() => RenderWorld.Current.Renderers.Remove(this);
+    protected internal override void OnEnable() => RenderWorld.Current.Add(this);
+
+    protected internal override void OnDisable() => RenderWorld.Current.Remove(this);
 }

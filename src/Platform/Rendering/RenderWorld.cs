@@ -11,7 +11,9 @@ internal sealed class RenderWorld
 {
     public readonly List<Camera> Cameras = new();
     public readonly List<DirectionalLight> Lights = new();
-    public readonly List<MeshRenderer> Renderers = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    // Renderers taken off but still in the list, removed all at once when the list is next read.
+    private int _leaving;
     public readonly List<ParticleSystem> ParticleSystems = new();
 
     public SkyMaterial? Skybox;
@@ -24,6 +26,46 @@ internal sealed class RenderWorld
     public float ShadowStrength = 0.6f;
     public float ShadowDistance = 30f;
     public int ShadowResolution = 1024;
+
+    /// <summary>The enabled mesh renderers, in the order they were enabled.</summary>
+    public List<MeshRenderer> Renderers
+    {
+        get
+        {
+            if (_leaving > 0) Compact();
+            return _renderers;
+        }
+    }
+
+    public void Add(MeshRenderer renderer)
+    {
+        // Those taken off go first, so the order is as if each had left at once.
+        if (_leaving > 0) Compact();
+        renderer.InDrawList = true;
+        _renderers.Add(renderer);
+    }
+
+    /// <summary>
+    /// Takes a renderer off the list. A level destroyed takes off thousands in a row, which one by
+    /// one would shift the list each time; they are marked, and leave together.
+    /// </summary>
+    public void Remove(MeshRenderer renderer)
+    {
+        if (!renderer.InDrawList || renderer.LeavingDrawList) return;
+        renderer.LeavingDrawList = true;
+        _leaving++;
+    }
+
+    private void Compact()
+    {
+        _renderers.RemoveAll(static r =>
+        {
+            if (!r.LeavingDrawList) return false;
+            r.LeavingDrawList = r.InDrawList = false;
+            return true;
+        });
+        _leaving = 0;
+    }
 
     public static RenderWorld Of(Engine engine) => engine.GetOrAddService(static _ => new RenderWorld());
 

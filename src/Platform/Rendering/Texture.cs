@@ -84,6 +84,29 @@ public sealed class Texture
         return new Texture(file, w, h);
     }
 
+    private static readonly Dictionary<string, Texture> s_shared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The one copy of the PNG at <paramref name="path"/> that every surface naming it draws with,
+    /// with halved copies for surfaces seen small; null when there is no such file. Each level
+    /// names the same few pictures again: a copy per material made every level change decode and
+    /// upload them all again, and kept each upload on the GPU until the window closed. Callers
+    /// only draw it and never edit its pixels.
+    /// </summary>
+    public static Texture? Shared(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        lock (s_shared)
+        {
+            if (s_shared.TryGetValue(path, out var known)) return known;
+            var texture = FromPath(path);
+            if (texture is null) return null;
+            texture.Mipmaps = true;
+            s_shared.Add(path, texture);
+            return texture;
+        }
+    }
+
     /// <summary>
     /// A PNG held in memory (a package entry), decoded when first read or drawn. Throws
     /// <see cref="InvalidDataException"/> naming <paramref name="name"/> when the bytes are not a PNG.

@@ -113,6 +113,43 @@ public sealed class Template
         return go;
     }
 
+    /// <summary>
+    /// The value of <paramref name="field"/> in every component of type <typeparamref name="TComponent"/>
+    /// in the tree (not in templates nested in it), in the tree's order, read afresh as a build
+    /// reads it; a component that does not set the field is left out. It touches no scene, so a
+    /// worker thread may call it to do ahead what the components' builds will want.
+    /// </summary>
+    public List<TValue> ReadFields<TComponent, TValue>(string field) where TComponent : Component
+    {
+        var found = new List<TValue>();
+        ReadFields(_root, "", typeof(TComponent), field, found);
+        return found;
+    }
+
+    private void ReadFields<TValue>(JsonObject node, string path, Type type, string field, List<TValue> found)
+    {
+        string where = path.Length == 0 ? "(root)" : path;
+        if (node["components"] is JsonArray components)
+            foreach (var c in components)
+            {
+                if (c is not JsonObject component) continue;
+                var plan = PlanOf(component, where);
+                if (plan.Type != type) continue;
+                foreach (var f in plan.Fields)
+                {
+                    if (f.Key != field || f.Kind is FieldKind.Enabled or FieldKind.SceneReference) continue;
+                    if ((f.Kind == FieldKind.Shared ? f.Shared : Convert(f, plan.TypeName, where)) is TValue value) found.Add(value);
+                }
+            }
+        if (node["children"] is JsonArray children)
+            foreach (var child in children)
+                if (child is JsonObject childObj)
+                {
+                    var childName = (string?)childObj["name"] ?? "GameObject";
+                    ReadFields(childObj, path.Length == 0 ? childName : path + "/" + childName, type, field, found);
+                }
+    }
+
     private sealed class Build
     {
         private readonly Template _template;

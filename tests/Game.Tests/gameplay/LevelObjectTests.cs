@@ -153,6 +153,34 @@ public sealed class LevelObjectTests : IDisposable
         AssertNear(new Vector3(0f, 30f, 0f), _play.Ball.Transform.LocalEulerAngles, 0.05f);
     }
 
+    // The marker's own trigger is 2.4 wide; a ball rolling 2.5 beside it takes it only where the
+    // anchor says the road is wider, and comes back on the marker, not where it passed.
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(2f, false)] // never narrower than the marker's own
+    [InlineData(7f, true)]
+    public void AResetPointSpansTheRoadItsAnchorNames(float? road, bool taken)
+    {
+        _play.World.Resource("Prop/Obj_ResetObj.json", """
+            {"name": "Obj_ResetObj", "components": [{"type": "BoxCollider", "size": [2.4, 2.2, 2.4], "center": [0, 1.1, 0], "isTrigger": true}]}
+            """);
+        _play.Level(1, level =>
+        {
+            var anchor = PlayWorld.Child(level.Transform.Find("ResetRoot")!.GameObject, "Point1");
+            anchor.Transform.LocalPosition = new Vector3(2.5f, 0f, 8f);
+            if (road is { } width) anchor.AddComponent<ResetSpan>().Width = width;
+        });
+        var root = _play.Start();
+        _play.Play();
+        _play.Frames(1);
+        var point = root.CurrentLevel!.Transform.Find("ResetRoot/Point1/Obj_ResetObj")!.GameObject.GetComponent<ResetBall>()!;
+        Roll();
+        _play.World.Host.RunUntil(() => point.isGet || _play.Ball.Transform.Position.Z > 12f, 150);
+
+        Assert.Equal(taken, point.isGet);
+        if (taken) AssertNear(new Vector3(2.5f, 0.6f, 8f), root._ballStartPos);
+    }
+
     [Fact]
     public void ResetPointsCarryTheTrialSkinDuringATrial()
     {

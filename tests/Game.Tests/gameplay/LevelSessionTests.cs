@@ -108,6 +108,7 @@ public sealed class LevelSessionTests : IDisposable
     [Fact]
     public void AfterTheLastLevelTheRandomRestartCoversTwoToFive()
     {
+        for (int n = 2; n <= 5; n++) _play.Level(n);
         _play.Start();
         var seen = new HashSet<int>();
         for (int i = 0; i < 200 && seen.Count < 4; i++)
@@ -115,6 +116,8 @@ public sealed class LevelSessionTests : IDisposable
             _play.Save.OutLevel = 20;
             EventMgr.Instance.Emit(EventName.gameWin, null);
             seen.Add(_play.Save.CurLevel);
+            // The level drawn is read ahead while the win plays out.
+            Assert.Equal($"level/Level{_play.Save.CurLevel}", _play.Services.Prepared[^1]);
         }
         Assert.Equal([2, 3, 4, 5], seen.Order());
     }

@@ -17,6 +17,7 @@ internal sealed class RecordingPlayServices : IPlayServices
     public readonly List<string> Screens = new();
     public readonly List<(string Name, Vector3 Position)> Particles = new();
     public readonly List<string> Skies = new();
+    public readonly List<string> Prepared = new();
     public int StopAllCount;
     public float? FieldOfView;
     private int _next;
@@ -27,6 +28,8 @@ internal sealed class RecordingPlayServices : IPlayServices
     public bool HasTemplate(string package, string asset) => Assets.ContainsKey(package + "/" + asset);
 
     public void UseSky(string package, string asset) => Skies.Add(package + "/" + asset);
+
+    public void PrepareTemplate(string package, string asset) => Prepared.Add(package + "/" + asset);
 
     public int PlaySound(string clip, bool loop)
     {

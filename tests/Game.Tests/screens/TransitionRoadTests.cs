@@ -80,6 +80,53 @@ public sealed class TransitionRoadTests : GameRun
         Assert.StartsWith("Level2", started[^1]);
     }
 
+    // A slow machine: frames of 0.2 s, and the frame that builds the next level held 0.4 s by its
+    // first draw. The cover still takes half a second each way, is never a blank (its card names
+    // the level being built), and stays opaque until that long frame is behind it.
+    [Fact]
+    public void OnSlowFramesTheCoverAfterAWinKeepsItsTimeAndNamesTheNextLevel()
+    {
+        ToTheMenu();
+        _player.DragOnTheLevel();
+        Host.TapKey(Platform.Input.Key.Space);
+        Assert.True(RunUntil(() => Screens.IsAvtiveUIctrl("UI_GameWin"), 6));
+        Host.RunFrames(2);
+        _player.Press("UI_GameWin", "Btn_Close");
+        Assert.True(RunUntil(() => Screens.IsAvtiveUIctrl("UI_Main"), 4));
+        var mask = Menu.Mask!;
+        Assert.True(mask.GameObject.ActiveSelf);
+
+        bool rebuilt = false;
+        EventMgr.Instance.AddListener(EventName.gameRestarte, (_, _) => rebuilt = true);
+        var frames = new List<(float Seconds, float Cover, float Card, bool Rebuilt)>();
+        float seconds = 0f;
+        Host.FrameSeconds = 0.2f;
+        while (mask.GameObject.ActiveSelf && seconds < 5f)
+        {
+            bool buildFrameBehind = frames.Count > 0 && frames[^1].Rebuilt;
+            Host.FrameSeconds = buildFrameBehind ? 0.4f : 0.2f;
+            rebuilt = false;
+            Host.Step();
+            seconds += Host.FrameSeconds;
+            frames.Add((seconds, mask.color.A, Menu.MaskCard!.color.A, rebuilt));
+        }
+        Host.FrameSeconds = 1f / 60f;
+
+        Assert.False(mask.GameObject.ActiveSelf);
+        int build = frames.FindIndex(f => f.Rebuilt);
+        Assert.True(build >= 0, "the level was rebuilt");
+        Assert.Equal(1f, frames[build].Cover, 3);
+        // The frame carrying the build's long draw, and the one after, still show the opaque cover.
+        Assert.Equal(1f, frames[build + 1].Cover, 3);
+        // Then it clears over the frames after them, not at one stroke.
+        Assert.True(frames.Skip(build + 2).Count(f => f.Cover > 0.01f) >= 2, string.Join(" ", frames.Select(f => f.Cover.ToString("0.00"))));
+        // Half a second each way, with the frames around the build: not stretched by slow frames.
+        Assert.InRange(seconds, 1f, 1.9f);
+        Assert.All(frames, f => Assert.Equal(f.Cover, f.Card, 3));
+        Assert.Equal("2", Menu.MaskLevel!.text);
+        Assert.StartsWith("Level2", Player.Root.CurrentLevel!.Name);
+    }
+
     public static TheoryData<float, string, string> LeavingTheOfferWhileItsCoinsFly() => new()
     {
         { 0.1f, "Close", "drag on the level" },

@@ -24,12 +24,13 @@ public sealed class WinAndLoseTests
         using var s = new GameScreens();
         s.Save.Coin = 10;
         var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
-        Assert.Equal("50", Text(win, "Root_GetTips/Text_getCoin")); // the base first
         s.RunFor(seconds);
 
         Assert.Equal(factor, win.arrowsMultiple);
-        // The amount reads the base until the arrow first arrives.
-        Assert.Equal(seconds < 0.5f ? "50" : (factor * 50).ToString(), Text(win, "Root_GetTips/Text_getCoin"));
+        // The big amount is what closing pays, however the arrow swings; the video button reads
+        // what a video would pay now.
+        Assert.Equal("50", Text(win, "Root_GetTips/Text_getCoin"));
+        Assert.Equal((factor * 50).ToString(), Text(win, "Btn_VideoGet/Text_videoCoin"));
         var cells = win.Root_CoinMultiple!.Transform;
         for (int i = 0; i < 5; i++)
         {
@@ -60,7 +61,9 @@ public sealed class WinAndLoseTests
         Assert.Equal(["7", "8", "9", "10"], Enumerable.Range(0, 4).Select(k => Text(win, $"Root_LevelTips/Level{k}/num")));
         int returns = Common.Instance.skinTrialNum;
 
+        s.RunFor(0.7f); // the arrow stands on ×3: closing still pays the 50 the screen reads
         Click(win, "Btn_Close");
+        Assert.Equal("50", Text(win, "Root_GetTips/Text_getCoin"));
         // The level is saved at once; the coins when they have flown in.
         Assert.Equal(8, s.Stored().OutLevel);
         Assert.Equal(100, s.Stored().Coin);
@@ -96,9 +99,11 @@ public sealed class WinAndLoseTests
         s.Save.OutLevel = 2;
         var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
         s.RunFor(wait);
+        Assert.Equal(reward.ToString(), Text(win, "Btn_VideoGet/Text_videoCoin"));
         Click(win, "Btn_VideoGet");
         s.Step();
         Assert.Equal(reward, win.getCoinNum);
+        Assert.Equal(reward.ToString(), Text(win, "Root_GetTips/Text_getCoin"));
         Assert.Equal(3, s.Stored().OutLevel);
         s.RunFor(2.2f);
         Assert.Equal(1000 + reward, s.Stored().Coin);

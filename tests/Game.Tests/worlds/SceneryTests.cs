@@ -15,14 +15,38 @@ public sealed class SceneryTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>The scenery as a level's template makes it, from its list of items.</summary>
-    private static Scenery Build(params SceneryItem[] items)
+    private static Scenery Build(params SceneryItem[] items) => TemplateOf(items).Instantiate().Transform.Find("Scenery")!.GameObject.GetComponent<Scenery>()!;
+
+    private static Template TemplateOf(params SceneryItem[] items) => Template.Parse(System.Text.Json.JsonSerializer.Serialize(new
     {
-        var template = Template.Parse(System.Text.Json.JsonSerializer.Serialize(new
+        name = "Level",
+        children = new object[]
         {
-            name = "Scenery",
-            components = new object[] { new { type = "Scenery", Items = items.Select(i => new { i.Kind, At = new[] { i.At.X, i.At.Y, i.At.Z }, i.Turn, i.Size, i.Variant, i.Spin }) } },
-        }), "scenery.json");
-        return template.Instantiate().GetComponent<Scenery>()!;
+            new
+            {
+                name = "Scenery",
+                components = new object[] { new { type = "Scenery", Items = items.Select(i => new { i.Kind, At = new[] { i.At.X, i.At.Y, i.At.Z }, i.Turn, i.Size, i.Variant, i.Spin }) } },
+            },
+        },
+    }), "scenery.json");
+
+    [Fact]
+    public void SceneryMergedAheadOnAWorkerIsWhatTheLevelDraws()
+    {
+        // A list no other test has, so no build but this one's has made it.
+        float x = Random.Shared.Next(1_000_000, 2_000_000);
+        var items = new[] { Item("island", x, 5), Item("mesa", x + 200, 5), Item("gear", x, 10, spin: 20f) };
+        var template = TemplateOf(items);
+        Assert.Null(Scenery.KeptMeshes(items.ToList()));
+
+        Task.Run(() => Scenery.Prepare(template)).Wait();
+        var kept = Scenery.KeptMeshes(items.ToList());
+        Assert.NotNull(kept);
+        Assert.Equal(2, kept.Count);
+
+        var scenery = template.Instantiate().Transform.Find("Scenery")!;
+        Assert.Same(kept[0], scenery.Find("Stretch_01")!.GameObject.GetComponent<MeshShape>()!.Mesh);
+        Assert.Same(kept[1], scenery.Find("Stretch_02")!.GameObject.GetComponent<MeshShape>()!.Mesh);
     }
 
     private static SceneryItem Item(string kind, float x, float z, float spin = 0f) => new() { Kind = kind, At = new Vector3(x, -10f, z), Size = 4f, Turn = 30f, Spin = spin };

@@ -97,9 +97,9 @@ public sealed class AssetPackageTests
     public void ATemplateReadInTheBackgroundLoadsAsOneReadAtTheLoad(string json, string? fault)
     {
         var package = AssetPackage.Open("level", "/packages/level", With(("Pad.json", Encoding.UTF8.GetBytes(json))));
-        package.Prepare("Pad", typeof(Template));
-        package.Prepare("Pad", typeof(Template));
-        package.Prepare("Missing", typeof(Template));
+        var reading = package.Prepare("Pad", typeof(Template));
+        Assert.Same(reading, package.Prepare("Pad", typeof(Template)));
+        Assert.Null(package.Prepare("Missing", typeof(Template)));
 
         if (fault is null)
         {
@@ -107,6 +107,8 @@ public sealed class AssetPackageTests
             Assert.NotNull(template);
             Assert.Contains("/packages/level/Pad.json", template.Source);
             Assert.Same(template, package.LoadAsset<Template>("Pad"));
+            // Asked again once read, it gives the template read.
+            Assert.Same(template, package.Prepare("Pad", typeof(Template))!.Result);
         }
         else
         {
@@ -115,6 +117,7 @@ public sealed class AssetPackageTests
             Assert.Contains(fault, error.Message);
             // Told once: the second request fails the same way.
             Assert.Same(error, Assert.Throws<AssetPackageException>(() => package.LoadAsset<Template>("Pad")));
+            Assert.Null(package.Prepare("Pad", typeof(Template)));
         }
         Assert.Null(package.LoadAsset<Template>("Missing"));
         package.Unload();

@@ -29,6 +29,24 @@ public sealed class HeadlessDrawingTests
     }
 
     [Fact]
+    public void SurfacesNamingOnePictureShareOneCopyOfIt()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"quenby-shared-{Guid.NewGuid():N}.png");
+        new Texture(4, 4, Rgba.Blue).SavePng(file);
+        try
+        {
+            // One level's floor and the next level's floor: a copy each would be decoded and uploaded again, and kept.
+            var floor = new Material { TexturePath = file };
+            var nextFloor = new Material { TexturePath = file };
+            Assert.NotNull(floor.Texture);
+            Assert.Same(floor.Texture, nextFloor.Texture);
+            Assert.True(floor.Texture!.Mipmaps);
+            Assert.Null(new Material { TexturePath = file + ".missing" }.Texture);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void SkyJsonNamesTheSourceOnError()
     {
         var sky = SkyMaterial.FromJson("""{"Name": "Dusk", "TopColour": "#203060", "HorizonColour": "#F0A070"}""", "Sky_02.json");

@@ -50,6 +50,32 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void FieldsOfOneComponentTypeAreReadWithoutBuildingTheTree()
+    {
+        Write("Prop/Post", """{ "name": "Post", "components": [{ "type": "Spinner", "steps": [9] }] }""");
+        var template = Template.Parse("""
+        {
+          "name": "Level", "components": [{ "type": "Spinner", "steps": [1, 2] }],
+          "children": [
+            { "name": "Arm", "components": [{ "type": "Spinner", "speed": 1 }, { "type": "Spinner", "steps": [3] }],
+              "children": [{ "name": "Tip", "active": false, "components": [{ "type": "Spinner", "steps": [4] }] }] },
+            { "name": "Left", "template": "Prop/Post" }
+          ]
+        }
+        """, "level.json");
+
+        // Every one that sets the field, in the tree's order, inactive ones too; not nested templates'.
+        var steps = Task.Run(() => template.ReadFields<Spinner, List<int>>("steps")).Result;
+        Assert.Equal([[1, 2], [3], [4]], steps);
+        // Read afresh: a copy changed does not change the next read.
+        steps[0].Add(5);
+        Assert.Equal([1, 2], template.ReadFields<Spinner, List<int>>("steps")[0]);
+        Assert.Equal([1f], template.ReadFields<Spinner, float>("speed"));
+        Assert.Empty(template.ReadFields<Spinner, List<int>>("target"));
+        Assert.Empty(_host.Engine.Scene.Roots);
+    }
+
+    [Fact]
     public void BuildsTreeWithFieldsReferencesAndNestedTemplates()
     {
         Write("Prop/Post", """{ "name": "Post", "tag": "Collision_obstacle", "scale": [1, 3, 1] }""");

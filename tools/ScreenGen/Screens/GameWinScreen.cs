@@ -7,7 +7,8 @@ namespace Quenby.ScreenGen;
 /// <summary>
 /// "UI_GameWin": the level reward. "Root_CoinMultiple" holds five cells (×2 ×3 ×5 ×3 ×2, 130
 /// units apart about its middle) and then the arrow that slides over them; "Btn_Close" (Esc)
-/// takes the base reward.
+/// takes the base reward, which "Text_getCoin" reads; the video's multiplied amount stands on
+/// its own button, in "Btn_VideoGet/Text_videoCoin".
 /// </summary>
 internal static class GameWinScreen
 {
@@ -39,7 +40,8 @@ internal static class GameWinScreen
                 Node("Text_getCoin", Comps(Rect(300, 100, 130, -130), Text("50", 80, "#FFE680", "MiddleLeft", shadow: 4)))),
             Node("Root_CoinMultiple", Comps(Rect(660, 120, 0, -200)), cells.ToArray()),
             PictureButton("Btn_VideoGet", Green, Rect(560, 140, 0, -420), "Image", captionWidth: 420, captionHeight: 90,
-                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true)))]),
+                more: [Node("Video", Comps(Rect(60, 44, -230, 0), Image("#FFFFFF", raycast: false, sprite: "UGUI/UI_Images/Public/VideoMark", preserveAspect: true))),
+                    Node("Text_videoCoin", Comps(Rect(300, 60, 0, 100), Text("250", 52, "#FFE680", outline: 3, outlineColour: "#1B2440")))]),
             PictureButton("Btn_Close", "#00000000", Rect(420, 90, 0, -580), "Image", back: true, captionWidth: 360, captionHeight: 70));
     }
 }

@@ -7,7 +7,7 @@ namespace Quenby.ScreenGen;
 /// <summary>
 /// "UI_Main": the main menu over the live level. Its middle is left clear (no element takes the
 /// pointer there), so a drag on the level starts play; "Mask" covers everything while the level
-/// is rebuilt.
+/// is rebuilt, with "Mask/Card" naming the level to come.
 /// </summary>
 internal static class MainScreen
 {
@@ -40,7 +40,10 @@ internal static class MainScreen
             PictureButton("Btn_lottery", "#7A4FD0", Rect(190, 190, -60, 200, ax: 1, ay: 0, px: 1, py: 0), "Tips", captionWidth: 180, captionHeight: 56, captionY: -62,
                 more: [circle, Badge()]),
             IconButton("Btn_switchSky", "#2FA3C7", Rect(110, 110, -60, -190, ax: 1, ay: 1, px: 1, py: 1), false, Bar("Sun", 50, 50, -10, 10, "#FFD54A"), Bar("Cloud", 64, 28, 12, -18)),
-            // Clear until the first level change fades it in.
-            Inactive(Node("Mask", Comps(Stretch(), Image("#00000000")))));
+            // Clear until the first level change fades it in; the card on it names the level
+            // being built, so the covered window is never a blank.
+            Inactive(Node("Mask", Comps(Stretch(), Image("#00000000")),
+                Node("Card", Comps(Rect(240, 100, -60, 60), Image("#FFFFFF00", raycast: false, preserveAspect: true)),
+                    Node("Text_Level", Comps(Rect(160, 100, 200, 0), Text("1", 84, "#FFFFFF00", "MiddleLeft", outline: 3, outlineColour: "#1B2440")))))));
     }
 }
