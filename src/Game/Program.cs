@@ -35,12 +35,22 @@ public static class Program
         if (options.DataDirectory is not null) DataPaths.DataDirectory = Path.GetFullPath(options.DataDirectory);
 
         if (options.Headless) return RunHeadless(options);
-        if (!WindowHost.HasDisplay())
+        if (WindowHost.DisplayProblem() is { } problem)
         {
-            Console.Error.WriteLine("quenby: no display found (DISPLAY is not set); use --headless or run under xvfb-run");
+            Console.Error.WriteLine($"quenby: {problem}");
             return 3;
         }
-        int code = RunWindow(options);
+        int code;
+        try
+        {
+            code = RunWindow(options);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            // The display answered a moment ago and not now (stopped, or two servers claim its number).
+            Console.Error.WriteLine($"quenby: {e.Message}");
+            code = 3;
+        }
         Log.Flush();
         return code;
     }

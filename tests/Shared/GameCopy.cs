@@ -70,8 +70,8 @@ internal sealed class GameCopy : IDisposable
         return entries;
     }
 
-    /// <summary>Runs the game headless in the copy and returns what it left.</summary>
-    public GameCopyRun Run(IEnumerable<string> arguments, TimeSpan timeout)
+    /// <summary>Runs the game in the copy (headless when the arguments say so) and returns what it left; <paramref name="environment"/> sets variables of its own.</summary>
+    public GameCopyRun Run(IEnumerable<string> arguments, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -79,6 +79,7 @@ internal sealed class GameCopy : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(Root, "Quenby.dll"));
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         start.ArgumentList.Add("--data");

@@ -8,6 +8,8 @@ namespace Quenby.Bench;
 /// measure; all shipped levels by default, the first five for the human players),
 /// <c>--spacing-ms N</c> (the pause before each measured frame or step, standing for the rest of a
 /// player's frame; 2 by default), <c>--pairs</c> (list the tree's shape pairs per level),
+/// <c>--hooks</c> (list the costliest component hooks per level), <c>--growth</c> (name the
+/// physics containers that grew in each play frame that allocated, and the touches the raw copy holds apart),
 /// <c>--runs N</c> (runs of each level in the course and human sections), <c>--fps 60,30,144</c>
 /// (the frame rates the courses are played at), <c>--keys</c> (the human players on the keys too),
 /// <c>--deaths</c> (the human section says where the balls were lost),
@@ -30,6 +32,12 @@ public sealed class BenchOptions
 
     /// <summary><c>--pairs</c>: the play section lists, per level, the kinds of shape pairs the library's tree holds (where a step's time goes).</summary>
     public bool ListPairs { get; private set; }
+
+    /// <summary><c>--hooks</c>: the play section lists, per level, the component hooks that cost most, by type.</summary>
+    public bool ListHooks { get; private set; }
+
+    /// <summary><c>--growth</c>: the play section names, for each play frame that allocated, the physics containers that grew (slow: for finding, not timing).</summary>
+    public bool ListGrowth { get; private set; }
 
     /// <summary><c>--runs N</c>, or null for the section's own number.</summary>
     public int? Runs { get; private set; }
@@ -60,9 +68,11 @@ public sealed class BenchOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name is "--pairs" or "--keys" or "--deaths")
+            if (name is "--pairs" or "--hooks" or "--growth" or "--keys" or "--deaths")
             {
                 if (name == "--pairs") options.ListPairs = true;
+                else if (name == "--growth") options.ListGrowth = true;
+                else if (name == "--hooks") options.ListHooks = true;
                 else if (name == "--keys") options.Keys = true;
                 else options.Deaths = true;
                 args.RemoveAt(i--);

@@ -184,6 +184,8 @@ public sealed class PlayBench : IBenchSection
         var bodies = new List<Rigidbody>();
 
         var pairs = new PairTally();
+        var hooks = BenchOptions.Current.ListHooks ? new HookTally() : null;
+        if (hooks is not null) scene.HookTimer = hooks.Took;
         var meshes = new List<MeshCollider>();
         scene.FindComponents(meshes);
         result.MeshColliders = meshes.Count;
@@ -194,6 +196,7 @@ public sealed class PlayBench : IBenchSection
         int gc0 = GC.CollectionCount(0);
         var wall = Stopwatch.StartNew();
         double rawBefore = double.NaN;
+        var probe = BenchOptions.Current.ListGrowth ? new GrowthProbe(world) : null;
         while (game.Wins == 0 && result.Frames < maxFrames)
         {
             mirror.Sync();
@@ -210,12 +213,15 @@ public sealed class PlayBench : IBenchSection
                 game.PilotTicks = 0;
                 mirror.NoteTicks = 0;
                 timed.Ticks = 0;
+                probe?.Before();
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
                 long ticks = Stopwatch.GetTimestamp() - start - game.PilotTicks - mirror.NoteTicks;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 playMs[n] = ticks * 1000.0 / Stopwatch.Frequency;
+                if (probe is not null && bytes > 0 && result.Frames > 0)
+                    Console.Error.WriteLine($"grew: {result.Name} frame {result.Frames} {bytes} B{(game.Eventful ? " (event)" : "")}: {string.Join("; ", probe.After())}");
                 ourTicks += timed.Ticks - mirror.NoteTicks;
                 if (world.Library.DebugTimings.Length > 0 && timed.Ticks > 0) result.AddLibraryTimes(world.Library.DebugTimings);
                 if (BenchOptions.Current.ListPairs) pairs.Tally(world);
@@ -258,11 +264,17 @@ public sealed class PlayBench : IBenchSection
                 if (float.IsFinite(drift)) result.Drifts.Add(drift);
             }
             var (rawContacts, ourContacts) = mirror.Contacts;
+            if (probe is not null && rawContacts > ourContacts + 4) Console.Error.WriteLine($"touches: {result.Name} frame {result.Frames}: {mirror.KindsBoth}");
             result.RawContacts += rawContacts;
             result.OurContacts += ourContacts;
         }
         result.WallSeconds = wall.Elapsed.TotalSeconds;
         if (BenchOptions.Current.ListPairs) pairs.Print(Console.Error, result.Name);
+        if (hooks is not null)
+        {
+            scene.HookTimer = null;
+            hooks.Print(Console.Error, result.Name, result.Frames);
+        }
         result.Collections = GC.CollectionCount(0) - gc0;
         long mainBytes = GC.GetAllocatedBytesForCurrentThread() - main0;
         result.OtherThreadBytes = GC.GetTotalAllocatedBytes(precise: true) - all0 - mainBytes;

@@ -79,6 +79,36 @@ internal sealed class RawMirror : IDisposable
     /// <summary>Contacts (touching pairs) in the copy and in the game's world now.</summary>
     public (int Raw, int Ours) Contacts => (_raw.RawData.ActiveContacts.Length, _ours.RawData.ActiveContacts.Length);
 
+    /// <summary>Touching pairs of a world by the kinds of their two bodies (D, K, S; z asleep), for telling where the copy and the game differ.</summary>
+    public static string Kinds(World world)
+    {
+        var counts = new SortedDictionary<string, int>();
+        foreach (ref var cd in world.RawData.ActiveContacts)
+        {
+            string a = Kind(cd.Body1.Data), b = Kind(cd.Body2.Data);
+            string key = string.CompareOrdinal(a, b) < 0 ? a + "-" + b : b + "-" + a;
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) key += "(none)";
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+        }
+        return string.Join(" ", counts.Select(x => $"{x.Key}:{x.Value}"));
+        static string Kind(in RigidBodyData d) => d.MotionType.ToString()[..1] + (d.IsActive ? "" : "z");
+    }
+
+    public string KindsBoth
+    {
+        get
+        {
+            int awakeInCopy = 0, awakeInGame = 0;
+            foreach (var t in _moving)
+            {
+                if (!t.Ours.IsValid) continue;
+                if (t.Raw.IsActive && !t.Ours.IsActive) awakeInCopy++;
+                if (!t.Raw.IsActive && t.Ours.IsActive) awakeInGame++;
+            }
+            return $"copy {Kinds(_raw)} | game {Kinds(_ours)} | awake in the copy only {awakeInCopy}, in the game only {awakeInGame}";
+        }
+    }
+
     /// <summary>Makes the copy hold the game's bodies as they are now: new ones added, gone ones removed, changed shapes rebuilt.</summary>
     public void Sync()
     {
@@ -148,6 +178,15 @@ internal sealed class RawMirror : IDisposable
                 {
                     raw.Position = st.Position;
                     raw.Orientation = st.Orientation;
+                }
+                if (!st.Active && raw.IsActive)
+                {
+                    // Asleep in the game: still where the game has it. Left moving, it keeps its
+                    // island (a box on a box) awake in the copy, and the copy holds touches the game has not.
+                    if (raw.Position != st.Position) raw.Position = st.Position;
+                    if (raw.Orientation != st.Orientation) raw.Orientation = st.Orientation;
+                    raw.Velocity = JVector.Zero;
+                    raw.AngularVelocity = JVector.Zero;
                 }
                 if (raw.IsActive != st.Active) raw.SetActivationState(st.Active);
             }

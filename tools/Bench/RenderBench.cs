@@ -31,15 +31,24 @@ public sealed class RenderBench : IBenchSection
 
     public void Run(BenchTable table)
     {
-        if (!WindowHost.HasDisplay())
+        if (WindowHost.DisplayProblem() is { } problem)
         {
-            table.Add(Name, "skipped: no display (run under xvfb-run)", "-");
+            table.Add(Name, $"skipped: {problem}", "-");
             return;
         }
         // The full window with each way of drawing shadows, and a small one where filling pixels
-        // costs little and the layer's own work shows.
-        foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
-        Measure(table, 180, 320, ShadowMode.Map);
+        // costs little and the layer's own work shows. Each opens a window of its own: when the
+        // display goes away between them, the section says so and stops.
+        try
+        {
+            foreach (var mode in new[] { ShadowMode.None, ShadowMode.Blob, ShadowMode.Map }) Measure(table, 540, 960, mode);
+            Measure(table, 180, 320, ShadowMode.Map);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            table.Add(Name, $"stopped: {e.Message}", "-", "", false);
+            return;
+        }
         MeasureLevels(table);
     }
 

@@ -83,10 +83,24 @@ public sealed class BallController : Component
     public const float CourseStart = 20f, CourseSettle = 1f;
 
     /// <summary>
-    /// How much more a direction held on the keys or the pad pushes forward on a climb, per unit
-    /// of the climb's steepness (the sine of its angle along the rig's forward): a held key is a
-    /// steady, unhurried drag, where a hand on the mouse would drag harder up a slope. The
-    /// mouse's drag is read as it is.
+    /// Metres ahead of the ball at which the rig reads the road's heading as the ball goes along
+    /// it: the rig turns as that heading turns, so in a bend it looks round the bend with the road
+    /// instead of after the travel, which the drag (made in the rig's frame) would keep pointing
+    /// at the outer rail. Steering across the road changes no heading, so it is left to the player.
+    /// </summary>
+    public const float CourseLead = 2f;
+
+    /// <summary>
+    /// Most metres along the course the ball may go in one frame for the road's turn to count: a
+    /// longer step is a jump of the tracking (a respawn, a fall onto another pass), not travel.
+    /// </summary>
+    public const float CourseStep = 3f;
+
+    /// <summary>
+    /// How much more a forward drag pushes on a climb, per unit of the climb's steepness (the sine
+    /// of its angle along the rig's forward): the mouse's, and a direction held on the keys or the
+    /// pad (a steady, unhurried drag). A player drags as on the flat and does not know to drag
+    /// harder up a slope; without it a calm drag up a climb hardly rolls the ball.
     /// </summary>
     public const float ClimbPush = 2.5f;
 
@@ -133,6 +147,8 @@ public sealed class BallController : Component
     private Vector3 _groundNormal = Vector3.UnitY;
     private bool _onPipe;
     private bool _toCourse;
+    private float _roadAlong = float.NaN;
+    private float _roadHeading;
 
     /// <summary>The drive ramp, 0 to 1.</summary>
     public float AddIncrement => addIncrement;
@@ -179,18 +195,17 @@ public sealed class BallController : Component
     /// <summary>
     /// This frame's pointer movement as the "Mouse X" (right positive) and "Mouse Y" (up positive)
     /// axes. The one place the drag is read, so another axis source is a change here only.
-    /// A direction held forward on the keys or the pad pushes harder on a climb (<see cref="ClimbPush"/>).
+    /// A forward drag, of the mouse or a held direction, pushes harder on a climb (<see cref="ClimbPush"/>).
     /// </summary>
     private Vector2 ReadPointerAxes()
     {
         var input = Engine.Current.Input;
         var axes = new Vector2(input.GetAxis(InputState.MouseXAxis), input.GetAxis(InputState.MouseYAxis));
-        float held = -input.DriveDelta.Y * input.DriveAxisScale;
-        if (input.DriveHeld && held > 0f) axes.Y += (ClimbFactor() - 1f) * held;
+        if (axes.Y > 0f) axes.Y *= ClimbFactor();
         return axes;
     }
 
-    /// <summary>How many times the forward push of a held direction counts on the ground under the ball: 1 on the flat and downhill.</summary>
+    /// <summary>How many times a forward drag counts on the ground under the ball: 1 on the flat and downhill.</summary>
     public float ClimbFactor()
     {
         if (!isGround || _cameraRoot is null) return 1f;
@@ -323,6 +338,7 @@ public sealed class BallController : Component
         else if (_knockEase > 0f) _knockEase = MathF.Max(_knockEase - t, 0f);
         // Tracked every frame, so the place on the course stays on the pass the ball is on.
         float along = Course?.Track(Transform.Position) ?? 0f;
+        TurnWithRoad(rig, along);
         if (!(s > 0f))
         {
             if (_knockHold <= 0f) TurnAlongCourse(rig, along, t);
@@ -350,6 +366,35 @@ public sealed class BallController : Component
         float r = s * t * MathF.Abs(angle) * cameraRotaSpeed * (_onPipe ? 1f : BendFactor(t));
         if (_knockEase > 0f) r = MathF.Min(r * (1f - _knockEase / KnockEase), KnockEaseRate * t);
         rig.Rotate(new Vector3(0f, angle > 0f ? -r : r, 0f));
+    }
+
+    /// <summary>
+    /// Turns the rig by as much as the road's heading <see cref="CourseLead"/> ahead has turned
+    /// since the last frame, while the ball goes forward along the course and nothing has struck it.
+    /// </summary>
+    private void TurnWithRoad(Transform rig, float along)
+    {
+        if (Course is null)
+        {
+            _roadAlong = float.NaN;
+            return;
+        }
+        var ahead = Course.Forward(along + CourseLead);
+        if (ahead == Vector3.Zero) return;
+        float heading = MathF.Atan2(ahead.X, ahead.Z) * (180f / MathF.PI);
+        float step = along - _roadAlong;
+        if (step > 0f && step < CourseStep && _knockHold <= 0f && _knockEase <= 0f)
+        {
+            float turn = heading - _roadHeading;
+            if (turn > 180f) turn -= 360f;
+            else if (turn < -180f) turn += 360f;
+            rig.Rotate(new Vector3(0f, turn, 0f));
+        }
+        if (!(step < 0f) || float.IsNaN(_roadAlong) || step <= -CourseStep)
+        {
+            _roadAlong = along;
+            _roadHeading = heading;
+        }
     }
 
     /// <summary>Eases the rig toward the course's direction at <paramref name="along"/>; no course, no turn.</summary>

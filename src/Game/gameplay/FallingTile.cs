@@ -26,6 +26,7 @@ public sealed class FallingTile : Component
     private Vector3 _lookHome;
     private float _timer;
     private float _fallSpeed;
+    private bool _lookMoved;
 
     public Stage State { get; private set; }
 
@@ -51,9 +52,17 @@ public sealed class FallingTile : Component
     {
         if (_look is null) return;
         // Shaking is a look only: the floor the ball rolls on stays where it is until it drops.
-        _look.LocalPosition = State == Stage.Shaking
-            ? _lookHome + new Vector3(MathF.Sin(_timer * 90f) * shake, 0f, MathF.Cos(_timer * 70f) * shake)
-            : _lookHome;
+        if (State == Stage.Shaking)
+        {
+            _look.LocalPosition = _lookHome + new Vector3(MathF.Sin(_timer * 90f) * shake, 0f, MathF.Cos(_timer * 70f) * shake);
+            _lookMoved = true;
+        }
+        else if (_lookMoved)
+        {
+            // Put back once: a tile at rest in its place costs a frame nothing.
+            _look.LocalPosition = _lookHome;
+            _lookMoved = false;
+        }
     }
 
     protected override void OnPhysicsStep()

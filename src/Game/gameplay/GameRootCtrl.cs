@@ -160,7 +160,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
-        controller.Course = CourseLine.Read(_curLevel, _startObj!.Position + new Vector3(0f, 0.5f, 0f));
+        controller.Course = ReadCourse();
 
         resetBallPos();
         resetCameraPos();
@@ -177,11 +177,18 @@ public sealed class GameRootCtrl : Component
         _ballStartRot = _startObj.LocalEulerAngles;
         var start = _startObj.Position;
         _deadCollider!.Position = new Vector3(start.X, die.Position.Y, start.Z);
-        _course = CourseLine.Read(_curLevel, start + new Vector3(0f, 0.5f, 0f));
+        _course = ReadCourse();
         _goalAlong = _course?.Locate(_endObj.Position) ?? 0f;
         // A goal at the line's very start would make every place the whole way; the line's end stands for it.
         if (_course is not null && !(_goalAlong > 1f)) _goalAlong = _course.Length;
+        // A level rebuilt behind the menu keeps the ball and its controller: the rig must turn along
+        // this level's course, not the last one's. A line of its own, for it tracks the ball apart.
+        if (_playerBall?.GameObject.GetComponent<BallController>() is { } controller) controller.Course = ReadCourse();
     }
+
+    /// <summary>The current level's course from its start, or null without a level, a start or a route.</summary>
+    private CourseLine? ReadCourse() =>
+        _curLevel is null || _startObj is null ? null : CourseLine.Read(_curLevel, _startObj.Position + new Vector3(0f, 0.5f, 0f));
 
     /// <summary>Puts the ball, still, and the skin on the checkpoint.</summary>
     public void resetBallPos()
@@ -232,7 +239,7 @@ public sealed class GameRootCtrl : Component
         if (_followBall is not null) _followBall.Transform.Position = _playerBall.Position;
         controller._followBall = _followBall?.Transform;
         controller._cameraRoot = CameraRoot;
-        controller.Course = _curLevel is null || _startObj is null ? null : CourseLine.Read(_curLevel, _startObj.Position + new Vector3(0f, 0.5f, 0f));
+        controller.Course = ReadCourse();
         resetBallPos();
         resetCameraPos();
     }

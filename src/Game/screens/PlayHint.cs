@@ -8,7 +8,8 @@ namespace Quenby.Game;
 /// <summary>
 /// On the in-game HUD of the first level: how to play, in the player's language — a finger that
 /// swipes up the screen, "drag to roll" and the keys. It goes once the ball is on its way (a
-/// fifth of the level's progress) and stays away for the rest of that showing of the HUD.
+/// tenth of the level's progress, short of the first reset point) and stays away for the rest
+/// of that showing of the HUD: it sits over the road, and a player who rolls has read it.
 /// </summary>
 /// <remarks>Main thread only; the swipe moves without allocating.</remarks>
 public sealed class PlayHint : Component
@@ -17,7 +18,7 @@ public sealed class PlayHint : Component
     public const string KeysKey = "Hint/Keys";
 
     /// <summary>Progress at which the hint begins to go.</summary>
-    public const float GoneAt = 0.2f;
+    public const float GoneAt = 0.1f;
 
     private const float FadeSeconds = 0.6f;
     private const float SwipeSeconds = 1.2f;

@@ -51,6 +51,8 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
 
     private readonly CoinCounterPulse _counter = new();
     private bool _paying;
+    private Tween? _swing;
+    private int _litIndex;
 
     /// <summary>Progress of the counter pulse, in steps of 0.2.</summary>
     public float timeNum => _counter.timeNum;
@@ -119,7 +121,11 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
                 if (cell.ChildCount > 0 && cell.GetChild(0).GameObject.GetComponent<Text>() is { } label) label.color = colour;
             }
         }
-        if ((uint)arrowsIndex < (uint)CellFactors.Length) arrowsMultiple = CellFactors[arrowsIndex];
+        if ((uint)arrowsIndex < (uint)CellFactors.Length)
+        {
+            arrowsMultiple = CellFactors[arrowsIndex];
+            _litIndex = arrowsIndex;
+        }
         if (Text_videoCoin is not null) Text_videoCoin.text = Number(arrowsMultiple * getCoinNum);
     }
 
@@ -135,7 +141,7 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
             if (arrowsIndex-- == 1) isRight = true;
         }
         if (arrows is null) return;
-        arrows.Transform.LocalMoveXTo(ArrowX(arrowsIndex), 0.5f).SetEase(Ease.Flash).OnComplete(() =>
+        _swing = arrows.Transform.LocalMoveXTo(ArrowX(arrowsIndex), 0.5f).SetEase(Ease.Flash).OnComplete(() =>
         {
             updateCoin();
             updateMultiple();
@@ -160,9 +166,16 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
         Root_CoinMultiple?.SetActive(shown);
     }
 
-    /// <summary>A rewarded video: watched to the end, the reward is multiplied by the factor last reached.</summary>
+    /// <summary>
+    /// A rewarded video: watched to the end, the reward is multiplied by the factor last reached.
+    /// The arrow stops on the lit cell while the video plays, as it does on a phone whose game
+    /// waits behind the video: the factor paid is the one the player pressed on, not wherever a
+    /// swing that went on behind the video happened to be when it ended. A video that fails
+    /// sets the arrow going again.
+    /// </summary>
     public void On_Btn_VideoGet()
     {
+        HoldArrow();
         var callback = new RewardVideoCallBack(() =>
         {
             // An answer that comes after the reward was taken another way pays nothing more.
@@ -170,8 +183,20 @@ public sealed class UI_GameWin_Ctrl : UI_ctrl
             if (Text_getCoin is not null) Text_getCoin.text = Number(getCoinNum * arrowsMultiple);
             getCoinNum *= arrowsMultiple;
             On_Btn_Close();
-        }, ShowTextTip);
+        }, message =>
+        {
+            ShowTextTip(message);
+            if (!_paying && !IsDestroyed && GameObject.ActiveInHierarchy) updateMultiple();
+        });
         ScreenAds.ShowRewardVideo(callback);
+    }
+
+    private void HoldArrow()
+    {
+        _swing?.Kill();
+        _swing = null;
+        arrowsIndex = _litIndex;
+        if (arrows is not null) arrows.Transform.LocalPosition = arrows.Transform.LocalPosition with { X = ArrowX(_litIndex) };
     }
 
     /// <summary>Takes the reward: the level advances (saved), the coins fly in, then the menu comes back.</summary>

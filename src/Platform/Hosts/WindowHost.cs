@@ -51,15 +51,20 @@ public sealed partial class WindowHost : IDisposable
     public WindowHost(WindowOptions options)
     {
         _options = options;
-        if (!HasDisplay())
-            throw new InvalidOperationException("No display: set DISPLAY (for example run under xvfb-run) or use --headless.");
+        // The window library cannot stop once it has failed to reach the display: it goes on into
+        // OpenGL with no context and the process dies of a segmentation fault. So ask X first, and
+        // stay connected until the window is open: an X server starts afresh when its last client
+        // leaves (as the window before this one closed), refusing connections for a moment.
+        var probe = OpenDisplay(null, out var problem);
+        if (problem is not null) throw new DisplayUnavailableException(problem);
         var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened.");
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
+        if (!Raylib.IsWindowReady()) throw new DisplayUnavailableException("The window could not be opened.");
         // The window shows its colour at once, not whatever the desktop left there, while the
         // engine and the game start; start-up is measured up to this line.
         Raylib.BeginDrawing();
@@ -93,6 +98,57 @@ public sealed partial class WindowHost : IDisposable
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// Why no window can be opened on the display named by <c>DISPLAY</c> (or <paramref name="display"/>),
+    /// or null when one can: the variable is unset, or the X server it names does not answer (it
+    /// was never started, or has gone away). Without an X library at hand, only the variable is checked.
+    /// </summary>
+    public static string? DisplayProblem(string? display = null)
+    {
+        var connection = OpenDisplay(display, out var problem);
+        if (connection != IntPtr.Zero) XCloseDisplay(connection);
+        return problem;
+    }
+
+    /// <summary>How long a display that refuses a connection is asked again: a server starting afresh takes a moment.</summary>
+    private static readonly TimeSpan s_displayPatience = TimeSpan.FromSeconds(3);
+
+    /// <summary>A connection to the display (zero without an X library to ask), or the problem that there is none.</summary>
+    private static IntPtr OpenDisplay(string? display, out string? problem)
+    {
+        problem = null;
+        display ??= Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            if (!HasDisplay()) problem = "No display: set DISPLAY (for example run under xvfb-run) or use --headless.";
+            return IntPtr.Zero;
+        }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            IntPtr connection;
+            try
+            {
+                connection = XOpenDisplay(display);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return IntPtr.Zero;
+            }
+            if (connection != IntPtr.Zero) return connection;
+            if (clock.Elapsed >= s_displayPatience) break;
+            Thread.Sleep(50);
+        }
+        problem = $"The display \"{display}\" (DISPLAY) does not answer: its X server is not running or has stopped. Start one (for example run under xvfb-run) or use --headless.";
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
 
     /// <summary>Runs frames until the window is closed, the game quits or the frame limit is reached.</summary>
     public void Run()
@@ -300,3 +356,6 @@ public sealed partial class WindowHost : IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 }
+
+/// <summary>No window could be opened: the display is missing, does not answer, or refused the window.</summary>
+public sealed class DisplayUnavailableException(string message) : InvalidOperationException(message);

@@ -11,4 +11,9 @@ internal readonly record struct ColliderPair
 
     public Collider A { get; }
     public Collider B { get; }
+
+    // By reference and id: the pair tables are looked up for every touch of every step.
+    public bool Equals(ColliderPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+
+    public override int GetHashCode() => A is null ? 0 : (A.Id * -1640531535) ^ B.Id;
 }

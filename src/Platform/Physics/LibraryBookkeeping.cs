@@ -26,9 +26,11 @@ namespace Quenby.Platform.Physics;
 /// </remarks>
 internal static class LibraryBookkeeping
 {
-    // Pairs a static body has room for: a floor piece under a pile of boxes and the ball touches several at once.
-    private const int FirstTouchRoom = 8;
-    private const int FirstConnectionRoom = 4;
+    // Pairs a static body has room for: a floor piece under a pile of boxes and the ball touches
+    // several at once, and a mesh's every triangle under them makes a pair of its own.
+    private const int FirstTouchRoom = 24;
+    // Moving bodies the ball may touch at once: a floor that moves, a box, a hammer and the bar of a disc.
+    private const int FirstConnectionRoom = 16;
     /// <summary>Pairs a moving body has room for: a ball on small tiles or at the seam of several pieces touches many at once.</summary>
     private const int MovingTouchRoom = 16;
     private const int IslandBodyRoom = 8;
@@ -36,9 +38,12 @@ internal static class LibraryBookkeeping
     /// <summary>Contact pairs each shard of the pair table holds before it grows.</summary>
     private const int PairsPerShard = 8;
     /// <summary>Islands a world keeps in its pool, for moving bodies that part within one step.</summary>
-    private const int IslandsInReserve = 8;
-    /// <summary>Spare contact pairs a world keeps after colliders join: touches the ball makes beyond the most it had at once.</summary>
-    private const int ArbitersInReserve = 64;
+    private const int IslandsInReserve = 32;
+    /// <summary>
+    /// Spare contact pairs a world keeps after colliders join: touches the ball makes beyond the
+    /// most it had at once. A ball dropping into a pipe meets dozens of its triangles in a step.
+    /// </summary>
+    private const int ArbitersInReserve = 256;
 
     private static bool s_unreachable;
 
@@ -96,10 +101,14 @@ internal static class LibraryBookkeeping
                 pool.Push(island);
             }
             // Every island is in the world or in the pool: the pool can take all of them back.
-            pool.EnsureCapacity(world.Islands.Count + pool.Count);
+            // Room is made twice over, so that islands the library makes itself (more bodies
+            // parting in one step than the pool holds) do not make it grow in play.
+            int islands = world.Islands.Count + pool.Count;
+            if (pool.EnsureCapacity(0) < islands) pool.EnsureCapacity(islands * 2);
             // Islands that come to rest in one step are listed first, then put to sleep: after a
             // level loads, all of them do so together.
-            SleepingIslands(world).EnsureCapacity(world.Islands.Count);
+            var sleeping = SleepingIslands(world);
+            if (sleeping.EnsureCapacity(0) < islands) sleeping.EnsureCapacity(islands * 2);
             var tree = world.DynamicTree;
             FreeNodes(tree).EnsureCapacity(tree.Nodes.Length);
         }

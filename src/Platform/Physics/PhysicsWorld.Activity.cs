@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quenby.Platform.Scene;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -25,22 +26,19 @@ public sealed partial class PhysicsWorld
     /// <summary>A resting kinematic body wakes when a dynamic body comes this close; the gap to <see cref="RestDistance"/> keeps it from flickering.</summary>
     public const float WakeDistance = 5f;
 
-    /// <summary>Static colliders moved by game code are followed within this distance of a dynamic body, checked every few steps.</summary>
+    /// <summary>Static colliders moved by game code are followed within this distance of a dynamic body.</summary>
     public const float FollowDistance = 12f;
-
-    /// <summary>Steps between two sortings of the static colliders into near and far.</summary>
-    private const int FollowSortSteps = 5;
-
-    /// <summary>Fastest a dynamic body is assumed to go between two sortings, m/s: far statics stay far that long.</summary>
-    private const float FastestBody = 40f;
 
     /// <summary>Whether kinematic bodies far from every dynamic body rest (on by default); off, every body is stepped by the library.</summary>
     public bool RestsFarBodies { get; set; } = true;
 
     private Sphere[] _activators = new Sphere[16];
     private int _activatorCount;
-    private int _stepsSinceSort = FollowSortSteps;
-    private readonly List<int> _nearStatics = new();
+    // The objects of static colliders, each told once when game code moves it; those moved since
+    // their colliders were last put where they are. Only these are looked at, so a long course
+    // of still floors costs a step nothing.
+    private readonly Dictionary<Transform, StaticWatch> _staticWatches = new();
+    private readonly List<StaticWatch> _movedStatics = new();
 
     private readonly record struct Sphere(Vector3 Centre, float Radius);
 
@@ -74,7 +72,6 @@ public sealed partial class PhysicsWorld
             }
             else if (gap > RestDistance) rb.Rest();
         }
-        if (++_stepsSinceSort >= FollowSortSteps) SortStatics();
     }
 
     /// <summary>Distance between a sphere and the nearest dynamic body's sphere; infinite with none.</summary>
@@ -96,30 +93,20 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Lists the static colliders near a dynamic body, with room for how far a body can go before the next sorting.</summary>
-    private void SortStatics()
-    {
-        _stepsSinceSort = 0;
-        _nearStatics.Clear();
-        float reach = FollowDistance + FastestBody * FollowSortSteps * 0.02f;
-        var statics = CollectionsMarshal.AsSpan(_statics);
-        for (int i = 0; i < statics.Length; i++)
-        {
-            ref var entry = ref statics[i];
-            if (!RestsFarBodies || Gap(entry.Centre, entry.Radius) < reach) _nearStatics.Add(i);
-        }
-    }
-
-    /// <summary>Follows the game code's moves of the static colliders near a dynamic body.</summary>
+    /// <summary>Follows the game code's moves of the static colliders near a dynamic body; the others wait until one comes near.</summary>
     private void FollowNearStatics()
     {
         var statics = CollectionsMarshal.AsSpan(_statics);
-        for (int k = 0; k < _nearStatics.Count; k++)
+        for (int k = _movedStatics.Count - 1; k >= 0; k--)
         {
-            int i = _nearStatics[k];
-            if (i >= statics.Length) continue;
-            ref var entry = ref statics[i];
-            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+            var watch = _movedStatics[k];
+            bool near = !RestsFarBodies;
+            for (int i = 0; i < watch.Colliders.Count && !near; i++)
+            {
+                ref var entry = ref statics[watch.Colliders[i].StaticIndex];
+                near = Gap(entry.Centre, entry.Radius) < FollowDistance || Gap(entry.Transform.Position, entry.Radius) < FollowDistance;
+            }
+            if (near) Follow(k);
         }
     }
 
@@ -130,17 +117,83 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FollowStaticsAlong(Vector3 origin, Vector3 direction, float maxDistance)
     {
-        // Every one is looked at: game code may have moved any of them since the last step or ray.
         var statics = CollectionsMarshal.AsSpan(_statics);
-        for (int i = 0; i < statics.Length; i++)
+        for (int k = _movedStatics.Count - 1; k >= 0; k--)
         {
-            ref var entry = ref statics[i];
-            if (!entry.Watch.Changed(entry.Transform)) continue;
-            var t = entry.Transform;
-            if (t.LossyScale != entry.Collider.AttachedScale
-                || NearRay(entry.Centre, entry.Radius, origin, direction, maxDistance)
-                || NearRay(t.Position, entry.Radius, origin, direction, maxDistance))
-                FollowTransform(ref entry);
+            var watch = _movedStatics[k];
+            bool along = false;
+            for (int i = 0; i < watch.Colliders.Count && !along; i++)
+            {
+                ref var entry = ref statics[watch.Colliders[i].StaticIndex];
+                var t = entry.Transform;
+                along = t.LossyScale != entry.Collider.AttachedScale
+                    || NearRay(entry.Centre, entry.Radius, origin, direction, maxDistance)
+                    || NearRay(t.Position, entry.Radius, origin, direction, maxDistance);
+            }
+            if (along) Follow(k);
+        }
+    }
+
+    /// <summary>Puts the colliders of the <paramref name="k"/>th moved object where it is, and listens for its next move.</summary>
+    private void Follow(int k)
+    {
+        var watch = _movedStatics[k];
+        int last = _movedStatics.Count - 1;
+        _movedStatics[k] = _movedStatics[last];
+        _movedStatics.RemoveAt(last);
+        watch.Queued = false;
+        var statics = CollectionsMarshal.AsSpan(_statics);
+        for (int i = 0; i < watch.Colliders.Count; i++)
+        {
+            ref var entry = ref statics[watch.Colliders[i].StaticIndex];
+            if (entry.Watch.Changed(entry.Transform)) FollowTransform(ref entry);
+        }
+        watch.Listen();
+    }
+
+    private void WatchStatic(Collider c, Transform t)
+    {
+        if (!_staticWatches.TryGetValue(t, out var watch))
+        {
+            watch = new StaticWatch(this, t);
+            _staticWatches.Add(t, watch);
+            // Room for every one of them to have moved, made as they join rather than in play.
+            _movedStatics.EnsureCapacity(_staticWatches.Count);
+        }
+        watch.Colliders.Add(c);
+        // Already heard of, it waits its turn; else its next move is heard.
+        if (!watch.Queued) watch.Listen();
+    }
+
+    private void UnwatchStatic(Collider c, Transform t)
+    {
+        if (!_staticWatches.TryGetValue(t, out var watch)) return;
+        watch.Colliders.Remove(c);
+        if (watch.Colliders.Count > 0) return;
+        _staticWatches.Remove(t);
+        if (ReferenceEquals(t.StaleListener, watch)) t.StaleListener = null;
+        if (watch.Queued) _movedStatics.Remove(watch);
+        watch.Queued = false;
+    }
+
+    /// <summary>The static colliders on one object, and whether the object moved since they were last put where it is.</summary>
+    private sealed class StaticWatch(PhysicsWorld world, Transform transform) : IStaleListener
+    {
+        public readonly List<Collider> Colliders = new(1);
+        public bool Queued;
+
+        public void Listen()
+        {
+            // Made current first: a pose already out of date would not tell of the next move.
+            _ = transform.Position;
+            transform.StaleListener = this;
+        }
+
+        public void WentStale(Transform t)
+        {
+            if (Queued) return;
+            Queued = true;
+            world._movedStatics.Add(this);
         }
     }
 

@@ -23,14 +23,33 @@ public sealed partial class PhysicsWorld
     private Dictionary<ColliderPair, Touch> _touchBefore = new(64);
     private HashSet<ColliderPair> _overlapNow = new(32);
     private HashSet<ColliderPair> _overlapBefore = new(32);
+    // The library finds touches in an order that changes from one run of the game to the next (a
+    // table hashed with the process's seed): hooks go out in the order of the colliders' ids instead.
+    private readonly List<ColliderPair> _order = new(64);
+    private static readonly Comparison<ColliderPair> s_byIds = static (x, y) =>
+        x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
 
-    /// <summary>Where two solid colliders touch; the normal points from B towards A. Relative velocities are those the step began with.</summary>
-    private readonly record struct Touch(Vector3 Point, Vector3 Normal);
+    /// <summary>
+    /// Where two solid colliders touch; the normal points from B towards A. Relative velocities are
+    /// those the step began with. Depth and the pair of library shapes choose between several
+    /// touches of the same two colliders (a ball on two triangles of one mesh).
+    /// </summary>
+    private readonly record struct Touch(Vector3 Point, Vector3 Normal, float Depth, ulong Shape1, ulong Shape2)
+    {
+        /// <summary>The deeper touch stands for the pair; of two as deep, the one of the lower shapes.</summary>
+        public bool Beats(in Touch other) =>
+            Depth != other.Depth ? Depth > other.Depth
+            : Shape1 != other.Shape1 ? Shape1 < other.Shape1
+            : Shape2 < other.Shape2;
+    }
+
+    /// <summary>A touch the library still holds from earlier steps, and none was found in this one: any touch found beats it.</summary>
+    private const float HeldDepth = float.NegativeInfinity;
 
     /// <summary>Called by the narrow phase; true when the pair involves a trigger (no response).</summary>
     internal bool NoteOverlap(RigidBodyShape shapeA, RigidBodyShape shapeB, float penetration)
     {
-        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return false;
+        if (!TryOwner(shapeA, out var a) || !TryOwner(shapeB, out var b)) return false;
         if (!a.IsTrigger && !b.IsTrigger) return false;
         // Two triggers never report each other; a predicted touch (CCD, speculative) is not an overlap yet.
         if (!(a.IsTrigger && b.IsTrigger) && penetration >= 0f) _overlapNow.Add(new ColliderPair(a, b));
@@ -47,12 +66,26 @@ public sealed partial class PhysicsWorld
     {
         // A predicted (speculative) touch has not met yet.
         if (penetration < 0f) return;
-        if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return;
+        if (!TryOwner(shapeA, out var a) || !TryOwner(shapeB, out var b)) return;
         var pair = new ColliderPair(a, b);
-        if (_touchNow.ContainsKey(pair)) return;
         // The library's normal points from the first shape towards the second.
         if (!ReferenceEquals(pair.A, a)) normal = -normal;
-        _touchNow[pair] = new Touch(pointA, -normal);
+        ulong idA = shapeA.ShapeId, idB = shapeB.ShapeId;
+        var touch = new Touch(pointA, -normal, penetration, Math.Min(idA, idB), Math.Max(idA, idB));
+        if (_touchNow.TryGetValue(pair, out var found) && !touch.Beats(found)) return;
+        _touchNow[pair] = touch;
+    }
+
+    /// <summary>The collider a shape was built for.</summary>
+    private bool TryOwner(RigidBodyShape shape, out Collider owner)
+    {
+        // Every shape of a body belongs to one of its colliders, and most bodies have one.
+        if (shape.RigidBody?.Tag is PhysicsBody { Colliders: [var only] })
+        {
+            owner = only;
+            return true;
+        }
+        return _shapeOwners.TryGetValue(shape.ShapeId, out owner!);
     }
 
     private void DeliverContacts()
@@ -65,21 +98,30 @@ public sealed partial class PhysicsWorld
             if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var first) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var second)) continue;
             var pair = new ColliderPair(first, second);
-            if (_touchNow.ContainsKey(pair)) continue;
             ref var point = ref FirstPoint(ref cd);
             Vector3 at = (Vector3)cd.Body1.Data.Position + (Vector3)point.RelativePosition1;
             // The library's normal points from the first body towards the second.
             Vector3 normal = point.Normal;
             if (!ReferenceEquals(pair.A, first)) normal = -normal;
-            _touchNow[pair] = new Touch(at, -normal);
+            var touch = new Touch(at, -normal, HeldDepth, Math.Min(cd.Key.Key1, cd.Key.Key2), Math.Max(cd.Key.Key1, cd.Key.Key2));
+            if (_touchNow.TryGetValue(pair, out var found) && !touch.Beats(found)) continue;
+            _touchNow[pair] = touch;
         }
 
         try
         {
-            foreach (var (pair, touch) in _touchNow)
-                Deliver(pair, touch, _touchBefore.Remove(pair) ? s_contactStay : s_contactEnter);
-            foreach (var (pair, touch) in _touchBefore)
-                Deliver(pair, touch, s_contactExit);
+            InIdOrder(_touchNow);
+            for (int i = 0; i < _order.Count; i++)
+            {
+                var pair = _order[i];
+                Deliver(pair, _touchNow[pair], _touchBefore.Remove(pair) ? s_contactStay : s_contactEnter);
+            }
+            InIdOrder(_touchBefore);
+            for (int i = 0; i < _order.Count; i++)
+            {
+                var pair = _order[i];
+                Deliver(pair, _touchBefore[pair], s_contactExit);
+            }
         }
         finally
         {
@@ -87,6 +129,20 @@ public sealed partial class PhysicsWorld
             (_touchBefore, _touchNow) = (_touchNow, _touchBefore);
             _touchNow.Clear();
         }
+    }
+
+    private void InIdOrder(Dictionary<ColliderPair, Touch> touches)
+    {
+        _order.Clear();
+        foreach (var pair in touches.Keys) _order.Add(pair);
+        _order.Sort(s_byIds);
+    }
+
+    private void InIdOrder(HashSet<ColliderPair> overlaps)
+    {
+        _order.Clear();
+        foreach (var pair in overlaps) _order.Add(pair);
+        _order.Sort(s_byIds);
     }
 
     private static ref ContactData.Contact FirstPoint(ref ContactData cd)
@@ -126,10 +182,16 @@ public sealed partial class PhysicsWorld
 
     private void DeliverOverlaps()
     {
-        foreach (var pair in _overlapNow)
-            DeliverOverlap(pair, _overlapBefore.Remove(pair) ? s_triggerStay : s_triggerEnter);
-        foreach (var pair in _overlapBefore)
+        InIdOrder(_overlapNow);
+        for (int i = 0; i < _order.Count; i++)
         {
+            var pair = _order[i];
+            DeliverOverlap(pair, _overlapBefore.Remove(pair) ? s_triggerStay : s_triggerEnter);
+        }
+        InIdOrder(_overlapBefore);
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var pair = _order[i];
             // Sleeping bodies are not tested again; an overlap of two resting colliders holds.
             if (pair.A.Body is { } pa && pair.B.Body is { } pb && !IsAwake(pa) && !IsAwake(pb))
             {

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _scratch = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private int _nextColliderId = 1;
+    private readonly ContactOrder _contactOrder;
     private LibraryBookkeeping.Reserved _reserved;
     private int _reservedIslandRoom;
     private bool _disposed;
@@ -45,6 +46,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             Gravity = DefaultGravity,
             NarrowPhaseFilter = new ContactFilter(this),
         };
+        _contactOrder = new ContactOrder(_world);
         _world.DynamicTree.Filter = PairFilter.Filter;
         LibraryBookkeeping.ReserveForWorld(_world);
         _preFilter = RayPreFilter;
@@ -136,6 +138,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             _dirty.Clear();
             LibraryBookkeeping.ReserveArbiters(_world, ref _reserved);
+            _contactOrder.Reserve(Math.Max(_reserved.Pairs, _world.RawData.Contacts.Length));
             LibraryBookkeeping.ReserveIslands(_world, _bodies.Count);
             LibraryBookkeeping.ReserveIslandRoom(_world, _bodies.Count, ref _reservedIslandRoom);
         }
@@ -259,9 +262,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.OwnsBody = true;
             c.StaticIndex = _statics.Count;
             _statics.Add(new StaticEntry(c, t));
-            // Room for all of them near the ball, made as they join rather than in play.
-            _nearStatics.EnsureCapacity(_statics.Count);
-            _stepsSinceSort = FollowSortSteps;
             frame = new ShapeFrame(Vector3.Zero, Quaternion.Identity, scale);
         }
         c.Shapes.Clear();
@@ -284,6 +284,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             entry.Watch.Accept(t);
             entry.Centre = p.Body.Position;
             entry.Radius = BoundRadius(p.Body);
+            WatchStatic(c, t);
         }
         RefreshMaterial(p);
         if (rb is not null) rb.MassDirty = true;
@@ -301,11 +302,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void RemoveStatic(Collider c)
     {
-        _stepsSinceSort = FollowSortSteps;
         int index = c.StaticIndex;
         int last = _statics.Count - 1;
         if (index >= 0 && index <= last && ReferenceEquals(_statics[index].Collider, c))
         {
+            UnwatchStatic(c, _statics[index].Transform);
             _statics[index] = _statics[last];
             _statics[index].Collider.StaticIndex = index;
             _statics.RemoveAt(last);

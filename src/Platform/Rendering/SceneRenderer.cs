@@ -127,6 +127,9 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         if (camera.ClearFlags != CameraClear.Nothing && !cleared) Raylib.ClearBackground(ToColor(bg));
         if (intoWindow) _windowDrawnThisFrame = true;
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        // What an opaque banner across the bottom of the window hides is not drawn at all.
+        int hidden = intoWindow ? HiddenBottomRows() : 0;
+        if (hidden > 0) Raylib.BeginScissorMode(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight() - hidden);
         Raylib.BeginMode3D(rayCamera);
         SetFrameUniforms(world, rayCamera.Position, RaylibSpace.Direction(lightDir), lightColour, intensity);
         SetShadowUniforms(world, shadows);
@@ -180,6 +183,18 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
         }
         DrawParticles(world, rayCamera);
         Raylib.EndMode3D();
+        if (hidden > 0) Raylib.EndScissorMode();
+    }
+
+    /// <summary>Rows of render pixels at the bottom of the window that the interface covers (see <see cref="UI.UISystem.CoveredBottomRows"/>).</summary>
+    private int HiddenBottomRows()
+    {
+        if (_engine.GetService<UI.UISystem>() is not { } ui) return 0;
+        int rows = ui.CoveredBottomRows();
+        if (rows <= 0) return 0;
+        int screen = Math.Max(1, Raylib.GetScreenHeight()), render = Raylib.GetRenderHeight();
+        // Render pixels may be finer than the interface's (a high-density screen): the row the edge cuts stays drawn.
+        return Math.Clamp(rows * render / screen, 0, render - 1);
     }
 
     /// <summary>How the window's view was last shadowed: <see cref="RenderSettings.Shadows"/>, or blobs where the map was given up.</summary>

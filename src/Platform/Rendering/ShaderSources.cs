@@ -52,6 +52,7 @@ internal static class ShaderSources
     /// </summary>
     public const string LitFragment = """
         #version 330
+        #extension GL_ARB_texture_gather : enable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -80,6 +81,17 @@ internal static class ShaderSources
         uniform int blobCount;
         out vec4 finalColor;
 
+        #ifdef GL_ARB_texture_gather
+        // The texels (corner - 1) and corner, each way, lit (1) or not (0), weighed by w (x: left, right; y: lower, upper).
+        float blockSeen(vec2 corner, vec2 size, float depth, vec2 wx, vec2 wy)
+        {
+            vec4 d = textureGather(shadowMap, corner / size);
+            vec4 lit = vec4(greaterThanEqual(d, vec4(depth)));
+            // A gather's order: (left, upper), (right, upper), (right, lower), (left, lower).
+            return dot(lit, vec4(wx.x * wy.y, wx.y * wy.y, wx.y * wy.x, wx.x * wy.x));
+        }
+        #endif
+
         float mapShadow()
         {
             vec3 s = fragShadow;
@@ -91,11 +103,21 @@ internal static class ShaderSources
             if (((shadowCells[bit >> 5] >> (bit & 31)) & 1) == 0) return 1.0;
             vec2 size = vec2(textureSize(shadowMap, 0));
             vec2 texel = s.xy * size - 0.5;
-            ivec2 i = ivec2(floor(texel));
-            vec2 f = texel - vec2(i);
-            ivec2 top = ivec2(size) - 1;
+            vec2 base = floor(texel);
+            vec2 f = texel - base;
             // The sixteen depths around the point, each lit or not, weighed as nine one-texel
             // blends around it would weigh them: edges soft over three texels, with no stair steps.
+        #ifdef GL_ARB_texture_gather
+            // Four at a time: each gather takes the two-by-two block around a texel corner.
+            vec2 wx0 = vec2(1.0 - f.x, 1.0), wx1 = vec2(1.0, f.x);
+            vec2 wy0 = vec2(1.0 - f.y, 1.0), wy1 = vec2(1.0, f.y);
+            float seen = blockSeen(base, size, s.z, wx0, wy0)
+                + blockSeen(base + vec2(2.0, 0.0), size, s.z, wx1, wy0)
+                + blockSeen(base + vec2(0.0, 2.0), size, s.z, wx0, wy1)
+                + blockSeen(base + vec2(2.0, 2.0), size, s.z, wx1, wy1);
+        #else
+            ivec2 i = ivec2(base);
+            ivec2 top = ivec2(size) - 1;
             vec2 wx = vec2(1.0 - f.x, f.x), wy = vec2(1.0 - f.y, f.y);
             float seen = 0.0;
             for (int y = -1; y <= 2; y++)
@@ -108,6 +130,7 @@ internal static class ShaderSources
                 }
                 seen += row * (y == -1 ? wy.x : (y == 2 ? wy.y : 1.0));
             }
+        #endif
             seen /= 9.0;
             // Fades out toward the edge of the mapped area instead of stopping at a line.
             vec2 edge = min(s.xy, 1.0 - s.xy);

@@ -261,6 +261,9 @@ internal sealed unsafe class ShadowPass : IDisposable
         };
         if (_framebuffer != 0 && _depth.Id != 0)
         {
+            // The lit shader reads the map four texels at a time; at its edges those stay on it.
+            Rlgl.TextureParameters(_depth.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+            Rlgl.TextureParameters(_depth.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
             Rlgl.FramebufferAttach(_framebuffer, _depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         }
         if (_framebuffer == 0 || _depth.Id == 0 || !Rlgl.FramebufferComplete(_framebuffer))

@@ -114,7 +114,22 @@ public sealed class SceneGraph
         }
     }
 
+    /// <summary>When set, told how long each frame-loop hook took, in stopwatch ticks (for measuring where a frame goes).</summary>
+    internal Action<Component, string, long>? HookTimer;
+
     private void Invoke(Component c, HookKind kind)
+    {
+        if (HookTimer is { } timer && kind is HookKind.Frame or HookKind.LateFrame or HookKind.PhysicsStep)
+        {
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            InvokeNow(c, kind);
+            timer(c, kind.ToString(), System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            return;
+        }
+        InvokeNow(c, kind);
+    }
+
+    private void InvokeNow(Component c, HookKind kind)
     {
         try
         {

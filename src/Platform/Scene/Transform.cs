@@ -169,11 +169,22 @@ public sealed class Transform
     /// </summary>
     internal int WorldVersion { get; private set; }
 
+    /// <summary>
+    /// Told the next time this transform's world pose goes out of date (the count above goes
+    /// up), then forgotten: a watcher that wants to hear again makes the pose current and sets itself again.
+    /// </summary>
+    internal IStaleListener? StaleListener;
+
     private void MarkWorldStale()
     {
         if (_worldStale) return;
         _worldStale = true;
         WorldVersion++;
+        if (StaleListener is { } listener)
+        {
+            StaleListener = null;
+            listener.WentStale(this);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldStale();
     }
 
@@ -329,4 +340,10 @@ public sealed class Transform
         b.Z == 0 ? 0 : a.Z / b.Z);
 
     public override string ToString() => GameObject.Name;
+}
+
+/// <summary>Hears that a transform's world pose went out of date: it, or an object above it, moved, or it has a new parent.</summary>
+internal interface IStaleListener
+{
+    void WentStale(Transform transform);
 }

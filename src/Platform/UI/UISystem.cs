@@ -298,6 +298,29 @@ public sealed class UISystem : IFrameSystem, IDrawLayer
         Vector2.Transform(r.Min, m), Vector2.Transform(new Vector2(r.XMax, r.YMin), m),
         Vector2.Transform(r.Max, m), Vector2.Transform(new Vector2(r.XMin, r.YMax), m));
 
+    /// <summary>
+    /// Rows of window pixels along the bottom edge that a plain opaque image of the last layout
+    /// covers from side to side (a banner): whatever the scene draws there is never seen, and the
+    /// scene renderer leaves them out. 0 when nothing covers the bottom so.
+    /// </summary>
+    public int CoveredBottomRows()
+    {
+        float width = Application.ScreenWidth, height = Application.ScreenHeight;
+        float top = height;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            // A picture may have see-through parts, a clip or a shader may cut it, a turn tilts it.
+            if (item.Graphic is not Image { sprite: null, Material: null } image || item.Graphic.IsDestroyed || item.Clip >= 0) continue;
+            if (image.fillMethod != FillMethod.None && image.fillAmount < 1f) continue;
+            if ((image.Color * image.StateTint).A < 1f || item.Matrix.M12 != 0f || item.Matrix.M21 != 0f) continue;
+            var bounds = ScreenBounds(item.Matrix, image.DrawnRect(item.Rect));
+            if (bounds.XMin <= 0f && bounds.XMax >= width && bounds.YMax >= height && bounds.YMin < top) top = bounds.YMin;
+        }
+        // Whole rows only, and the row the edge cuts stays drawn.
+        return Math.Max(0, (int)(height - MathF.Ceiling(top)));
+    }
+
     /// <summary>Draws the graphics of the last layout.</summary>
     public void Draw(IUIRenderer renderer)
     {

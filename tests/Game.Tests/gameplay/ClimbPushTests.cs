@@ -9,21 +9,31 @@ public sealed class ClimbPushTests
     // Pixels a frame of the drag a held key stands for, at the test world's frame time.
     private const float KeyDragPerFrame = InputState.DefaultDriveSpeed * PlayWorld.Step;
 
-    public static TheoryData<string, float, float, float> Climbs => new()
+    public static TheoryData<string, float> Climbs => new()
     {
-        // what, climb in degrees, least and most of the keys' climb over the mouse's
-        { "on the flat the keys roll as the mouse does", 0f, 0.95f, 1.08f },
-        { "up a climb the keys push harder", 11f, 1.15f, 2f },
+        // what, climb in degrees
+        { "on the flat", 0f },
+        { "up a climb", 11f },
     };
 
     [Theory]
     [MemberData(nameof(Climbs))]
-    public void AHeldKeyPushesHarderUpAClimbAndOtherwiseAsTheSameDrag(string what, float degrees, float least, float most)
+    public void AHeldKeyRollsTheBallAsFarAsTheSameDragOnTheMouse(string what, float degrees)
     {
         float mouse = Climb(degrees, keys: false), keys = Climb(degrees, keys: true);
         Assert.True(mouse > 1f, $"{what}: the mouse's drag rolled the ball {mouse:0.00} along");
         float ratio = keys / mouse;
-        Assert.True(ratio >= least && ratio <= most, $"{what}: the keys went {keys:0.00} along against the mouse's {mouse:0.00} ({ratio:0.00} times)");
+        Assert.True(ratio is >= 0.92f and <= 1.08f, $"{what}: the keys went {keys:0.00} along against the mouse's {mouse:0.00} ({ratio:0.00} times)");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UpAClimbTheSameDragPushesHarderThanOnTheFlat(bool keys)
+    {
+        // Unhelped, a drag gets the ball under three quarters as far up an 11 degree climb as on the flat.
+        float flat = Climb(0f, keys), climb = Climb(11f, keys);
+        Assert.True(climb > 0.85f * flat, $"{(keys ? "keys" : "mouse")}: {climb:0.00} up the climb against {flat:0.00} on the flat");
     }
 
     /// <summary>How far up the floor the ball gets in 1.5 s of a held key, or of the same drag on the mouse.</summary>

@@ -65,6 +65,78 @@ public sealed class CourseFollowTests : IDisposable
         Assert.True(off < most, $"{what}: rig yaw {Yaw(root):0.0}, wanted {wanted}");
     }
 
+    [Fact]
+    public void RoundABendTheRigTurnsWithTheRoadAndDoesNotLagTowardTheOuterRail()
+    {
+        // 20 m up +z, a quarter circle of radius 10 to the right, then 20 m along +x.
+        var points = new List<Vector3> { new(0f, 0.5f, 0f), new(0f, 0.5f, 20f) };
+        for (int i = 1; i <= 12; i++)
+        {
+            float a = i / 12f * MathF.PI / 2f;
+            points.Add(new Vector3(10f - 10f * MathF.Cos(a), 0.5f, 20f + 10f * MathF.Sin(a)));
+        }
+        points.Add(new Vector3(30f, 0.5f, 30f));
+        _play.Level(1, level =>
+        {
+            level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f);
+            PlayWorld.Route(level, [.. points]);
+        });
+        var root = _play.Start();
+        _play.Body.UseGravity = false;
+        _play.Play();
+        var line = new CourseLine(points);
+        float along = 0f, worst = 0f;
+        // The ball keeps to the road at 6 m/s, its travel along it.
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            if (along is > 22f and < 36f)
+            {
+                // How far the view, as the last frame left it, looks off the road there.
+                var f = root.CameraRoot!.Forward;
+                float cos = Vector3.Dot(Vector3.Normalize(new Vector3(f.X, 0f, f.Z)), line.Forward(along));
+                worst = MathF.Max(worst, MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI);
+            }
+            along = MathF.Min(along + 6f * PlayWorld.Step, line.Length);
+            _play.Body.Velocity = 6f * line.Forward(along);
+            _play.Ball.Transform.Position = line.At(along);
+        };
+
+        _play.Seconds(line.Length / 6f);
+
+        Assert.True(worst < 8f, $"the rig lagged {worst:0.0} degrees behind the road in the bend");
+    }
+
+    [Fact]
+    public void TheNextLevelBuiltBehindTheMenuIsTheCourseTheRigTurnsAlong()
+    {
+        // The first level bends right onto +x, the next one left onto -x.
+        _play.Level(2, level =>
+        {
+            level.Transform.Find("Floor")!.Position = new Vector3(0f, -100f, 20f);
+            PlayWorld.Route(level, new Vector3(0f, 0.5f, 0f), new Vector3(0f, 0.5f, 20f), new Vector3(-30f, 0.5f, 20f));
+        });
+        var root = PlayInTheAir(route: true);
+        Common.Instance.isGame = false;
+        _play.Save.OutLevel = 2;
+        EventMgr.Instance.Emit(EventName.gameRestarte, null);
+        _play.Frames(1);
+        _play.Play();
+        // Stopped past the next level's bend, facing its outer rail.
+        var at = new Vector3(-10f, 0.5f, 20f);
+        _play.World.Host.BeforeFrame += _ =>
+        {
+            _play.Body.Velocity = Vector3.Zero;
+            _play.Ball.Transform.Position = at;
+        };
+        _play.Frames(2);
+        root.CameraRoot!.LocalEulerAngles = Vector3.Zero;
+
+        _play.Seconds(2f);
+
+        Assert.Equal("Level2", root.CurrentLevel!.Name);
+        Assert.True(MathF.Abs(Yaw(root) + 90f) < 5f, $"rig yaw {Yaw(root):0.0}, wanted -90 along the next level's course");
+    }
+
     // Out along +z, round and down, then back under the first leg 4 m lower, to the goal.
     private static readonly Vector3[] Winding =
     [

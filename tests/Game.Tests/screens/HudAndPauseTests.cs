@@ -71,7 +71,7 @@ public sealed class HudAndPauseTests
         }
         Assert.True(high - low > 100f, $"the dot moved between {low} and {high}");
 
-        EventMgr.Instance.Emit(EventName.updateGameProgress, 0.1f);
+        EventMgr.Instance.Emit(EventName.updateGameProgress, PlayHint.GoneAt * 0.5f);
         s.RunFor(1f);
         Assert.True(hint.Showing);
         EventMgr.Instance.Emit(EventName.updateGameProgress, PlayHint.GoneAt);

@@ -110,6 +110,36 @@ public sealed class WinAndLoseTests
         Assert.True(s.Mgr.IsAvtiveUIctrl("UI_Main"));
     }
 
+    // Pressed on ×5, a 2 s video ends when the swing would have reached ×3: the press is what pays.
+    // A video closed early sets the arrow swinging again.
+    [Fact]
+    public void TheFactorPressedOnIsThePaidOneHoweverLongTheVideo()
+    {
+        using var s = new GameScreens();
+        s.StartPublisher(videoSeconds: 2);
+        s.Save.Coin = 1000;
+        var win = s.Show<UI_GameWin_Ctrl>("UI_GameWin");
+        s.RunFor(0.2f);
+        Assert.Equal(5, win.arrowsMultiple);
+
+        Click(win, "Btn_VideoGet");
+        s.RunFor(0.5f);
+        Assert.Equal(UI_GameWin_Ctrl.ArrowX(2), win.arrows!.Transform.LocalPosition.X, 2);
+        KoUtils.instance!.LiveRewardVideo!.OnBtnClickListener("BtnClose");
+        s.Step(2);
+        Assert.Equal(5, win.arrowsMultiple);
+        s.RunFor(0.6f);
+        Assert.NotEqual(UI_GameWin_Ctrl.ArrowX(2), win.arrows.Transform.LocalPosition.X, 2);
+
+        for (int frame = 0; frame < 300 && win.arrowsMultiple != 5; frame++) s.Step(); // back on the middle cell
+        Assert.Equal(5, win.arrowsMultiple);
+        Click(win, "Btn_VideoGet");
+        s.RunFor(2.2f);
+        Assert.Equal(250, win.getCoinNum);
+        s.RunFor(2.2f);
+        Assert.Equal(1250, s.Stored().Coin);
+    }
+
     [Fact]
     public void ReviveComesOnlyAfterAVideoWatchedToItsEnd()
     {

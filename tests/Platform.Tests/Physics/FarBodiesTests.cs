@@ -131,4 +131,27 @@ public sealed class FarBodiesTests
         Assert.Same(post, hit.Collider);
         Assert.False(scene.World.Raycast(new Vector3(-5f, 1f, 0f), Vector3.UnitX, out _, 10f));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticColliderMovedAgainAfterItWasFollowedIsFollowedAgain(bool secondColliderOnIt)
+    {
+        using var scene = new PhysicsScene();
+        scene.Floor(size: 200f);
+        var ball = scene.Ball(new Vector3(-10f, 0.5f, 0f));
+        var post = scene.Box("Post", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 6f));
+        // A knob on top, out of the ball's way: both colliders of the object follow it.
+        if (secondColliderOnIt) post.GameObject.AddComponent<SphereCollider>().Center = new Vector3(0f, 3f, 0f);
+        scene.Run(0.1f);
+        post.Transform.Position = new Vector3(3f, 1f, 0f);
+        scene.Run(0.1f);
+        post.Transform.Position = new Vector3(6f, 1f, 0f);
+        ball.GameObject.AddComponent<Roll>();
+
+        scene.Run(4f);
+
+        // Stopped against the post's last place, not the one before.
+        Assert.InRange(ball.Transform.Position.X, 4.4f, 5.2f);
+    }
 }

@@ -29,12 +29,13 @@ internal static class GameScreen
                 Node("Start", Comps(Rect(56, 56, -330, 0), Image("#FFFFFF", raycast: false))),
                 Node("Goal", Comps(Rect(56, 56, 330, 0), Image("#E8334A", raycast: false)))),
             Node("Root_Reset", Comps(Rect(460, 96, 0, -290, ay: 1), Image("#00000055", raycast: false)), slots),
-            Node("Hint", Comps(Rect(880, 260, 0, 300, ay: 0, py: 0), HintComponent()),
-                Node("Body", Comps(Stretch(), Image("#1B2440AA", raycast: false)),
-                    Node("Track", Comps(Rect(24, 200, -350, 0), Image("#FFFFFF44", raycast: false)),
+            // Low, just over the banner: the road there is behind the ball, not the way ahead.
+            Node("Hint", Comps(Rect(860, 200, 0, 180, ay: 0, py: 0), HintComponent()),
+                Node("Body", Comps(Stretch(), Image("#1B244088", raycast: false)),
+                    Node("Track", Comps(Rect(24, 170, -350, 0), Image("#FFFFFF44", raycast: false)),
                         Node("Finger", Comps(Rect(56, 56), Image("#FFFFFF", raycast: false)))),
-                    Node("Text_Drag", Comps(Rect(680, 100, 60, 48), Text("Drag up to roll, sideways to steer", 44, "#FFFFFF", "MiddleLeft", outline: 2, outlineColour: "#1B2440"))),
-                    Node("Text_Keys", Comps(Rect(680, 80, 60, -56), Text("Keys: arrows or W A S D", 36, "#D6E2FF", "MiddleLeft"))))));
+                    Node("Text_Drag", Comps(Rect(680, 90, 60, 40), Text("Drag up to roll, sideways to steer", 44, "#FFFFFF", "MiddleLeft", outline: 2, outlineColour: "#1B2440"))),
+                    Node("Text_Keys", Comps(Rect(680, 70, 60, -52), Text("Keys: arrows or W A S D", 36, "#D6E2FF", "MiddleLeft"))))));
     }
 
     private static JsonObject HintComponent()
