@@ -21,6 +21,7 @@ public static class Program
         new ContentBench(),
         new TweenBench(),
         new RenderBench(),
+        new SkyBench(),
         new UIBench(),
         new SaveBench(),
         // Last: these boot the whole game in this process or beside it.

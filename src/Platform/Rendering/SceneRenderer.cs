@@ -329,10 +329,16 @@ public sealed unsafe class SceneRenderer : IDrawLayer, IDisposable
 
         // One triangle over the whole view, on the far plane: the depth test keeps it behind
         // everything drawn before it, so only the pixels nothing covers are shaded; it writes no depth.
+        // Shaded once a pixel rather than a sample: the sky has no edges of its own, and the depth
+        // test, still made for every sample, keeps the geometry's smoothed edges. A software GPU
+        // also rejects covered pixels before shading them only when drawing without samples.
         var gpu = GpuMesh.For(_skyMesh!);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        GlSwitch.Multisample(false);
         Raylib.DrawMesh(gpu.PartMesh(0), _sky, Matrix4x4.Identity);
+        GlSwitch.Multisample(true);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         DrawCalls++;
