@@ -154,7 +154,10 @@ public sealed partial class Course
             float own = edges is { } e ? (lane.Left ? e.LeftRail : e.RightRail) : 0f, rail = own > 0f ? own : RailHeight;
             float along = Vector3.Distance(lane.End, meet);
             var (lead, skew) = Lead(lane.End, meet, yaw, width, Rails.None);
-            LeadRail(lead, lane.Left, width, along, skew, rail);
+            float ends = Vector3.Dot(lane.End, forward), flat = along * MathF.Cos(skew * MathF.PI / 180f);
+            LeadRail(lead, lane.Left, outer: true, width, along, skew, rail, 0f, flat);
+            // A lane that ends first leads in past the other lane's end with nothing beside it until the floor between them.
+            if (near - ends > 0.05f) LeadRail(lead, lane.Left, outer: false, width, along, skew, rail, 0f, near - ends + 0.1f);
             float reach = width / 2f / MathF.Cos(skew * MathF.PI / 180f);
             _edges = edges;
             Pos = lane.End;

@@ -59,19 +59,21 @@ public sealed partial class Course
     private void FloorEnds(float width, float rail) => _edges = Edges.Even(Pos, Yaw, width, rail);
 
     /// <summary>
-    /// A rail along the outer side of a join's lead (the side away from the other lane), from the
-    /// line across the lane's end to the line across the point where the lanes meet, so the slanting
-    /// edge between them is never open. <paramref name="lead"/> is the lead's node, laid along
-    /// <paramref name="length"/> from the lane's end to the meeting point, <paramref name="skew"/>
-    /// degrees off the road's heading.
+    /// A rail along one side of a join's lead, between two lines across the road <paramref name="from"/>
+    /// and <paramref name="to"/> ahead of the lane's end: on the outer side (away from the other lane)
+    /// all the way to where the lanes meet, so the slanting edge between them is never open; on the
+    /// inner side of a lane that ends before the other, as far as the floor between the lanes begins.
+    /// <paramref name="lead"/> is the lead's node, <paramref name="length"/> long from the lane's end
+    /// to the meeting point, <paramref name="skew"/> degrees off the road's heading.
     /// </summary>
-    private void LeadRail(JsonObject lead, bool left, float width, float length, float skew, float height)
+    private void LeadRail(JsonObject lead, bool left, bool outer, float width, float length, float skew, float height, float from, float to)
     {
-        float offset = width / 2f + 0.1f;
-        // The outer edge runs ahead of the lead's centre line by its slant: the part between the two
-        // lines across the road starts and ends that much further back.
-        float back = offset * MathF.Tan(MathF.Abs(skew) * MathF.PI / 180f);
-        ((JsonArray)lead["children"]!).Add(Shadowless(Dress(Solid(left ? "RailLeft" : "RailRight",
-            new Vector3((left ? -1f : 1f) * offset, height / 2f, -back), new Vector3(0.2f, height, length), Colours.Rail, Tags.Obstacle), "Rail")));
+        float offset = width / 2f + 0.1f, slant = MathF.Abs(skew) * MathF.PI / 180f, cos = MathF.Cos(slant);
+        // The lead turns in toward the other lane: its outer edge runs ahead of its centre line, its inner edge behind.
+        float lag = (outer ? 1f : -1f) * offset * MathF.Sin(slant);
+        float near = (from - lag) / cos, far = (to - lag) / cos;
+        float x = (left == outer ? -1f : 1f) * offset;
+        ((JsonArray)lead["children"]!).Add(Shadowless(Dress(Solid(x < 0f ? "RailLeft" : "RailRight",
+            new Vector3(x, height / 2f, (near + far) / 2f - length / 2f), new Vector3(0.2f, height, far - near), Colours.Rail, Tags.Obstacle), "Rail")));
     }
 }

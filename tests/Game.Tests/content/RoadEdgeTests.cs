@@ -73,11 +73,14 @@ public sealed class RoadEdgeTests
         Assert.Equal("rolls on", Roll(plan, new Vector2(0f, start), new Vector2(0f, toward), 7f));
     }
 
-    /// <summary>A railless straight lane and a railed lane that dips and climbs back, joined by a join wider than the lanes, and a railed road on.</summary>
+    /// <summary>
+    /// A short railless straight lane and a railed lane that dips and climbs back, ending 6 later,
+    /// joined by a join wider than the lanes, and a railed road on.
+    /// </summary>
     private const string Fork =
         "straight length=10 width=6 rails=yes\n" +
         "fork spread=11 length=8 width=5\n" +
-        "lane side=left\nstraight length=20 width=4\n" +
+        "lane side=left\nstraight length=14 width=4\n" +
         "lane side=right route=yes\nslope length=8 rise=-2 width=5\nstraight length=4 width=5 rails=yes\nslope length=8 rise=2 width=5\n" +
         "join length=8 width=6\n" +
         "straight length=10 width=7 rails=yes\ngoal at=4 floor=none\n";
@@ -86,21 +89,27 @@ public sealed class RoadEdgeTests
     public void ABallOutOfEitherLaneMeetsARailBeforeTheJoinsOpenSides()
     {
         var plan = Plan(Fork);
-        // The lanes end 38 ahead, 5.5 either side of the middle; they meet at 46 and the road goes on 7 wide to 56.
-        foreach (float lane in new[] { -5.5f, 5.5f })
+        // The lanes end 5.5 either side of the middle, the left one 32 ahead and the right one 38;
+        // they meet at 46 and the road goes on 7 wide to 56.
+        foreach (var (lane, end) in new[] { (-5.5f, 32f), (5.5f, 38f) })
             for (float off = -1.5f; off <= 1.51f; off += 0.5f)
             {
-                var from = new Vector2(lane + off, 37.5f);
-                // Straight on out of the lane, and along the lead toward where the lanes meet.
-                foreach (var heading in new[] { new Vector2(0f, 1f), new Vector2(-lane, 8f) })
+                // Straight on out of the lane, along the lead toward where the lanes meet, and in
+                // toward the other lane from just past the lane's end.
+                foreach (var (from, heading) in new[]
+                {
+                    (new Vector2(lane + off, end - 0.5f), new Vector2(0f, 1f)),
+                    (new Vector2(lane + off, end - 0.5f), new Vector2(-lane, 46f - end)),
+                    (new Vector2(lane + off, end + 0.3f), new Vector2(-lane, MathF.Abs(lane))),
+                })
                 {
                     string how = Roll(plan, from, heading, 25f);
                     Assert.True(how is "blocked" or "rolls on", $"from {from} heading {heading}: {how}");
                 }
             }
         // The join leaves the way on open: from each lane's middle, along its lead and on down the road.
-        foreach (float lane in new[] { -5.5f, 5.5f })
-            Assert.Equal("rolls on", Roll(plan, new Vector2(lane * 0.9f, 39f), new Vector2(-lane, 8f), 3f));
+        foreach (var (lane, end) in new[] { (-5.5f, 32f), (5.5f, 38f) })
+            Assert.Equal("rolls on", Roll(plan, new Vector2(lane, end + 0.5f), new Vector2(-lane, 46f - end), 3f));
         Assert.Equal("rolls on", Roll(plan, new Vector2(0f, 45f), new Vector2(0f, 1f), 10f));
     }
 }
