@@ -12,6 +12,7 @@ public static class Program
     // Before the list below, which holds it: static fields are set in the order written.
     private static readonly HumanPlayBench Human = new();
     private static readonly CourseBench Courses = new();
+    private static readonly RepeatBench Repeat = new();
 
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
@@ -35,6 +36,8 @@ public static class Program
         Human,
         // Only when named: every level played through, no target.
         Courses,
+        // Only when named: one play told as fingerprints, to compare across processes.
+        Repeat,
     ];
 
     public static int Main(string[] args)
@@ -57,7 +60,7 @@ public static class Program
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses) || ReferenceEquals(section, Repeat)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);
