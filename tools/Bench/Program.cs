@@ -36,7 +36,7 @@ public static class Program
         Human,
         // Only when named: every level played through, no target.
         Courses,
-        // Only when named: one play told as fingerprints, to compare across processes.
+        // Only when named: one play in three processes, told as fingerprints that must agree.
         Repeat,
     ];
 
@@ -47,6 +47,7 @@ public static class Program
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         if (args is [FrameHoldBench.Child, ..]) return FrameHoldBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+        if (args is [RepeatBench.Child, _, _]) return RepeatBench.RunChild(args);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
         if (args is [ContactSheet.Child, ..]) return ContactSheet.RunChild(args);
         if (args is [ContactSheet.Command, ..]) return ContactSheet.Write(args[1..]);
