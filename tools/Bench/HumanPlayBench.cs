@@ -11,6 +11,8 @@ namespace Quenby.Bench;
 /// players (casual and skilled on the mouse, and on the keys when asked), a number of seeded runs
 /// each, every run a fresh game with <see cref="Lives"/> balls. A run is won when the goal is
 /// reached before the last ball is lost; a ball lost and put back at a reset point is a life used.
+/// Each line gives the share won and the balls lost a run (every ball played but the one at the goal,
+/// with its standard error), the level's difficulty for that player.
 /// This measures the levels; it has no target.
 /// Options (read by <see cref="BenchOptions"/>): <c>--runs N</c> (default 10), <c>--levels 1-5</c>
 /// (default; <c>all</c> for every shipped level), <c>--keys</c> to add the keyboard players,
@@ -114,9 +116,13 @@ public sealed class HumanPlayBench : IBenchSection
         var wins = runs.Where(r => r.Won).ToList();
         var rest = played.Where(r => !r.Won).Select(r => (double)r.BestProgress);
         string Share(int n) => $"{100.0 * n / runs.Count:0} %";
+        // Balls lost: every ball played but the one that reached the goal.
+        var lost = played.Select(r => (double)(r.LivesUsed - (r.Won ? 1 : 0))).ToList();
+        double lostMean = lost.Count == 0 ? double.NaN : lost.Average();
+        double lostError = lost.Count < 2 ? double.NaN : Math.Sqrt(lost.Sum(x => (x - lostMean) * (x - lostMean)) / (lost.Count - 1) / lost.Count);
         // Reset points give balls back, so a won run may have used more lives than it started with.
         var value = string.Create(CultureInfo.InvariantCulture,
-            $"won {Share(won)} ({won}/{runs.Count}); within 3 lives {Share(wins.Count(r => r.LivesUsed <= 3))}, within 5 {Share(wins.Count(r => r.LivesUsed <= 5))}; "
+            $"won {Share(won)} ({won}/{runs.Count}); balls lost a run {Shown(lostMean, "0.00")} ± {Shown(lostError, "0.00")}; within 3 lives {Share(wins.Count(r => r.LivesUsed <= 3))}, within 5 {Share(wins.Count(r => r.LivesUsed <= 5))}; "
             + $"lives used: mean {Shown(played.Count == 0 ? double.NaN : played.Average(r => r.LivesUsed), "0.0")}, wins' median {Shown(Median(wins.Select(r => (double)r.LivesUsed)), "0.#")}; "
             + $"wins' median time {Shown(Median(wins.Select(r => (double)r.Seconds)), "0.0")} s; the rest's median best progress {Shown(Median(rest), "0.00")}");
         if (outOfTime > 0) value += $"; {outOfTime} out of time";

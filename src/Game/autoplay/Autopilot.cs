@@ -45,6 +45,7 @@ public sealed class Autopilot
     public const float AssumedResponse = 0.009f;
 
     private readonly IHand _hand;
+    private readonly IJudgement? _judgement;
     private readonly List<(Transform Point, float Speed)> _route = new();
     private GameRootCtrl? _root;
     private GameObject? _level;
@@ -64,7 +65,13 @@ public sealed class Autopilot
     }
 
     /// <summary>The autopilot playing through <paramref name="hand"/>.</summary>
-    public Autopilot(IHand hand) => _hand = hand ?? throw new ArgumentNullException(nameof(hand));
+    /// <param name="hand">The hand that writes the input.</param>
+    /// <param name="judgement">The person's errors of line and pace (the hand's own when it has them and none is given), or none.</param>
+    public Autopilot(IHand hand, IJudgement? judgement = null)
+    {
+        _hand = hand ?? throw new ArgumentNullException(nameof(hand));
+        _judgement = judgement ?? hand as IJudgement;
+    }
 
     /// <summary>The hand that writes the input.</summary>
     public IHand Hand => _hand;
@@ -175,6 +182,17 @@ public sealed class Autopilot
         Advance(b);
 
         var aim = AimPoint(b, out float speed);
+        if (_judgement is { } judgement && _index > 0)
+        {
+            // A person means a line beside the route and a pace off the road's.
+            var leg = Flat(_route[_index].Point.Position - _route[_index - 1].Point.Position);
+            if (leg.LengthSquared() > 1e-6f)
+            {
+                leg = Vector3.Normalize(leg);
+                aim += new Vector3(-leg.Z, 0f, leg.X) * judgement.LineError;
+            }
+            speed *= judgement.PaceFactor;
+        }
         var toAim = Flat(aim - b);
         float distance = toAim.Length();
         var wanted = distance > 1e-3f ? toAim / distance * speed : Vector3.Zero;

@@ -15,7 +15,7 @@ namespace Quenby.Game;
 /// seeded at construction, so a hand given the same frames gives the same input. Nothing is
 /// allocated after construction.
 /// </remarks>
-public abstract class DelayedHand : IHand
+public abstract class DelayedHand : IHand, IJudgement
 {
     /// <summary>How long a press on the menu is held.</summary>
     protected const float TapSeconds = 0.1f;
@@ -26,6 +26,10 @@ public abstract class DelayedHand : IHand
     private readonly double[] _seenAt = new double[Memory];
     private readonly SeenWish[] _seen = new SeenWish[Memory];
     private readonly Random _random;
+    // The slow errors of line and pace draw from their own generator, so the hand's draws are the
+    // same with or without them.
+    private readonly Random _drift;
+    private double _pressNotBefore = double.NaN;
     private int _newest = -1;
     private int _count;
     // The hand's own clock from its first call, so that the same frames give the same draws
@@ -38,7 +42,18 @@ public abstract class DelayedHand : IHand
         Skill = skill ?? throw new ArgumentNullException(nameof(skill));
         Seed = seed;
         _random = new Random(seed);
+        _drift = new Random(seed ^ 0x5EED);
+        // The person starts somewhere in their spread, not on the line.
+        LineError = skill.LineSpread * StandardNormal(_drift);
+        PaceError = skill.PaceSpread * StandardNormal(_drift);
     }
+
+    public float LineError { get; private set; }
+
+    public float PaceFactor => MathF.Max(0.5f, 1f + PaceError);
+
+    /// <summary>The pace error as a fraction of the pace asked for.</summary>
+    public float PaceError { get; private set; }
 
     public HumanSkill Skill { get; }
 
@@ -58,14 +73,43 @@ public abstract class DelayedHand : IHand
         // The drag asked for this frame, as a pace of the hand: pixels per second.
         var velocity = wish.Action == HandAction.Drag ? wish.Drag / (seconds > 0f ? seconds : 1f / 60f) : Vector2.Zero;
         Remember(_clock, new SeenWish(wish.Action, velocity, wish.LoopRate));
+        Wander(dt);
         if (_clock >= _nextDecision)
         {
             LastReaction = Math.Clamp(Normal(Skill.ReactionMean, Skill.ReactionSpread), HumanSkill.ShortestReaction, HumanSkill.LongestReaction);
-            Decide(Recall(_clock - LastReaction));
+            Decide(Paused(Recall(_clock - LastReaction)));
             Decisions++;
             _nextDecision = _clock + Between(Skill.DecisionMin, Skill.DecisionMax);
         }
         Move(dt);
+    }
+
+    /// <summary>A press that would start play waits out the person's look at the level first (timed from the first such wish seen).</summary>
+    private SeenWish Paused(SeenWish seen)
+    {
+        if (seen.Action != HandAction.Tap)
+        {
+            _pressNotBefore = double.NaN;
+            return seen;
+        }
+        if (double.IsNaN(_pressNotBefore)) _pressNotBefore = _clock + Between(Skill.StartPauseMin, Skill.StartPauseMax);
+        return _clock >= _pressNotBefore ? seen : default;
+    }
+
+    /// <summary>Moves the errors of line and pace on by <paramref name="seconds"/>: each wanders about nothing with its spread and time constant.</summary>
+    private void Wander(float seconds)
+    {
+        if (seconds <= 0f) return;
+        LineError = Drift(LineError, Skill.LineSpread, HumanSkill.LineDrift, seconds);
+        PaceError = Drift(PaceError, Skill.PaceSpread, HumanSkill.PaceDrift, seconds);
+    }
+
+    /// <summary>One step of a wander that holds <paramref name="spread"/> as its standard deviation.</summary>
+    private float Drift(float value, float spread, float timeConstant, float seconds)
+    {
+        if (spread <= 0f) return 0f;
+        float keep = MathF.Exp(-seconds / timeConstant);
+        return value * keep + spread * MathF.Sqrt(1f - keep * keep) * StandardNormal(_drift);
     }
 
     /// <summary>Takes a decision on a wish seen one reaction delay ago (nothing to do before the first).</summary>
@@ -103,11 +147,13 @@ public abstract class DelayedHand : IHand
     protected float Between(float low, float high) => low + (high - low) * (float)_random.NextDouble();
 
     /// <summary>A normal draw (Box–Muller).</summary>
-    protected float Normal(float mean, float spread)
+    protected float Normal(float mean, float spread) => mean + spread * StandardNormal(_random);
+
+    private static float StandardNormal(Random random)
     {
-        double u = 1.0 - _random.NextDouble();
-        double v = _random.NextDouble();
-        return mean + spread * (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
+        double u = 1.0 - random.NextDouble();
+        double v = random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u)) * Math.Cos(2.0 * Math.PI * v));
     }
 
     private void Remember(double time, SeenWish wish)

@@ -31,12 +31,28 @@ namespace Quenby.Game;
 /// comfortably goes, some hundreds of pixels at common pointer speeds; then the button is let go,
 /// the mouse is moved or lifted back and pressed again, which takes 150–250 ms in which nothing
 /// drives the ball.</item>
+/// <item>Start: a person shown a level does not press the moment it appears; they look at it,
+/// find the mouse or the keys and then start, some seconds later (a new player longer than a
+/// practised one). The level's moving things go on meanwhile, so the person meets them at
+/// whatever point of their swing that makes, not at the one a course was laid out for.</item>
+/// <item>Line: a person holds the ball near the line they mean, not on it. Drivers keeping to a
+/// 3.5 m lane wander from its middle by 0.2–0.4 m (standard deviation, some 6–12 % of the lane),
+/// slowly, over seconds; judging a ball's place on a road seen from behind and above is no
+/// easier, so 0.5 units for the casual player and 0.3 for the practised one, on roads 4–7 wide,
+/// drifting with a time constant of about two seconds.</item>
+/// <item>Pace: people judge the speed of what they control to some 10–20 % (the smallest change of
+/// speed they notice is about a tenth of it, and they do not hold it that well); the casual player
+/// errs from the pace the road asks for by 15 %, the practised one by 8 %, drifting over about
+/// three seconds.</item>
 /// </list>
 /// </remarks>
 public sealed record HumanSkill
 {
     /// <summary>Shortest and longest reaction delay, whatever the draw.</summary>
     public const float ShortestReaction = 0.15f, LongestReaction = 0.30f;
+
+    /// <summary>How slowly the errors of line and of pace wander, seconds (their time constants).</summary>
+    public const float LineDrift = 2f, PaceDrift = 3f;
 
     /// <summary>A player new to the game and not trying hard.</summary>
     public static HumanSkill Casual { get; } = new()
@@ -53,6 +69,10 @@ public sealed record HumanSkill
         StrokeLength = 400f,
         RegripMin = 0.20f,
         RegripMax = 0.25f,
+        StartPauseMin = 1.0f,
+        StartPauseMax = 3.0f,
+        LineSpread = 0.5f,
+        PaceSpread = 0.15f,
     };
 
     /// <summary>A practised player of games like this one.</summary>
@@ -70,6 +90,10 @@ public sealed record HumanSkill
         StrokeLength = 600f,
         RegripMin = 0.15f,
         RegripMax = 0.20f,
+        StartPauseMin = 0.5f,
+        StartPauseMax = 1.5f,
+        LineSpread = 0.3f,
+        PaceSpread = 0.08f,
     };
 
     /// <summary>The settings by name: "casual" or "skilled".</summary>
@@ -118,4 +142,14 @@ public sealed record HumanSkill
     /// <summary>Time from letting go to pressing again, drawn evenly between these, seconds.</summary>
     public float RegripMin { get; init; }
     public float RegripMax { get; init; }
+
+    /// <summary>Time from the level shown to the press that starts it, drawn evenly between these, seconds.</summary>
+    public float StartPauseMin { get; init; }
+    public float StartPauseMax { get; init; }
+
+    /// <summary>Standard deviation of the ball's sideways distance from the line the person means, world units.</summary>
+    public float LineSpread { get; init; }
+
+    /// <summary>Standard deviation of the person's pace from the one the road asks for, as a fraction of it.</summary>
+    public float PaceSpread { get; init; }
 }

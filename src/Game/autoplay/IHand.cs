@@ -41,3 +41,16 @@ public interface IHand
     /// <param name="seconds">Unscaled time since the previous call (the last frame's time).</param>
     void Act(HandWish wish, float seconds);
 }
+
+/// <summary>
+/// A hand whose person misjudges where the ball should go: the autopilot aims that far to the
+/// side of its line, and at that share of the pace the road asks for.
+/// </summary>
+public interface IJudgement
+{
+    /// <summary>Sideways distance from the line, world units (its sign is the side).</summary>
+    float LineError { get; }
+
+    /// <summary>Factor on the pace the road asks for.</summary>
+    float PaceFactor { get; }
+}

@@ -65,7 +65,7 @@ public static class LevelTrial
         if (!RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main"), 30))
             return new TrialResult(TrialOutcome.NotStarted, 0, 0f, 0f, 0, 0);
         var hand = player.MakeHand(host.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight), seed);
-        var pilot = new Autopilot(wrap is null ? hand : wrap(hand));
+        var pilot = new Autopilot(wrap is null ? hand : wrap(hand), hand as IJudgement);
         Action<int> feed = _ => pilot.Feed();
         host.BeforeFrame += feed;
         try

@@ -196,4 +196,66 @@ public sealed class HumanHandTests
             Assert.All(drags, d => Assert.Equal(new Vector2(0f, -input.DriveSpeed * world.Host.FrameSeconds), d));
         }
     }
+
+    [Theory]
+    [InlineData("casual", false)]
+    [InlineData("skilled", true)]
+    public void APersonLooksAtTheLevelBeforeThePressThatStartsIt(string skillName, bool keys)
+    {
+        var skill = HumanSkill.Named(skillName)!;
+        const float dt = 1f / 60f;
+        var waits = new List<float>();
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var input = new InputState();
+            IHand hand = keys ? new KeyHand(input, skill, seed) : new HumanHand(input, Screen, skill, seed);
+            float time = 0f;
+            while (time < 10f && !(keys ? ((KeyHand)hand).Entering : ((HumanHand)hand).Held))
+            {
+                hand.Act(HandWish.Tap, dt);
+                time += dt;
+            }
+            waits.Add(time);
+        }
+        // The look, then the reaction to what was seen and the wait for the next decision.
+        Assert.All(waits, w => Assert.InRange(w, skill.StartPauseMin, skill.StartPauseMax + HumanSkill.LongestReaction + skill.DecisionMax + 2 * dt));
+        // Drawn, not fixed: the moving things of the level are met at another point each time.
+        Assert.True(waits.Max() - waits.Min() > (skill.StartPauseMax - skill.StartPauseMin) * 0.6f, $"waits from {waits.Min()} to {waits.Max()} s");
+    }
+
+    [Theory]
+    [InlineData("casual")]
+    [InlineData("skilled")]
+    public void TheLineAndThePaceWanderSlowlyWithTheirStatedSpread(string skillName)
+    {
+        var skill = HumanSkill.Named(skillName)!;
+        const float dt = 1f / 60f;
+        var lines = new List<double>();
+        var paces = new List<double>();
+        double steps = 0;
+        int frames = 0;
+        for (int seed = 1; seed <= 10; seed++)
+        {
+            var hand = new HumanHand(new InputState(), Screen, skill, seed);
+            for (int frame = 0; frame < 60 * 120; frame++)
+            {
+                float before = hand.LineError;
+                hand.Act(Up(300f, dt), dt);
+                steps += Math.Abs(hand.LineError - before);
+                frames++;
+                if (frame % 30 == 0)
+                {
+                    lines.Add(hand.LineError);
+                    paces.Add(hand.PaceFactor - 1f);
+                }
+            }
+        }
+
+        Assert.InRange(Mean(lines), -0.15 * skill.LineSpread, 0.15 * skill.LineSpread);
+        Assert.InRange(Spread(lines), skill.LineSpread * 0.85, skill.LineSpread * 1.15);
+        Assert.InRange(Mean(paces), -0.15 * skill.PaceSpread, 0.15 * skill.PaceSpread);
+        Assert.InRange(Spread(paces), skill.PaceSpread * 0.85, skill.PaceSpread * 1.15);
+        // A drift over seconds, not a new draw each frame (which would move it by about its spread).
+        Assert.True(steps / frames < skill.LineSpread * 0.25, $"the line moves {steps / frames} a frame");
+    }
 }
