@@ -29,22 +29,12 @@ public sealed class RoadEdgeTests
         for (float gone = 0f; gone <= distance; gone += 0.05f, p += step)
         {
             // What stands up out of the floor the ball is on (not the columns under it).
-            if (walls.Any(w => w.Top > top + 0.2f && Inside(w.Outline, p))) return "blocked";
-            var under = road.Where(f => Inside(f.Outline, p)).ToList();
+            if (walls.Any(w => w.Top > top + 0.2f && CourseShapeTests.Inside(w.Outline, p))) return "blocked";
+            var under = road.Where(f => CourseShapeTests.Inside(f.Outline, p)).ToList();
             if (under.Count == 0) return $"drops off at ({p.X:0.##}, {p.Y:0.##})";
             top = under.Max(f => f.Top);
         }
         return "rolls on";
-    }
-
-    private static bool Inside(Vector2[] outline, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
-            if ((outline[i].Y > p.Y) != (outline[j].Y > p.Y)
-                && p.X < (outline[j].X - outline[i].X) * (p.Y - outline[i].Y) / (outline[j].Y - outline[i].Y) + outline[i].X)
-                inside = !inside;
-        return inside;
     }
 
     /// <summary>Two floors meeting 10 ahead, the wider one railed; the ball runs along the wider one's rail toward the joint.</summary>
