@@ -62,6 +62,8 @@ public static class Program
         {
             // As in the window: a failing object is reported and the frame goes on.
             host.Engine.RethrowHookExceptions = false;
+            // The autopilot's play repeats frame for frame: a frame waits for the package opens it needs.
+            host.Engine.FramesWaitForTasks = options.Developer && options.Autoplay;
             GameBoot.Start(host.Engine, options);
             if (options.Autoplay) host.BeforeFrame += AutopilotFor(host.Engine.Input, options);
             int frames = options.Frames > 0 ? options.Frames : 600;

@@ -52,6 +52,7 @@ internal sealed class BenchGame : IDisposable
     {
         GameBoot.ForgetGame();
         var host = new HeadlessHost(frameSeconds: frameSeconds);
+        host.Engine.FramesWaitForTasks = true;
         GameBoot.Start(host.Engine, GameOptions.Parse(["--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture)]));
         var pilot = new Autopilot(host.Engine.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight));
         var game = new BenchGame(host, pilot);

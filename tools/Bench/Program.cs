@@ -12,6 +12,7 @@ public static class Program
     // Before the list below, which holds it: static fields are set in the order written.
     private static readonly HumanPlayBench Human = new();
     private static readonly CourseBench Courses = new();
+    private static readonly RepeatBench Repeat = new();
 
     /// <summary>Every section, by the name used on the command line.</summary>
     private static readonly IBenchSection[] Sections =
@@ -36,6 +37,8 @@ public static class Program
         Human,
         // Only when named: every level played through, no target.
         Courses,
+        // Only when named: one play in three processes, told as fingerprints that must agree.
+        Repeat,
     ];
 
     public static int Main(string[] args)
@@ -45,6 +48,7 @@ public static class Program
         if (args is [WorldFrameBench.Child, _]) return WorldFrameBench.RunChild(args);
         if (args is [FrameHoldBench.Child, ..]) return FrameHoldBench.RunChild(args);
         if (args is [LevelDrawChild.Argument, var drawn, ..]) return LevelDrawChild.Run(int.Parse(drawn, System.Globalization.CultureInfo.InvariantCulture), args.Length > 2 ? args[2] : null);
+        if (args is [RepeatBench.Child, _, _]) return RepeatBench.RunChild(args);
         if (args is [LongCourse.Command, ..]) return LongCourse.Write(args[1..]);
         if (args is [ContactSheet.Child, ..]) return ContactSheet.RunChild(args);
         if (args is [ContactSheet.Command, ..]) return ContactSheet.Write(args[1..]);
@@ -58,7 +62,7 @@ public static class Program
         var table = new BenchTable();
         foreach (var section in Sections)
         {
-            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses)) continue;
+            if (wanted.Count > 0 ? !wanted.Contains(section.Name) : ReferenceEquals(section, Human) || ReferenceEquals(section, Courses) || ReferenceEquals(section, Repeat)) continue;
             section.Run(table);
         }
         table.Print(Console.Out);

@@ -23,6 +23,8 @@ public sealed partial class Course
         public readonly List<(Vector3 Point, float Speed)> Route = [];
         public Vector3 End;
         public float EndYaw;
+        /// <summary>The edges of the lane's last floor, when it ends the lane.</summary>
+        public Edges? EndEdges;
     }
 
     private sealed class ForkState(Vector3 origin, float yaw, float spread, float length, float width, bool rails, bool guide, string where)
@@ -88,8 +90,11 @@ public sealed partial class Course
         _strand = lane.Strand;
         _lane = lane;
         var start = At(fork.Length, left ? -fork.Spread / 2f : fork.Spread / 2f);
-        Lead(Pos, start, fork.Yaw, fork.Width, fork.Rails ? (left ? Rails.Left : Rails.Right) : Rails.None);
+        var (_, skew) = Lead(Pos, start, fork.Yaw, fork.Width, fork.Rails ? (left ? Rails.Left : Rails.Right) : Rails.None);
         Pos = start;
+        // The lead slants out to the lane: across the lane's start its edges reach further out than its half width.
+        float reach = fork.Width / 2f / MathF.Cos(skew * MathF.PI / 180f), rail = fork.Rails ? RailHeight : 0f;
+        _edges = new Edges(start, fork.Yaw, reach, reach, left ? rail : 0f, left ? 0f : rail);
         Mark();
         AddRoutePoint(At(0f, 0f, 0.5f), 6f);
         return this;
@@ -139,9 +144,27 @@ public sealed partial class Course
         }
 
         var after = NewStrand(meet, yaw);
+        // Each lead has a rail on its outer side, where no lane comes in, as tall as the lane's own
+        // rail on that side (or the usual height); the steps where it meets the lane and where the
+        // road goes on are closed.
+        float leftReach = 0f, rightReach = 0f, leftRail = 0f, rightRail = 0f;
         foreach (var lane in fork.Lanes)
         {
-            Lead(lane.End, meet, yaw, width, fork.Rails ? (lane.Left ? Rails.Left : Rails.Right) : Rails.None);
+            var edges = lane.EndEdges;
+            float own = edges is { } e ? (lane.Left ? e.LeftRail : e.RightRail) : 0f, rail = own > 0f ? own : RailHeight;
+            float along = Vector3.Distance(lane.End, meet);
+            var (lead, skew) = Lead(lane.End, meet, yaw, width, Rails.None);
+            float ends = Vector3.Dot(lane.End, forward), flat = along * MathF.Cos(skew * MathF.PI / 180f);
+            LeadRail(lead, lane.Left, outer: true, width, along, skew, rail, 0f, flat);
+            // A lane that ends first leads in past the other lane's end with nothing beside it until the floor between them.
+            if (near - ends > 0.05f) LeadRail(lead, lane.Left, outer: false, width, along, skew, rail, 0f, near - ends + 0.1f);
+            float reach = width / 2f / MathF.Cos(skew * MathF.PI / 180f);
+            _edges = edges;
+            Pos = lane.End;
+            Yaw = yaw;
+            CloseSteps(new Edges(lane.End, yaw, reach, reach, lane.Left ? rail : 0f, lane.Left ? 0f : rail));
+            if (lane.Left) (leftReach, leftRail) = (reach, rail);
+            else (rightReach, rightRail) = (reach, rail);
             lane.Strand.Points.Add(new Sample(meet, yaw, 0f, 0f));
             lane.Strand.Next = after;
             lane.Route.Add((meet + new Vector3(0f, 0.5f, 0f), 6f));
@@ -159,6 +182,7 @@ public sealed partial class Course
         _fork = null;
         Pos = meet;
         Yaw = yaw;
+        _edges = new Edges(meet, yaw, leftReach, rightReach, leftRail, rightRail);
         return this;
     }
 
@@ -183,6 +207,7 @@ public sealed partial class Course
         if (_lane is null) return;
         _lane.End = Pos;
         _lane.EndYaw = Yaw;
+        _lane.EndEdges = _edges is { } e && Vector3.Distance(e.At, Pos) < 0.05f ? e : null;
         _lane = null;
     }
 
@@ -191,7 +216,8 @@ public sealed partial class Course
     /// they differ in height) for a road heading <paramref name="yaw"/> at both ends: it reaches a
     /// little beyond each end, so its corners cover the seams where it meets the road at an angle.
     /// </summary>
-    private void Lead(Vector3 from, Vector3 to, float yaw, float width, Rails rails)
+    /// <returns>The lead's node and how many degrees it slants off <paramref name="yaw"/>.</returns>
+    private (JsonObject Node, float Skew) Lead(Vector3 from, Vector3 to, float yaw, float width, Rails rails)
     {
         var d = to - from;
         float flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
@@ -201,9 +227,11 @@ public sealed partial class Course
         float reach = width / 2f * MathF.Tan(MathF.Min(skew, 1.2f)) + 0.05f;
         float along = MathF.Sqrt(flat * flat + d.Y * d.Y);
         AddSlab(Next("ForkLead"), (from + to) / 2f, new Vector3(width, 1f, along + 2f * reach), new Vector3(pitch, heading, 0f), Colours.Curve, rails);
+        var node = (JsonObject)_geometry[^1]!;
         // Its own stretch of the road's surface, reaching as far as the slab over the roads it meets.
         var ahead = Vector3.Normalize(d);
         RunAlong(from - ahead * reach, heading, to + ahead * reach, heading, width);
+        return (node, Wrap(heading - yaw));
     }
 
     /// <summary>A floor between the lanes of <paramref name="size"/> about <paramref name="centre"/> on its top, with its surface.</summary>

@@ -91,12 +91,15 @@ public sealed partial class Course
     public Course Straight(float length, float width, bool rails, float speed, string? colour, float railHeight = RailHeight)
     {
         if (railHeight is < 0.3f or > 3f) throw new CourseFormatException($"{Where}: wall={railHeight} must be from 0.3 to 3");
+        float rail = rails ? railHeight : 0f;
+        FloorStarts(width, rail);
         var centre = At(length / 2f);
         AddSlab(Next("Floor"), centre, new Vector3(width, 1f, length + 0.02f), new Vector3(0f, Yaw, 0f), colour ?? Colours.Floor, rails ? Rails.Both : Rails.None, ownColour: colour is not null, railHeight: railHeight);
         // Long roads stand on a column, so the course reads as a structure in the sky.
         if (length >= 10f) Support(centre, MathF.Min(width * 0.35f, 1.6f));
         Begin();
         RunTo(At(length), Yaw, width);
+        FloorEnds(width, rail);
         Mark();
         Waypoint(speed);
         return this;
@@ -107,10 +110,12 @@ public sealed partial class Course
     {
         float pitch = -MathF.Atan2(rise, length) * 180f / MathF.PI;
         float along = MathF.Sqrt(length * length + rise * rise);
+        FloorStarts(width, rails ? RailHeight : 0f);
         var centre = At(length / 2f, 0f, rise / 2f);
         AddSlab(Next("Slope"), centre, new Vector3(width, 1f, along + 0.1f), new Vector3(pitch, Yaw, 0f), Colours.Slope, rails ? Rails.Both : Rails.None, surface: "Slope");
         Begin();
         RunTo(At(length, 0f, rise), Yaw, width);
+        FloorEnds(width, rails ? RailHeight : 0f);
         Mark();
         Waypoint(speed);
         return this;
@@ -138,6 +143,7 @@ public sealed partial class Course
             : (degrees > 0f ? -1f : 1f) * bank * MathF.Min(1f, MathF.Min((i + 0.5f) / ease, (pieces - i - 0.5f) / ease));
         // What is seen is one smooth bend (floor and rails, rising and leaning as the pieces do);
         // the pieces below carry the collision.
+        FloorStarts(width, rails ? RailHeight : 0f);
         AddBend(degrees, radius, width, rails, rise, (degrees > 0f ? -1f : 1f) * bank, ease / pieces);
         for (int i = 0; i < pieces; i++)
         {
@@ -156,6 +162,7 @@ public sealed partial class Course
             Mark(lean: roll, heading: heading);
             Waypoint(speed);
         }
+        FloorEnds(width, rails ? RailHeight : 0f);
         return this;
     }
 
@@ -771,6 +778,7 @@ public sealed partial class Course
             case GoalFloor.Road:
                 // A little road beyond the pad, so a fast ball still meets it.
                 var floorSize = new Vector3(width, 1f, ahead * 2f + 2f);
+                FloorStarts(width, rails ? RailHeight : 0f);
                 AddSlab("GoalFloor", At(ahead), floorSize, new Vector3(0f, Yaw, 0f), Colours.Floor, rails ? Rails.Both : Rails.None);
                 // With rails, one across the far end too: a ball that misses the pad stays on the floor.
                 if (rails)

@@ -56,10 +56,12 @@ public static class LevelTrial
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentOutOfRangeException.ThrowIfLessThan(lives, 1);
+        // The packages open on worker threads while the level's movers already turn: each frame
+        // waits for the opens it needs, so the menu comes up on the same frame in every process.
+        host.Engine.FramesWaitForTasks = true;
         GameBoot.Start(host.Engine, GameOptions.Parse(["--level", level.ToString(CultureInfo.InvariantCulture)]));
-        // The packages open on worker threads: give them real time until the menu is up. How many
-        // frames that takes varies, so the player sits down only then, and what follows goes the
-        // same way for the same seed.
+        // The player sits down only once the menu is up, and what follows goes the same way for
+        // the same seed.
         if (!RunUntil(host, () => UIMgr.Instance.IsAvtiveUIctrl("UI_Main"), 30))
             return new TrialResult(TrialOutcome.NotStarted, 0, 0f, 0f, 0, 0);
         var hand = player.MakeHand(host.Input, new Vector2(Application.ScreenWidth, Application.ScreenHeight), seed);

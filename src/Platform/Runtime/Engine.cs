@@ -60,6 +60,15 @@ public sealed partial class Engine : IDisposable
     /// </summary>
     public bool RethrowHookExceptions { get; set; } = true;
 
+    /// <summary>
+    /// When true, a routine that waits on a task (a package opening on a worker thread) holds the
+    /// frame until the task has finished and goes on in that frame. How many frames a load takes
+    /// then no longer depends on how fast the workers run, so a headless play from the start scene
+    /// is the same, frame for frame, in every process. Off in the window, whose frames must not
+    /// stall on a load.
+    /// </summary>
+    public bool FramesWaitForTasks { get; set; }
+
     public void AddFixedSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
     public void RemoveFixedSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
     public void AddFrameSystem(IFrameSystem system) => _frameSystems.Add(system);

@@ -17,6 +17,8 @@ public sealed class Routine
     private Func<bool>? _condition;
     private Task? _task;
     private Routine? _other;
+    private bool _settleTasks;
+    private bool _gaveUpSettling;
 
     internal Routine(IEnumerator body, Component? owner)
     {
@@ -37,9 +39,12 @@ public sealed class Routine
     /// <summary>Advances the routine if its wait is over; returns false once it has finished.</summary>
     /// <remarks><paramref name="pass"/> counts the runner's passes, one per frame: a frame wait resumes on a
     /// later pass, so a routine started between frames resumes in the very next one.</remarks>
-    internal bool Advance(Clock clock, int pass)
+    /// <remarks>With <paramref name="settleTasks"/> a task waited on is waited for there and then, so the
+    /// routine goes on in the same frame however long the worker takes (see <see cref="Engine.FramesWaitForTasks"/>).</remarks>
+    internal bool Advance(Clock clock, int pass, bool settleTasks = false)
     {
         if (IsFinished) return false;
+        _settleTasks = settleTasks;
         if (!WaitIsOver(clock, pass)) return true;
         _wait = WaitKind.None;
         try
@@ -95,15 +100,9 @@ public sealed class Routine
                 _condition = w.Condition;
                 return true;
             case WaitTask w:
-                if (w.Task.IsCompleted) return false;
-                _wait = WaitKind.Task;
-                _task = w.Task;
-                return true;
+                return MustWaitFor(w.Task);
             case Task t:
-                if (t.IsCompleted) return false;
-                _wait = WaitKind.Task;
-                _task = t;
-                return true;
+                return MustWaitFor(t);
             case Routine r:
                 if (r.IsFinished) return false;
                 _wait = WaitKind.Routine;
@@ -120,6 +119,38 @@ public sealed class Routine
         }
     }
 
+    private bool MustWaitFor(Task task)
+    {
+        _gaveUpSettling = false;
+        if (task.IsCompleted || _settleTasks && Settle(task)) return false;
+        _wait = WaitKind.Task;
+        _task = task;
+        return true;
+    }
+
+    /// <summary>
+    /// Blocks until the task has finished; false if it has not within <see cref="SettleLimit"/>, and
+    /// then the routine polls it frame by frame as usual, so a hung worker stalls no run for good.
+    /// </summary>
+    private bool Settle(Task task)
+    {
+        try
+        {
+            if (task.Wait(SettleLimit)) return true;
+        }
+        catch (AggregateException)
+        {
+            // Faulted or cancelled: finished all the same; the routine reads the task itself.
+            return true;
+        }
+        _gaveUpSettling = true;
+        Logging.Log.Warning($"A routine waited {SettleLimit.TotalSeconds:0} s for a worker's task that has not finished; it goes on waiting frame by frame.");
+        return false;
+    }
+
+    /// <summary>How long one frame waits for a task it settles before it gives up on settling it.</summary>
+    private static readonly TimeSpan SettleLimit = TimeSpan.FromSeconds(30);
+
     private bool WaitIsOver(Clock clock, int pass) => _wait switch
     {
         WaitKind.None => true,
@@ -127,7 +158,7 @@ public sealed class Routine
         WaitKind.Scaled => clock.Time >= _until,
         WaitKind.Realtime => clock.RealtimeSinceStartup >= _until,
         WaitKind.Condition => _condition!(),
-        WaitKind.Task => _task!.IsCompleted,
+        WaitKind.Task => _task!.IsCompleted || _settleTasks && !_gaveUpSettling && Settle(_task),
         WaitKind.Routine => _other!.IsFinished,
         _ => true,
     };

@@ -57,7 +57,7 @@ public sealed class RoutineRunner
 
     private void RunGuarded(Routine routine)
     {
-        try { routine.Advance(_engine.Clock, _pass); }
+        try { routine.Advance(_engine.Clock, _pass, _engine.FramesWaitForTasks); }
         catch (Exception e) when (!_engine.RethrowHookExceptions) { _engine.ReportHookException(e, "routine"); }
     }
 

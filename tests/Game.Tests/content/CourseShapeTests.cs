@@ -145,7 +145,8 @@ public sealed class CourseShapeTests
 
     private static Vector3 Vec(JsonNode node) => new(node[0]!.GetValue<float>(), node[1]!.GetValue<float>(), node[2]!.GetValue<float>());
 
-    private static bool Inside(Vector2[] outline, Vector2 p)
+    /// <summary>Whether <paramref name="p"/> lies inside the closed outline (seen from above).</summary>
+    internal static bool Inside(Vector2[] outline, Vector2 p)
     {
         bool inside = false;
         for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)

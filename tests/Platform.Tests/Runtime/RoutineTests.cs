@@ -93,6 +93,42 @@ public sealed class RoutineTests
         }
     }
 
+    public static TheoryData<string, Func<Task>, bool> SlowTasks => new()
+    {
+        // how the worker's task ends, the task, yielded as it is rather than in a WaitTask
+        { "done", () => Task.Run(() => Thread.Sleep(80)), false },
+        { "faulted", () => Task.Run(() => { Thread.Sleep(80); throw new IOException("unreadable"); }), false },
+        { "cancelled", () => Task.Delay(80, new CancellationTokenSource(40).Token), false },
+        { "done, yielded bare", () => Task.Run(() => Thread.Sleep(80)), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlowTasks))]
+    public void FramesThatWaitForTasksGoOnInTheFrameTheTaskWasAwaited(string ending, Func<Task> start, bool bare)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.FramesWaitForTasks = true;
+        Task? seen = null;
+        int awaitedAt = -1, resumedAt = -1;
+        host.Engine.Routines.Start(Body());
+        host.RunFrames(3);
+        // However long the worker took, the routine read its task on the frame it waited for it.
+        Assert.True(awaitedAt >= 0, ending);
+        Assert.Equal(awaitedAt, resumedAt);
+        Assert.True(seen!.IsCompleted, ending);
+
+        IEnumerator Body()
+        {
+            yield return null;
+            var task = start();
+            awaitedAt = Time.FrameCount;
+            if (bare) yield return task;
+            else yield return new WaitTask(task);
+            resumedAt = Time.FrameCount;
+            seen = task;
+        }
+    }
+
     [Fact]
     public void RoutineStopsWithItsOwner()
     {
